@@ -1,0 +1,44 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Plovarin.Engine;
+
+/// <summary>Which hooks a behaviour type overrides, found once per type.</summary>
+internal sealed class BehaviourHooks
+{
+    private static readonly ConcurrentDictionary<Type, BehaviourHooks> _cache = new();
+
+    public bool Update { get; private init; }
+    public bool LateUpdate { get; private init; }
+    public bool Start { get; private init; }
+    public bool Triggers { get; private init; }
+    public bool Collisions { get; private init; }
+    public bool Pause { get; private init; }
+
+    public static BehaviourHooks For(Type type) => _cache.GetOrAdd(type, Build);
+
+    private static BehaviourHooks Build(Type type) => new()
+    {
+        Update = Overrides(type, "Update"),
+        LateUpdate = Overrides(type, "LateUpdate"),
+        Start = Overrides(type, "Start"),
+        Triggers = Overrides(type, "OnTriggerEnter") || Overrides(type, "OnTriggerStay") || Overrides(type, "OnTriggerExit"),
+        Collisions = Overrides(type, "OnCollisionEnter"),
+        Pause = Overrides(type, "OnApplicationPause"),
+    };
+
+    private static bool Overrides(Type type, string name)
+    {
+        for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
+        {
+            foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (m.Name == name && m.GetBaseDefinition().DeclaringType == typeof(Behaviour))
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+}

@@ -1,0 +1,75 @@
+namespace Plovarin.Engine;
+
+/// <summary>
+/// Anything attached to a <see cref="GameObject"/>. Fields marked <see cref="NonSerializedAttribute"/>
+/// are runtime state: scene data cannot set them and spawning a copy does not copy them.
+/// </summary>
+public abstract class Component
+{
+    [NonSerialized] internal GameObject? _owner;
+    [NonSerialized] internal bool _destroyed;
+    [NonSerialized] internal bool _enabledState;
+    [NonSerialized] private bool _enabled = true;
+
+    /// <summary>The object this component is attached to.</summary>
+    public GameObject GameObject => _owner ?? throw new InvalidOperationException("component is not attached");
+
+    /// <summary>The transform of the object this component is attached to.</summary>
+    public Transform Transform => GameObject.Transform;
+
+    /// <summary>The engine this component lives in.</summary>
+    public World World => GameObject.World;
+
+    /// <summary>False once the component or its object has been destroyed.</summary>
+    public bool IsAlive => !_destroyed && _owner is { IsAlive: true };
+
+    /// <summary>
+    /// Whether the component takes part in the frame (updates, contacts, drawing).
+    /// Switching it raises <c>OnEnable</c>/<c>OnDisable</c> on behaviours.
+    /// </summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+            {
+                return;
+            }
+            _enabled = value;
+            _owner?.World.RefreshEnabledState(this);
+        }
+    }
+
+    /// <summary>True while the component is enabled, alive and its object is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => _enabledState;
+
+    public string Name => _owner?.Name ?? "";
+
+    public string Tag => _owner?.Tag ?? "Untagged";
+
+    public bool CompareTag(string tag) => _owner is not null && _owner.Tag == tag;
+
+    public T? GetComponent<T>() where T : class => _owner?.GetComponent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => _owner?.GetComponentInChildren<T>(includeInactive);
+
+    public T? GetComponentInParent<T>() where T : class => _owner?.GetComponentInParent<T>();
+
+    /// <summary>Called by the engine when the component starts taking part in the frame.</summary>
+    internal virtual void OnEngineEnable()
+    {
+    }
+
+    /// <summary>Called by the engine when the component stops taking part in the frame.</summary>
+    internal virtual void OnEngineDisable()
+    {
+    }
+
+    /// <summary>Called by the engine after the component has been copied by a spawn.</summary>
+    internal virtual void OnEngineCloned(Component source)
+    {
+    }
+
+    public override string ToString() => $"{GetType().Name} on {_owner?.Path ?? "(detached)"}";
+}

@@ -1,0 +1,69 @@
+namespace Plovarin.Engine;
+
+/// <summary>
+/// A list of listeners: operations bound in the scene data (an object, a component type and a
+/// parameterless operation name) and listeners added by code. <see cref="Invoke"/> calls the bound
+/// ones first, in order, then the added ones.
+/// </summary>
+public sealed class EventHook
+{
+    private readonly List<Action> _listeners = new();
+
+    /// <summary>The operations bound in the scene data.</summary>
+    public List<CallBinding> Bindings { get; } = new();
+
+    public int ListenerCount => Bindings.Count + _listeners.Count;
+
+    public void AddListener(Action listener) => _listeners.Add(listener);
+
+    public void RemoveListener(Action listener) => _listeners.Remove(listener);
+
+    /// <summary>Removes the listeners added by code; the bindings of the scene data stay.</summary>
+    public void RemoveAllListeners() => _listeners.Clear();
+
+    public void Invoke()
+    {
+        foreach (var b in Bindings.ToArray())
+        {
+            b.Call();
+        }
+        foreach (var l in _listeners.ToArray())
+        {
+            l();
+        }
+    }
+}
+
+/// <summary>A call bound in the scene data: a parameterless operation of a component of an object.</summary>
+public sealed class CallBinding
+{
+    public CallBinding(GameObject target, Type componentType, string method)
+    {
+        Target = target;
+        ComponentType = componentType;
+        Method = method;
+    }
+
+    public GameObject Target { get; internal set; }
+
+    public Type ComponentType { get; }
+
+    public string Method { get; }
+
+    /// <summary>Calls the operation; nothing happens when the object is gone or lacks the component.</summary>
+    public void Call()
+    {
+        if (!Target.IsAlive)
+        {
+            return;
+        }
+        if (Target.GetComponent(ComponentType) is { } component)
+        {
+            Target.World.Call(component, Method);
+        }
+        else
+        {
+            Target.World.Log.Engine($"\"{Target.Name}\" has no {ComponentType.Name} for the bound call {Method}");
+        }
+    }
+}

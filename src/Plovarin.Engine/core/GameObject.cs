@@ -1,0 +1,216 @@
+namespace Plovarin.Engine;
+
+/// <summary>
+/// A scene object: a name, a tag, an active flag, a <see cref="Transform"/> and components.
+/// A destroyed object stays a valid C# object: it answers <see cref="IsAlive"/> false and
+/// every action on it does nothing (with one warning in the engine log), so a call through
+/// a stale reference never throws.
+/// </summary>
+public sealed class GameObject
+{
+    internal readonly List<Component> _components = new(4);
+    private bool _activeSelf = true;
+    internal bool _activeInHierarchy;
+    internal bool _destroyed;
+    internal bool _survivesLoads;
+    internal readonly int _serial;
+
+    internal GameObject(World world, string name, bool template)
+    {
+        World = world;
+        Name = name;
+        IsTemplate = template;
+        _serial = world.NextSerial();
+        Transform = new Transform();
+        Transform._owner = this;
+        _components.Add(Transform);
+    }
+
+    public World World { get; }
+
+    public string Name { get; set; }
+
+    /// <summary>The fixed text by which contact handlers tell what they touched.</summary>
+    public string Tag { get; set; } = "Untagged";
+
+    /// <summary>The layer number, kept for scene data; the engine does not filter by it.</summary>
+    public int Layer { get; set; }
+
+    public Transform Transform { get; }
+
+    /// <summary>
+    /// A template is a detached object (a prefab) that never takes part in the frame; it is
+    /// the source of spawned copies.
+    /// </summary>
+    public bool IsTemplate { get; internal set; }
+
+    public bool IsAlive => !_destroyed;
+
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>Active itself and all of its ancestors active, and alive, and not a template.</summary>
+    public bool ActiveInHierarchy => _activeInHierarchy;
+
+    public bool CompareTag(string tag) => Tag == tag;
+
+    /// <summary>Path from the root, such as "Canvas/WinPanel/Next".</summary>
+    public string Path
+    {
+        get
+        {
+            var parent = Transform.Parent;
+            return parent is null ? Name : parent.GameObject.Path + "/" + Name;
+        }
+    }
+
+    public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>Activates or deactivates the object; children follow in the hierarchy.</summary>
+    public void SetActive(bool value)
+    {
+        if (_destroyed)
+        {
+            World.WarnStale(this, "SetActive");
+            return;
+        }
+        if (_activeSelf == value)
+        {
+            return;
+        }
+        _activeSelf = value;
+        World.RefreshHierarchy(this);
+    }
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    /// <summary>Attaches a new component instance; it comes alive at once when the object is active.</summary>
+    public Component AddComponent(Component component)
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        if (component._owner is not null)
+        {
+            throw new InvalidOperationException($"{component.GetType().Name} is already attached to {component._owner.Path}");
+        }
+        if (_destroyed)
+        {
+            World.WarnStale(this, "AddComponent");
+            component._owner = this;
+            component._destroyed = true;
+            return component;
+        }
+        component._owner = this;
+        _components.Add(component);
+        World.Attach(component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T t && !c._destroyed)
+            {
+                return t;
+            }
+        }
+        return null;
+    }
+
+    public Component? GetComponent(Type type)
+    {
+        foreach (var c in _components)
+        {
+            if (type.IsInstanceOfType(c) && !c._destroyed)
+            {
+                return c;
+            }
+        }
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public List<T> GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in _components)
+        {
+            if (c is T t && !c._destroyed)
+            {
+                list.Add(t);
+            }
+        }
+        return list;
+    }
+
+    /// <summary>The first component of the type on this object or its descendants, depth first.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !_activeInHierarchy && !IsTemplate)
+        {
+            return null;
+        }
+        var own = GetComponent<T>();
+        if (own is not null)
+        {
+            return own;
+        }
+        foreach (var child in Transform._children)
+        {
+            var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        CollectInChildren(list, includeInactive);
+        return list;
+    }
+
+    private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !_activeInHierarchy && !IsTemplate)
+        {
+            return;
+        }
+        foreach (var c in _components)
+        {
+            if (c is T t && !c._destroyed)
+            {
+                list.Add(t);
+            }
+        }
+        foreach (var child in Transform._children)
+        {
+            child.GameObject.CollectInChildren(list, includeInactive);
+        }
+    }
+
+    /// <summary>The first component of the type on this object or its ancestors.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            var found = t.GameObject.GetComponent<T>();
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    internal void SetActiveSilently(bool value) => _activeSelf = value;
+
+    public override string ToString() => _destroyed ? $"{Name} (destroyed)" : Name;
+}

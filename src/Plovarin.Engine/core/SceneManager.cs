@@ -1,0 +1,103 @@
+namespace Plovarin.Engine;
+
+/// <summary>
+/// Loads scenes by name or build index. A load requested during a frame happens at the end of
+/// that frame; from the request on, the outgoing scene's behaviours get no further Update or
+/// LateUpdate. A request for a scene that does not exist is reported in the log and changes nothing.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly World _world;
+    private string? _pending;
+
+    internal SceneManager(World world, ISceneSource source)
+    {
+        _world = world;
+        Source = source;
+    }
+
+    public ISceneSource Source { get; }
+
+    /// <summary>Name of the active scene; empty before the first load.</summary>
+    public string ActiveSceneName { get; private set; } = "";
+
+    /// <summary>Build index of the active scene; -1 for a scene outside the build list.</summary>
+    public int ActiveSceneBuildIndex { get; private set; } = -1;
+
+    public int SceneCountInBuild => Source.BuildList.Count;
+
+    public bool LoadPending => _pending is not null;
+
+    /// <summary>Raised after a scene has been built and woken, with its name.</summary>
+    public event Action<string>? SceneLoaded;
+
+    /// <summary>Raised just before the outgoing scene is torn down.</summary>
+    public event Action<string>? SceneUnloading;
+
+    /// <summary>The build index of a scene name, or -1.</summary>
+    public int BuildIndexOf(string name)
+    {
+        var list = Source.BuildList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] == name)
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    /// <summary>Asks for the scene of that name; it loads at the end of the frame.</summary>
+    public void LoadScene(string name)
+    {
+        if (!Source.Contains(name))
+        {
+            _world.Log.Engine($"scene \"{name}\" does not exist in the build; load request ignored");
+            return;
+        }
+        _pending = name;
+    }
+
+    /// <summary>Asks for the scene at that build index; it loads at the end of the frame.</summary>
+    public void LoadScene(int buildIndex)
+    {
+        var list = Source.BuildList;
+        if (buildIndex < 0 || buildIndex >= list.Count)
+        {
+            _world.Log.Engine($"no scene at build index {buildIndex}; load request ignored");
+            return;
+        }
+        _pending = list[buildIndex];
+    }
+
+    /// <summary>Loads a scene at once, outside the frame (the first scene of a run).</summary>
+    public void LoadNow(string name)
+    {
+        if (!Source.Contains(name))
+        {
+            throw new SceneDataException($"scene \"{name}\" does not exist in the build");
+        }
+        _pending = name;
+        ApplyPendingLoad();
+    }
+
+    internal void ApplyPendingLoad()
+    {
+        if (_pending is not { } name)
+        {
+            return;
+        }
+        _pending = null;
+        if (ActiveSceneName.Length > 0)
+        {
+            SceneUnloading?.Invoke(ActiveSceneName);
+        }
+        _world.UnloadScene();
+        ActiveSceneName = name;
+        ActiveSceneBuildIndex = BuildIndexOf(name);
+        _world.BuildAndWake(() => Source.Build(name, _world));
+        _world.Store.RequestSave();
+        SceneLoaded?.Invoke(name);
+    }
+}

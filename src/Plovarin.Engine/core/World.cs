@@ -1,0 +1,492 @@
+using System.Collections.Concurrent;
+
+namespace Plovarin.Engine;
+
+/// <summary>
+/// One running engine: the objects of the loaded scenes, the clock, input, physics, timed
+/// sequences, tweens, the store, the log and the platform services, and the frame loop that
+/// drives them. Headless and windowed runs use the same loop; the window backend only feeds
+/// input and draws after <see cref="Step"/>.
+/// </summary>
+public sealed partial class World : IDisposable
+{
+    private readonly List<GameObject> _objects = new(256);
+    private readonly List<Behaviour> _behaviours = new(256);
+    private readonly List<Behaviour> _updaters = new(256);
+    private readonly List<Behaviour> _lateUpdaters = new(64);
+    private readonly List<Behaviour> _pendingStart = new(64);
+    private readonly List<Behaviour> _startBatch = new(64);
+    private readonly List<Component> _pendingRemoval = new(32);
+    private readonly List<GameObject> _pendingObjectRemoval = new(32);
+    private readonly ConcurrentQueue<Action> _mainThreadQueue = new();
+    private readonly List<Camera> _cameras = new(2);
+    private int _serial;
+    private bool _wakeSuspended;
+
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        Log = options.Log ?? new DebugLog();
+        Time = new GameTime();
+        Input = new Input(options.InputSource ?? new NoInput());
+        Store = options.Store ?? new Store();
+        Random = new GameRandom(options.Seed);
+        Services = options.Services ?? Services.CreateFakes(this);
+        Physics = new PhysicsWorld(this);
+        Sequences = new SequenceRunner(this);
+        Tweens = new TweenRunner(this);
+        Scenes = new SceneManager(this, options.Scenes ?? new CodeSceneSource());
+        FixedStep = options.FixedStep;
+    }
+
+    public GameTime Time { get; }
+    public Input Input { get; }
+    public Store Store { get; }
+    public DebugLog Log { get; }
+    public GameRandom Random { get; }
+    public Services Services { get; }
+    public PhysicsWorld Physics { get; }
+    public SequenceRunner Sequences { get; }
+    public TweenRunner Tweens { get; }
+    public SceneManager Scenes { get; }
+
+    /// <summary>The step a headless frame advances by, in seconds.</summary>
+    public float FixedStep { get; }
+
+    /// <summary>Every live object of the loaded scenes, in creation order (templates excluded).</summary>
+    public IReadOnlyList<GameObject> Objects => _objects;
+
+    /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? first = null;
+            foreach (var c in _cameras)
+            {
+                if (!c.IsActiveAndEnabled)
+                {
+                    continue;
+                }
+                if (c.GameObject.Tag == "MainCamera")
+                {
+                    return c;
+                }
+                first ??= c;
+            }
+            return first;
+        }
+    }
+
+    internal IReadOnlyList<Camera> Cameras => _cameras;
+
+    internal int NextSerial() => ++_serial;
+
+    /// <summary>Creates an empty active object at the scene root.</summary>
+    public GameObject CreateObject(string name = "GameObject", Transform? parent = null)
+    {
+        var go = new GameObject(this, name, false);
+        _objects.Add(go);
+        if (parent is not null)
+        {
+            go.Transform.AttachForBuild(parent);
+        }
+        go._activeInHierarchy = ComputeActive(go);
+        return go;
+    }
+
+    /// <summary>Creates a detached template object (a prefab) that never takes part in the frame.</summary>
+    public GameObject CreateTemplate(string name, Transform? parent = null)
+    {
+        var go = new GameObject(this, name, true);
+        if (parent is not null)
+        {
+            go.Transform.AttachForBuild(parent);
+        }
+        return go;
+    }
+
+    /// <summary>Hands an action to the main thread; it runs at the start of the next frame. Safe from any thread.</summary>
+    public void Post(Action action) => _mainThreadQueue.Enqueue(action);
+
+    /// <summary>
+    /// Runs one frame: input, start, physics, update, sequences and delayed calls, tweens, late
+    /// update, removal of destroyed objects, and a requested scene load, in that order.
+    /// </summary>
+    public void Step(float deltaTime)
+    {
+        Time.Advance(deltaTime);
+
+        // 1. Input, then work handed over from other threads.
+        Input.Sample(Time);
+        while (_mainThreadQueue.TryDequeue(out var action))
+        {
+            Guard(action.Target as Component, action);
+        }
+
+        // 2. Start what has not started.
+        RunPendingStarts();
+
+        // 3. Physics and contacts.
+        Physics.Step(Time.DeltaTime);
+
+        // 4. Update.
+        var count = _updaters.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _updaters[i];
+            if (b._enabledState && b._started && !SkippedByLoad(b))
+            {
+                Guard(b, b.Update);
+            }
+        }
+
+        // 5. Timed sequences and delayed calls.
+        Sequences.Advance();
+
+        // 6. Tweens.
+        Tweens.Advance(Time.DeltaTime, Time.UnscaledDeltaTime);
+
+        // 7. Late update.
+        count = _lateUpdaters.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _lateUpdaters[i];
+            if (b._enabledState && b._started && !SkippedByLoad(b))
+            {
+                Guard(b, b.LateUpdate);
+            }
+        }
+
+        // 8. Removal of destroyed objects and components.
+        FlushRemovals();
+
+        // 9. A requested scene load.
+        Scenes.ApplyPendingLoad();
+
+        Store.Tick(Time.UnscaledTime);
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames of the fixed step.</summary>
+    public void Run(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Step(FixedStep);
+        }
+    }
+
+    /// <summary>Runs fixed-step frames until <paramref name="seconds"/> of game time have passed.</summary>
+    public void RunFor(float seconds)
+    {
+        var frames = (int)MathF.Ceiling((seconds / FixedStep) - 1e-4f);
+        Run(Math.Max(frames, 0));
+    }
+
+    /// <summary>Tells every behaviour that overrides the hook that the app was paused or resumed.</summary>
+    public void NotifyApplicationPause(bool paused)
+    {
+        for (var i = 0; i < _behaviours.Count; i++)
+        {
+            var b = _behaviours[i];
+            if (b._hooks.Pause && b.IsAlive)
+            {
+                Guard(b, () => b.OnApplicationPause(paused));
+            }
+        }
+        Store.RequestSave();
+    }
+
+    // From the moment a load is requested, the outgoing scene gets no further update in the frame.
+    private bool SkippedByLoad(Behaviour b) =>
+        Scenes.LoadPending && !b.GameObject.Transform.Root.GameObject._survivesLoads;
+
+    // ----- attaching, waking and enabling -----
+
+    internal void Attach(Component component)
+    {
+        if (component is Behaviour b)
+        {
+            b._hooks = BehaviourHooks.For(b.GetType());
+        }
+        if (component is Camera cam)
+        {
+            _cameras.Add(cam);
+        }
+        var go = component.GameObject;
+        if (go.IsTemplate)
+        {
+            return;
+        }
+        if (component is Behaviour behaviour)
+        {
+            _behaviours.Add(behaviour);
+            if (behaviour._hooks.Update)
+            {
+                _updaters.Add(behaviour);
+            }
+            if (behaviour._hooks.LateUpdate)
+            {
+                _lateUpdaters.Add(behaviour);
+            }
+        }
+        if (!_wakeSuspended)
+        {
+            RefreshEnabledState(component);
+        }
+    }
+
+    /// <summary>While suspended, newly built objects wait; <see cref="WakeAll"/> brings them alive together.</summary>
+    internal void SuspendWaking() => _wakeSuspended = true;
+
+    internal void WakeAll(IReadOnlyList<GameObject> built)
+    {
+        _wakeSuspended = false;
+        foreach (var go in built)
+        {
+            go._activeInHierarchy = ComputeActive(go);
+        }
+        foreach (var go in built)
+        {
+            for (var i = 0; i < go._components.Count; i++)
+            {
+                RefreshEnabledState(go._components[i]);
+            }
+        }
+    }
+
+    /// <summary>Brings a component's enabled state in line with its flags, raising Awake/OnEnable/OnDisable.</summary>
+    internal void RefreshEnabledState(Component c)
+    {
+        var go = c._owner;
+        if (go is null || go.IsTemplate || _wakeSuspended)
+        {
+            return;
+        }
+        var shouldRun = !c._destroyed && !go._destroyed && go._activeInHierarchy && c.Enabled;
+        if (c is Behaviour b && !b._awoken && !c._destroyed && !go._destroyed && go._activeInHierarchy)
+        {
+            // Awake comes once, the first time the object is active, whether or not the component is enabled.
+            b._awoken = true;
+            Guard(b, b.Awake);
+            shouldRun = !c._destroyed && !go._destroyed && go._activeInHierarchy && c.Enabled;
+        }
+        if (shouldRun == c._enabledState)
+        {
+            return;
+        }
+        c._enabledState = shouldRun;
+        if (shouldRun)
+        {
+            c.OnEngineEnable();
+            if (c is Behaviour be)
+            {
+                Guard(be, be.OnEnable);
+                if (!be._started && !_pendingStart.Contains(be))
+                {
+                    _pendingStart.Add(be);
+                }
+            }
+        }
+        else
+        {
+            c.OnEngineDisable();
+            if (c is Behaviour be)
+            {
+                Guard(be, be.OnDisable);
+                Sequences.OnOwnerDisabled(be);
+            }
+        }
+    }
+
+    internal void RefreshHierarchy(GameObject root)
+    {
+        root._activeInHierarchy = ComputeActive(root);
+        for (var i = 0; i < root._components.Count; i++)
+        {
+            RefreshEnabledState(root._components[i]);
+        }
+        foreach (var child in root.Transform._children.ToArray())
+        {
+            RefreshHierarchy(child.GameObject);
+        }
+    }
+
+    internal void OnReparented(GameObject go)
+    {
+        if (!go.IsTemplate)
+        {
+            RefreshHierarchy(go);
+        }
+    }
+
+    private static bool ComputeActive(GameObject go)
+    {
+        if (go._destroyed || go.IsTemplate || !go.ActiveSelf)
+        {
+            return false;
+        }
+        var parent = go.Transform.Parent;
+        return parent is null || parent.GameObject._activeInHierarchy;
+    }
+
+    private void RunPendingStarts()
+    {
+        // Starts may spawn objects that need starting in the same frame.
+        for (var guard = 0; guard < 16 && _pendingStart.Count > 0; guard++)
+        {
+            _startBatch.Clear();
+            _startBatch.AddRange(_pendingStart);
+            _pendingStart.Clear();
+            foreach (var b in _startBatch)
+            {
+                // One disabled before it could start is queued again when it is enabled.
+                if (b._started || !b._enabledState)
+                {
+                    continue;
+                }
+                b._started = true;
+                Guard(b, b.Start);
+            }
+        }
+    }
+
+    internal void Guard(Component? owner, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception ex) when (ex is not SceneDataException && !StrictExceptions)
+        {
+            Log.Engine($"exception in {owner?.ToString() ?? "a main-thread action"}: {ex.GetType().Name}: {ex.Message}");
+            Faults.Add(ex);
+        }
+    }
+
+    /// <summary>
+    /// When true (the default in tests and headless runs), an exception in a component stops the
+    /// frame; when false (the window), it is logged and the game goes on.
+    /// </summary>
+    public bool StrictExceptions { get; set; } = true;
+
+    /// <summary>Exceptions caught from components while <see cref="StrictExceptions"/> is off.</summary>
+    public List<Exception> Faults { get; } = new();
+
+    // ----- finding -----
+
+    public GameObject? Find(string name)
+    {
+        foreach (var go in _objects)
+        {
+            if (go._activeInHierarchy && go.Name == name)
+            {
+                return go;
+            }
+        }
+        return null;
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var go in _objects)
+        {
+            if (go._activeInHierarchy && go.Tag == tag)
+            {
+                return go;
+            }
+        }
+        return null;
+    }
+
+    public List<GameObject> FindObjectsWithTag(string tag)
+    {
+        var list = new List<GameObject>();
+        foreach (var go in _objects)
+        {
+            if (go._activeInHierarchy && go.Tag == tag)
+            {
+                list.Add(go);
+            }
+        }
+        return list;
+    }
+
+    /// <summary>The first live component of the type on an active object, in creation order.</summary>
+    public T? FindObjectOfType<T>() where T : class
+    {
+        foreach (var go in _objects)
+        {
+            if (go._activeInHierarchy && go.GetComponent<T>() is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    internal int RootIndexOf(Transform t)
+    {
+        var index = 0;
+        foreach (var go in _objects)
+        {
+            if (go.Transform.Parent is null)
+            {
+                if (go.Transform == t)
+                {
+                    return index;
+                }
+                index++;
+            }
+        }
+        return -1;
+    }
+
+    // ----- surviving loads -----
+
+    /// <summary>Marks the object's root so that it survives every later scene load.</summary>
+    public void DontDestroyOnLoad(GameObject target)
+    {
+        if (!target.IsAlive)
+        {
+            WarnStale(target, "DontDestroyOnLoad");
+            return;
+        }
+        target.Transform.Root.GameObject._survivesLoads = true;
+    }
+
+    internal void WarnStale(GameObject target, string action) =>
+        Log.Engine($"{action} on destroyed object \"{target.Name}\" ignored");
+
+    /// <summary>Calls a parameterless method of a component by name; a missing one is reported in the log.</summary>
+    public void Call(Component target, string methodName)
+    {
+        if (!target.IsAlive)
+        {
+            return;
+        }
+        var method = MethodBinding.Find(target.GetType(), methodName);
+        if (method is null)
+        {
+            Log.Engine($"{target.GetType().Name} has no operation \"{methodName}\" (called on \"{target.Name}\")");
+            return;
+        }
+        Guard(target, () =>
+        {
+            try
+            {
+                method.Invoke(target, null);
+            }
+            catch (System.Reflection.TargetInvocationException tie) when (tie.InnerException is not null)
+            {
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(tie.InnerException).Throw();
+            }
+        });
+    }
+
+    public void Dispose()
+    {
+        Store.Dispose();
+        Log.Dispose();
+    }
+}

@@ -1,0 +1,98 @@
+using System.Numerics;
+
+namespace Plovarin.Engine;
+
+/// <summary>
+/// Pointer and keys as the game reads them, sampled once at the start of each frame.
+/// Screen coordinates are in the reference space, 1080 x 1920 with the origin at the bottom left.
+/// The "Mouse X" axis is the pointer's horizontal movement this frame in that space, times 0.1:
+/// a drag across the whole view gives about 108 in total, whatever the window's size.
+/// </summary>
+public sealed class Input
+{
+    /// <summary>Width of the reference screen space.</summary>
+    public const float ReferenceWidth = 1080f;
+
+    /// <summary>Height of the reference screen space.</summary>
+    public const float ReferenceHeight = 1920f;
+
+    /// <summary>Axis units per reference pixel of horizontal pointer movement.</summary>
+    public const float MouseAxisScale = 0.1f;
+
+    private IInputSource _source;
+    private InputState _current;
+    private InputState _previous;
+    private bool _pointerCaptured;
+
+    internal Input(IInputSource source) => _source = source;
+
+    public IInputSource Source
+    {
+        get => _source;
+        set => _source = value ?? new NoInput();
+    }
+
+    /// <summary>Pointer position in reference screen coordinates (z is 0).</summary>
+    public Vector3 MousePosition => new(_current.PointerPosition.X, _current.PointerPosition.Y, 0f);
+
+    /// <summary>Pointer movement since last frame, in reference pixels.</summary>
+    public Vector2 PointerDelta => _current.PointerPosition - _previous.PointerPosition;
+
+    /// <summary>
+    /// True while a press that began on a UI control is held: the game sees no press, hold or
+    /// axis movement for it, so a click on a control never starts a drag.
+    /// </summary>
+    public bool PointerCapturedByUi => _pointerCaptured;
+
+    /// <summary>Held this frame (button 0 is the pointer's main button or the first finger).</summary>
+    public bool GetMouseButton(int button) => button == 0 && _current.PointerHeld && !_pointerCaptured;
+
+    /// <summary>Went down this frame.</summary>
+    public bool GetMouseButtonDown(int button) => button == 0 && _current.PointerHeld && !_previous.PointerHeld && !_pointerCaptured;
+
+    /// <summary>Went up this frame.</summary>
+    public bool GetMouseButtonUp(int button) => button == 0 && !_current.PointerHeld && _previous.PointerHeld && !_pointerCaptured;
+
+    /// <summary>The raw pointer state, UI capture ignored; the UI reads this.</summary>
+    public bool PointerHeldRaw => _current.PointerHeld;
+
+    public bool PointerPressedRaw => _current.PointerHeld && !_previous.PointerHeld;
+
+    public bool PointerReleasedRaw => !_current.PointerHeld && _previous.PointerHeld;
+
+    /// <summary>Reads a named axis; "Mouse X" and "Mouse Y" are the pointer's movement times 0.1.</summary>
+    public float GetAxis(string name)
+    {
+        if (_pointerCaptured)
+        {
+            return 0f;
+        }
+        return name switch
+        {
+            "Mouse X" => PointerDelta.X * MouseAxisScale,
+            "Mouse Y" => PointerDelta.Y * MouseAxisScale,
+            _ => 0f,
+        };
+    }
+
+    public bool GetKey(Key key) => _current.Keys.Contains(key);
+
+    public bool GetKeyDown(Key key) => _current.Keys.Contains(key) && !_previous.Keys.Contains(key);
+
+    public bool GetKeyUp(Key key) => !_current.Keys.Contains(key) && _previous.Keys.Contains(key);
+
+    public bool AnyKey => _current.Keys.Any;
+
+    /// <summary>Called by the UI when a press lands on a control; released with the pointer.</summary>
+    public void CapturePointer() => _pointerCaptured = true;
+
+    internal void Sample(GameTime time)
+    {
+        _previous = _current;
+        _source.Sample(ref _current, time.FrameCount, time.UnscaledTime);
+        if (!_current.PointerHeld && !_previous.PointerHeld)
+        {
+            _pointerCaptured = false;
+        }
+    }
+}

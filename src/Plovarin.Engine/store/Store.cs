@@ -1,0 +1,134 @@
+namespace Plovarin.Engine;
+
+/// <summary>
+/// The persistent key/value store: named 32-bit integers and texts, all in memory. Writes mark it
+/// dirty and return at once; a <see cref="IStorePersistence"/> writes it out off the frame path, at
+/// most once a second, and when asked to on scene change, pause and quit.
+/// </summary>
+public sealed class Store : IDisposable
+{
+    private readonly Dictionary<string, int> _ints = new();
+    private readonly Dictionary<string, string> _texts = new();
+    private readonly IStorePersistence? _persistence;
+    private double _lastWrite = double.NegativeInfinity;
+    private bool _saveRequested;
+
+    /// <summary>An in-memory store; with a persistence, it starts from what that has kept.</summary>
+    public Store(IStorePersistence? persistence = null)
+    {
+        _persistence = persistence;
+        if (persistence is not null)
+        {
+            var loaded = persistence.Load();
+            foreach (var (k, v) in loaded.Ints)
+            {
+                _ints[k] = v;
+            }
+            foreach (var (k, v) in loaded.Texts)
+            {
+                _texts[k] = v;
+            }
+        }
+    }
+
+    /// <summary>Seconds between two writes while values keep changing.</summary>
+    public double WriteInterval { get; set; } = 1.0;
+
+    /// <summary>True when values changed since the last write was handed to the persistence.</summary>
+    public bool IsDirty { get; private set; }
+
+    /// <summary>Counts writes handed to the persistence.</summary>
+    public int WritesIssued { get; private set; }
+
+    public int GetInt(string key) => _ints.TryGetValue(key, out var v) ? v : 0;
+
+    public int GetInt(string key, int defaultValue) => _ints.TryGetValue(key, out var v) ? v : defaultValue;
+
+    public void SetInt(string key, int value)
+    {
+        if (_texts.Remove(key) | !_ints.TryGetValue(key, out var old) || old != value)
+        {
+            _ints[key] = value;
+            IsDirty = true;
+        }
+    }
+
+    public string GetString(string key) => _texts.TryGetValue(key, out var v) ? v : "";
+
+    public string GetString(string key, string defaultValue) => _texts.TryGetValue(key, out var v) ? v : defaultValue;
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        if (_ints.Remove(key) | !_texts.TryGetValue(key, out var old) || old != value)
+        {
+            _texts[key] = value;
+            IsDirty = true;
+        }
+    }
+
+    public bool HasKey(string key) => _ints.ContainsKey(key) || _texts.ContainsKey(key);
+
+    /// <summary>Erases every key at once.</summary>
+    public void DeleteAll()
+    {
+        if (_ints.Count == 0 && _texts.Count == 0)
+        {
+            return;
+        }
+        _ints.Clear();
+        _texts.Clear();
+        IsDirty = true;
+        _saveRequested = true;
+    }
+
+    /// <summary>Asks for a write at the end of this frame (scene change, pause).</summary>
+    public void RequestSave() => _saveRequested = true;
+
+    /// <summary>Hands the current values to the persistence now, if they changed.</summary>
+    public void Save()
+    {
+        if (!IsDirty || _persistence is null)
+        {
+            IsDirty = false;
+            _saveRequested = false;
+            return;
+        }
+        IsDirty = false;
+        _saveRequested = false;
+        WritesIssued++;
+        _persistence.Write(Snapshot());
+    }
+
+    /// <summary>A copy of every key and value, sorted by key.</summary>
+    public StoreData Snapshot() => new(
+        new SortedDictionary<string, int>(_ints, StringComparer.Ordinal),
+        new SortedDictionary<string, string>(_texts, StringComparer.Ordinal));
+
+    /// <summary>Writes now and waits until the values are on disk; for quitting.</summary>
+    public void Flush()
+    {
+        Save();
+        _persistence?.Flush();
+    }
+
+    internal void Tick(double unscaledTime)
+    {
+        if (!IsDirty)
+        {
+            _saveRequested = false;
+            return;
+        }
+        if (_saveRequested || unscaledTime - _lastWrite >= WriteInterval)
+        {
+            _lastWrite = unscaledTime;
+            Save();
+        }
+    }
+
+    public void Dispose()
+    {
+        Flush();
+        _persistence?.Dispose();
+    }
+}

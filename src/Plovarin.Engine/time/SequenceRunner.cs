@@ -1,0 +1,257 @@
+using System.Collections;
+
+namespace Plovarin.Engine;
+
+/// <summary>
+/// Timed sequences (enumerators that yield waits) and delayed calls by name. Both advance in the
+/// sequence step of the frame, in scaled game time, in the order they fall due and then the order
+/// they were started. A sequence belongs to the behaviour that started it and ends when that
+/// behaviour is destroyed or its object deactivated; a delayed call is dropped when its behaviour
+/// is destroyed.
+/// </summary>
+public sealed class SequenceRunner
+{
+    // Comparisons of due times allow for float steps summing to slightly less than the wait.
+    private const double Epsilon = 1e-6;
+
+    private readonly World _world;
+    private readonly List<Routine> _routines = new(32);
+    private readonly List<Timer> _timers = new(32);
+    private readonly List<Timer> _dueTimers = new(8);
+    private long _order;
+
+    internal SequenceRunner(World world) => _world = world;
+
+    /// <summary>Number of running sequences.</summary>
+    public int RunningCount => _routines.Count(r => r.Handle.IsRunning);
+
+    /// <summary>Number of delayed calls waiting.</summary>
+    public int PendingCalls => _timers.Count;
+
+    internal Coroutine? Start(Behaviour owner, IEnumerator routine, string? name = null)
+    {
+        if (!owner.IsAlive || !owner.GameObject.ActiveInHierarchy)
+        {
+            _world.Log.Engine($"sequence {name ?? "(unnamed)"} not started: \"{owner.Name}\" is inactive or destroyed");
+            return null;
+        }
+        var r = new Routine(new Coroutine(owner, name), owner);
+        r.Stack.Push(routine);
+        // A sequence runs at once up to its first wait.
+        Resume(r);
+        if (r.Handle.IsRunning)
+        {
+            _routines.Add(r);
+        }
+        return r.Handle;
+    }
+
+    internal Coroutine? StartByName(Behaviour owner, string methodName)
+    {
+        var method = MethodBinding.Find(owner.GetType(), methodName);
+        if (method is null || !typeof(IEnumerator).IsAssignableFrom(method.ReturnType))
+        {
+            _world.Log.Engine($"{owner.GetType().Name} has no sequence \"{methodName}\"");
+            return null;
+        }
+        var routine = (IEnumerator)method.Invoke(owner, null)!;
+        return Start(owner, routine, methodName);
+    }
+
+    internal void Stop(Coroutine? handle)
+    {
+        if (handle is not null)
+        {
+            handle.IsRunning = false;
+        }
+    }
+
+    internal void StopByName(Behaviour owner, string name)
+    {
+        foreach (var r in _routines)
+        {
+            if (r.Owner == owner && r.Handle.Name == name)
+            {
+                r.Handle.IsRunning = false;
+            }
+        }
+    }
+
+    internal void StopAll(Behaviour owner)
+    {
+        foreach (var r in _routines)
+        {
+            if (r.Owner == owner)
+            {
+                r.Handle.IsRunning = false;
+            }
+        }
+    }
+
+    internal void Invoke(Behaviour owner, string methodName, float seconds)
+    {
+        if (MethodBinding.Find(owner.GetType(), methodName) is null)
+        {
+            _world.Log.Engine($"{owner.GetType().Name} has no operation \"{methodName}\" to call later");
+            return;
+        }
+        _timers.Add(new Timer(owner, methodName, null, _world.Time.ScaledTime + Math.Max(0f, seconds), _order++));
+    }
+
+    /// <summary>Runs an action after a delay in scaled seconds; with an owner, only while it lives.</summary>
+    public void Schedule(Behaviour? owner, float seconds, Action action) =>
+        _timers.Add(new Timer(owner, null, action, _world.Time.ScaledTime + Math.Max(0f, seconds), _order++));
+
+    internal void CancelInvoke(Behaviour owner, string? methodName) =>
+        _timers.RemoveAll(t => t.Owner == owner && t.Method is not null && (methodName is null || t.Method == methodName));
+
+    internal bool IsInvoking(Behaviour owner, string methodName) =>
+        _timers.Exists(t => t.Owner == owner && t.Method == methodName);
+
+    internal void OnOwnerDisabled(Behaviour owner)
+    {
+        // Sequences end with their object's activity, not with the component's enabled flag.
+        if (!owner.IsAlive || !owner.GameObject.ActiveInHierarchy)
+        {
+            StopAll(owner);
+        }
+    }
+
+    internal void OnOwnerDestroyed(Behaviour owner)
+    {
+        StopAll(owner);
+        _timers.RemoveAll(t => t.Owner == owner);
+    }
+
+    internal void Advance()
+    {
+        var now = _world.Time.ScaledTime;
+        if (_timers.Count > 0)
+        {
+            _dueTimers.Clear();
+            foreach (var t in _timers)
+            {
+                if (t.Due <= now + Epsilon)
+                {
+                    _dueTimers.Add(t);
+                }
+            }
+            if (_dueTimers.Count > 0)
+            {
+                _timers.RemoveAll(t => t.Due <= now + Epsilon);
+                _dueTimers.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order));
+                foreach (var t in _dueTimers)
+                {
+                    Fire(t);
+                }
+            }
+        }
+
+        var count = _routines.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var r = _routines[i];
+            if (r.Handle.IsRunning && IsReady(r))
+            {
+                Resume(r);
+            }
+        }
+        _routines.RemoveAll(static r => !r.Handle.IsRunning);
+    }
+
+    private void Fire(Timer t)
+    {
+        if (t.Owner is not null && !t.Owner.IsAlive)
+        {
+            return;
+        }
+        if (t.Action is not null)
+        {
+            _world.Guard(t.Owner, t.Action);
+        }
+        else if (t.Owner is not null && t.Method is not null)
+        {
+            _world.Call(t.Owner, t.Method);
+        }
+    }
+
+    private bool IsReady(Routine r)
+    {
+        switch (r.Wait)
+        {
+            case null:
+                return r.FrameStarted < _world.Time.FrameCount;
+            case WaitForSeconds:
+                return _world.Time.ScaledTime + Epsilon >= r.Until;
+            case WaitForSecondsRealtime:
+                return _world.Time.UnscaledTime + Epsilon >= r.Until;
+            case WaitUntil wu:
+                return wu.Condition();
+            case WaitWhile ww:
+                return !ww.Condition();
+            case Coroutine other:
+                return !other.IsRunning;
+            default:
+                return true;
+        }
+    }
+
+    private void Resume(Routine r)
+    {
+        if (r.Owner is { IsAlive: false })
+        {
+            r.Handle.IsRunning = false;
+            return;
+        }
+        try
+        {
+            while (r.Stack.Count > 0)
+            {
+                var top = r.Stack.Peek();
+                if (!top.MoveNext())
+                {
+                    r.Stack.Pop();
+                    continue;
+                }
+                if (!r.Handle.IsRunning)
+                {
+                    return;
+                }
+                var yielded = top.Current;
+                if (yielded is IEnumerator nested)
+                {
+                    r.Stack.Push(nested);
+                    continue;
+                }
+                r.Wait = yielded as YieldInstruction;
+                r.FrameStarted = _world.Time.FrameCount;
+                r.Until = yielded switch
+                {
+                    WaitForSeconds w => _world.Time.ScaledTime + w.Seconds,
+                    WaitForSecondsRealtime w => _world.Time.UnscaledTime + w.Seconds,
+                    _ => 0,
+                };
+                return;
+            }
+            r.Handle.IsRunning = false;
+        }
+        catch (Exception ex) when (!_world.StrictExceptions)
+        {
+            r.Handle.IsRunning = false;
+            _world.Log.Engine($"sequence of {r.Owner} failed: {ex.GetType().Name}: {ex.Message}");
+            _world.Faults.Add(ex);
+        }
+    }
+
+    private sealed class Routine(Coroutine handle, Behaviour? owner)
+    {
+        public Coroutine Handle { get; } = handle;
+        public Behaviour? Owner { get; } = owner;
+        public Stack<IEnumerator> Stack { get; } = new();
+        public YieldInstruction? Wait { get; set; }
+        public double Until { get; set; }
+        public int FrameStarted { get; set; }
+    }
+
+    private sealed record Timer(Behaviour? Owner, string? Method, Action? Action, double Due, long Order);
+}
