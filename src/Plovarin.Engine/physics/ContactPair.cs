@@ -8,6 +8,10 @@ internal struct ContactPair
 {
     public Collider A;
     public Collider B;
+
+    /// <summary>The bodies the colliders moved with when the pair was found; exits go to these.</summary>
+    public Rigidbody? BodyA;
+    public Rigidbody? BodyB;
     public long Key;
     public bool Trigger;
     public bool Dropped;
@@ -22,6 +26,8 @@ internal struct ContactPair
         {
             A = a,
             B = b,
+            BodyA = a._body,
+            BodyB = b._body,
             Key = ((long)a._contactKey << 32) | (uint)b._contactKey,
             Trigger = a.IsTrigger || b.IsTrigger,
         };

@@ -19,7 +19,7 @@ public sealed partial class PhysicsWorld
         CollisionEnter,
     }
 
-    private readonly record struct ContactEvent(ContactKind Kind, Collider A, Collider B, int Index);
+    private readonly record struct ContactEvent(ContactKind Kind, ContactPair Pair, int Index);
 
     /// <summary>How many pairs touch after the last step (triggers and solids).</summary>
     internal int TouchingCount => _touchingBefore.Count;
@@ -52,13 +52,13 @@ public sealed partial class PhysicsWorld
                 ref readonly var gone = ref before[i0++];
                 if (gone.Trigger)
                 {
-                    _exits.Add(new ContactEvent(ContactKind.TriggerExit, gone.A, gone.B, -1));
+                    _exits.Add(new ContactEvent(ContactKind.TriggerExit, gone, -1));
                 }
             }
             else if (order > 0)
             {
                 ref readonly var fresh = ref now[i1];
-                _arrivals.Add(new ContactEvent(fresh.Trigger ? ContactKind.TriggerEnter : ContactKind.CollisionEnter, fresh.A, fresh.B, i1));
+                _arrivals.Add(new ContactEvent(fresh.Trigger ? ContactKind.TriggerEnter : ContactKind.CollisionEnter, fresh, i1));
                 i1++;
             }
             else
@@ -66,7 +66,7 @@ public sealed partial class PhysicsWorld
                 ref readonly var kept = ref now[i1];
                 if (kept.Trigger)
                 {
-                    _arrivals.Add(new ContactEvent(ContactKind.TriggerStay, kept.A, kept.B, i1));
+                    _arrivals.Add(new ContactEvent(ContactKind.TriggerStay, kept, i1));
                 }
                 i0++;
                 i1++;
@@ -85,7 +85,7 @@ public sealed partial class PhysicsWorld
         var dropped = false;
         foreach (ref readonly var e in arrivals)
         {
-            if (!e.A._registered || !e.B._registered)
+            if (!e.Pair.A._registered || !e.Pair.B._registered)
             {
                 // One side left during an earlier callback of this step. A contact that never
                 // began is forgotten; one that went on gets its exit in the next step.
@@ -106,20 +106,20 @@ public sealed partial class PhysicsWorld
 
     private void Send(in ContactEvent e)
     {
-        SendToSide(e.Kind, e.A, e.B);
-        SendToSide(e.Kind, e.B, e.A);
+        SendToSide(e.Kind, e.Pair.A, e.Pair.BodyA, e.Pair.B);
+        SendToSide(e.Kind, e.Pair.B, e.Pair.BodyB, e.Pair.A);
     }
 
     // A contact goes to the behaviours of the collider's object and of the object of the rigid
-    // body it moves with, when that is another object.
-    private void SendToSide(ContactKind kind, Collider self, Collider other)
+    // body it moved with when the pair was found, when that is another object.
+    private void SendToSide(ContactKind kind, Collider self, Rigidbody? body, Collider other)
     {
         var owner = self._owner;
         if (owner is not null)
         {
             SendToObject(kind, owner, other);
         }
-        var bodyOwner = self._body?._owner;
+        var bodyOwner = body?._owner;
         if (bodyOwner is not null && bodyOwner != owner)
         {
             SendToObject(kind, bodyOwner, other);

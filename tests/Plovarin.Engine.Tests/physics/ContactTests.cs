@@ -78,6 +78,10 @@ public class ContactTests
         Assert.Equal(
             ["zone enter cube", "cube enter zone", "tower enter zone", "zone enter cube2", "cube2 enter zone", "tower enter zone"],
             f.Frame());
+
+        // A cube leaving the stack still tells the body's object that its contact ended.
+        cube.SetActive(false);
+        Assert.Equal(["zone exit cube", "tower exit zone", "zone stay cube2", "cube2 stay zone", "tower stay zone"], f.Frame());
     }
 
     [Theory]
