@@ -347,8 +347,9 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    // Pushes dynamic bodies out of the solids they sank into, along the axis of least depth, and
-    // stops their motion along it. Lower bodies go first, so a column settles in one pass.
+    // Pushes dynamic bodies out of the solids they sank into, along the axis of least depth (unless
+    // that axis is frozen), and stops their motion along it. Lower bodies go first, so a column
+    // settles in one pass.
     private void Solve()
     {
         _solver.Clear();
@@ -430,10 +431,6 @@ public sealed partial class PhysicsWorld
         var oc = o.Center;
         for (var axis = 0; axis < 3; axis++)
         {
-            if (body.IsFrozen(axis))
-            {
-                continue;
-            }
             var sign = ColliderShape.Axis(mc, axis) >= ColliderShape.Axis(oc, axis) ? 1f : -1f;
             var depth = sign > 0f
                 ? ColliderShape.Axis(o.Max, axis) - ColliderShape.Axis(m.Min, axis)
@@ -445,7 +442,9 @@ public sealed partial class PhysicsWorld
                 bestSign = sign;
             }
         }
-        if (bestAxis < 0 || bestDepth <= 0f)
+        // Along a frozen axis the body stays where it is: a cube held in its column that runs
+        // into a wall is not lifted over it.
+        if (bestAxis < 0 || bestDepth <= 0f || body.IsFrozen(bestAxis))
         {
             return false;
         }

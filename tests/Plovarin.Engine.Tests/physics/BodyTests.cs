@@ -125,4 +125,42 @@ public class BodyTests
         Assert.Equal(new Vector3(0.5f, 0, 0), pusher.Transform.Position);
         Assert.Equal(1.5f, box.Transform.Position.X, 4);
     }
+
+    [Fact]
+    public void A_stack_carried_by_a_kinematic_runner_rides_over_tile_seams_and_is_not_lifted_over_a_wall()
+    {
+        using var f = new PhysicsFixture();
+        for (var i = 0; i < 20; i++)
+        {
+            f.Box($"tile{i}", new Vector3(0, -0.5f, i), size: new Vector3(3, 1, 1));
+        }
+        f.Box("wall", new Vector3(0, 2, 15), size: new Vector3(3, 4, 1));
+        var runner = f.World.CreateObject("runner");
+        runner.AddComponent<Rigidbody>().IsKinematic = true;
+        var cubes = new List<GameObject>();
+        for (var level = 0; level < 3; level++)
+        {
+            var cube = f.Box($"cube{level}", new Vector3(0, 0.5f + level, 0), parent: runner.Transform);
+            cube.AddComponent<Rigidbody>().Constraints = Column;
+            cubes.Add(cube);
+        }
+
+        for (var frame = 0; frame < 80; frame++)
+        {
+            runner.Transform.Position += new Vector3(0, 0, 0.2f);
+            f.Frame();
+            if (runner.Transform.Position.Z < 13.5f)
+            {
+                for (var level = 0; level < 3; level++)
+                {
+                    Assert.Equal(0.5f + level, cubes[level].Transform.Position.Y, 3);
+                    Assert.Equal(runner.Transform.Position.Z, cubes[level].Transform.Position.Z, 4);
+                }
+            }
+        }
+
+        Assert.Contains("cube0 collide wall", f.Lines);
+        Assert.Equal(0.5f, cubes[0].Transform.Position.Y, 3);
+        Assert.Equal(runner.Transform.Position.Z, cubes[0].Transform.Position.Z, 4);
+    }
 }
