@@ -94,7 +94,7 @@ public class ContactTests
     public void Only_pairs_with_a_rigid_body_touch(bool aTrigger, bool bTrigger, bool? bKinematic, string[] expected)
     {
         using var f = new PhysicsFixture();
-        var a = f.Box("a", Vector3.Zero, aTrigger);
+        f.Box("a", Vector3.Zero, aTrigger);
         var b = f.Box("b", new Vector3(0.5f, 0, 0), bTrigger);
         if (bKinematic is { } kinematic)
         {
@@ -105,7 +105,6 @@ public class ContactTests
         }
         Assert.Equal(expected, f.Frame());
         Assert.Equal(aTrigger || bTrigger ? expected.Select(l => l.Replace("enter", "stay")) : [], f.Frame());
-        _ = a;
     }
 
     [Fact]
