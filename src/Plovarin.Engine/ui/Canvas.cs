@@ -38,6 +38,7 @@ public sealed class Canvas : Component
         {
             var rect = RectTransform.Of(go);
             rect.Stretch();
+            rect.ApplyLayout();
             // Whatever the canvas hangs under, its rect is the screen: pivot at its screen point, unturned, unscaled.
             var t = go.Transform;
             var parentScale = t.Parent?.LossyScale ?? Vector3.One;

@@ -269,8 +269,11 @@ public class UiSystemTests
         var manager = world.CreateObject("GameManager");
         manager.Transform.Position = new Vector3(3f, -2f, 7f);
         manager.Transform.LocalScale = new Vector3(2f);
-        var canvas = world.CreateObject("Canvas", manager.Transform);
+        // Built as scene data would be: the canvas comes alive with its rect listed after it.
+        var canvas = world.CreateTemplate("Canvas");
         canvas.AddComponent<Canvas>();
+        canvas.AddComponent<RectTransform>();
+        canvas = world.Spawn(canvas, null, null, manager.Transform, false);
         var coin = UiFixture.Rect(world, canvas.Transform, "coin", new Vector2(0f, 0f), new Vector2(80f, 80f));
 
         Assert.Equal(new Rect(0f, 0f, 1080f, 1920f), canvas.GetComponent<RectTransform>()!.Rect);
