@@ -23,6 +23,7 @@ public sealed class Input
     private InputState _current;
     private InputState _previous;
     private bool _pointerCaptured;
+    private bool _sampled;
 
     internal Input(IInputSource source) => _source = source;
 
@@ -90,6 +91,12 @@ public sealed class Input
     {
         _previous = _current;
         _source.Sample(ref _current, time.FrameCount, time.UnscaledTime);
+        if (!_sampled)
+        {
+            // Nothing came before the first frame: the pointer has not moved yet.
+            _previous.PointerPosition = _current.PointerPosition;
+            _sampled = true;
+        }
         if (!_current.PointerHeld && !_previous.PointerHeld)
         {
             _pointerCaptured = false;
