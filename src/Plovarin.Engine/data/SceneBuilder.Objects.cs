@@ -159,8 +159,6 @@ internal sealed partial class SceneBuilder
         var node = spec.Node;
         var file = scope.File;
         var place = new BindPlace(file.Display, null, null);
-        CheckKeys(node, _objectKeys, place, "an object");
-
         var name = ReadText(node, "name", place);
         GameObject go;
         FileScope? instance = null;
@@ -182,6 +180,7 @@ internal sealed partial class SceneBuilder
             }
         }
         var objectPlace = place with { ObjectPath = go.Path };
+        CheckKeys(node, _objectKeys, objectPlace, "an object");
         ApplyObjectSettings(go, node, objectPlace);
         if (node["components"] is { } components)
         {
@@ -235,7 +234,10 @@ internal sealed partial class SceneBuilder
         if (loop >= 0)
         {
             var chain = string.Join(" -> ", nesting.Skip(loop).Append(full).Select(_library.DisplayPath));
-            Fail(field.Error(prefabRef.Line, $"a prefab may not include itself, directly or through others; found the loop {chain}"));
+            var error = field.Error(prefabRef.Line, $"a prefab may not include itself, directly or through others; found the loop {chain}");
+            // The same loop is met from each of its files; it is one fault.
+            error.Data["Loop"] = string.Join("|", nesting.Skip(loop).Order(StringComparer.Ordinal));
+            Fail(error);
             return null;
         }
         if (nesting.Count >= MaxNesting)

@@ -23,14 +23,22 @@ internal sealed partial class SceneBuilder
             var fieldPlace = place.WithField($"{label}.{key}");
             if (!members.TryGetValue(key, out var member))
             {
-                var why = BindableMember.IsRuntimeState(type, key)
-                    ? $"\"{key}\" of {label} is runtime state or read-only and cannot be set from data"
-                    : $"{label} has no field \"{key}\" (fields are matched by their exact name).{NameSuggestions.Hint(key, members.Keys)}";
-                Fail(place.Error(values.MemberLines[i], why));
+                Fail(fieldPlace.Error(values.MemberLines[i], UnknownField(type, label, key, members.Keys)));
                 continue;
             }
             _assignments.Add(() => Assign(target, member, value, scope, fieldPlace));
         }
+    }
+
+    private static string UnknownField(Type type, string label, string key, IEnumerable<string> known)
+    {
+        if (BindableMember.IsRuntimeState(type, key))
+        {
+            return $"\"{key}\" is runtime state or read-only in {label} and cannot be set from data.";
+        }
+        var names = known.ToList();
+        var listing = names.Count == 0 ? "it has no fields that data can set" : names.Count <= 12 ? "its fields are " + string.Join(", ", names) : $"it has {names.Count} fields";
+        return $"{label} has no field \"{key}\" (fields are matched by their exact name; {listing}).{NameSuggestions.Hint(key, names)}";
     }
 
     private void Assign(object target, BindableMember member, DataNode value, FileScope? scope, BindPlace place)
@@ -57,7 +65,7 @@ internal sealed partial class SceneBuilder
         {
             member.Set(target, converted);
         }
-        catch (TargetInvocationException ex)
+        catch (Exception ex) when (ex is TargetInvocationException or ArgumentException or InvalidOperationException)
         {
             Fail(place.Error(value.Line, $"setting the value failed: {(ex.InnerException ?? ex).Message}"));
         }
@@ -95,7 +103,7 @@ internal sealed partial class SceneBuilder
             case not null when type == typeof(float) || type == typeof(double):
                 if (node.Kind == DataKind.Number)
                 {
-                    value = type == typeof(float) ? (float)node.Number : node.Number;
+                    value = type == typeof(float) ? (object)(float)node.Number : node.Number;
                     return true;
                 }
                 return Expected(node, place, "a number");
@@ -127,7 +135,7 @@ internal sealed partial class SceneBuilder
             case not null when type == typeof(Color):
                 return TryColor(node, place, out value);
             case not null when type == typeof(Material):
-                return TryAsset<Material>(node, place, "material", Assets.MaterialNames, Assets.TryGetMaterial, out value);
+                return TryAsset<Material>(node, place, "material", Assets.MaterialNames, SceneMaterial, out value);
             case not null when type == typeof(Mesh):
                 return TryAsset<Mesh>(node, place, "mesh", Assets.MeshNames, Assets.TryGetMesh, out value);
             case not null when type == typeof(AudioClip):
@@ -289,6 +297,23 @@ internal sealed partial class SceneBuilder
             return true;
         }
         return Expected(node, place, $"the name of a known {kind}", NameSuggestions.Hint(node.Text, names));
+    }
+
+    // Each load gets its own copies of the catalogue's materials: a colour the game changes stays in
+    // that scene instead of leaking into the next load. Objects of one load share them.
+    private bool SceneMaterial(string name, out Material material)
+    {
+        if (_materials.TryGetValue(name, out material!))
+        {
+            return true;
+        }
+        if (!Assets.TryGetMaterial(name, out var master))
+        {
+            return false;
+        }
+        material = master.Copy();
+        _materials[name] = material;
+        return true;
     }
 
     private bool TryObject(DataNode node, FileScope? scope, BindPlace place, bool allowPrefab, out object? value)
@@ -473,7 +498,7 @@ internal sealed partial class SceneBuilder
             if (!members.TryGetValue(key, out var member))
             {
                 ok = false;
-                Fail(place.Error(node.MemberLines[i], $"{type.Name} has no field \"{key}\".{NameSuggestions.Hint(key, members.Keys)}"));
+                Fail(place.WithField($"{label}.{key}").Error(node.MemberLines[i], UnknownField(type, type.Name, key, members.Keys)));
                 continue;
             }
             if (TryConvert(member.Type, item, scope, place.WithField($"{label}.{key}"), out var converted))

@@ -290,6 +290,6 @@ public sealed class SceneLibrary : ISceneSource
     private static List<SceneDataException> Distinct(List<SceneDataException> errors)
     {
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        return errors.Where(e => seen.Add(e.Message)).ToList();
+        return errors.Where(e => seen.Add(e.Data["Loop"] as string ?? e.Message)).ToList();
     }
 }
