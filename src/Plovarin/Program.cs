@@ -1,3 +1,5 @@
+using Plovarin.Cli;
+
 namespace Plovarin;
 
 /// <summary>The game's command line: play in a window, run headless, validate the build, bench.</summary>

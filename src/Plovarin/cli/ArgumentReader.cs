@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Plovarin;
+namespace Plovarin.Cli;
 
 /// <summary>
 /// Reads the options of one command: flags (<c>--log</c>) and options with a value

@@ -1,4 +1,4 @@
-namespace Plovarin;
+namespace Plovarin.Cli;
 
 /// <summary>`plovarin bench`: not built yet.</summary>
 public static class BenchCommand

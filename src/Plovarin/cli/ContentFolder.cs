@@ -1,4 +1,4 @@
-namespace Plovarin;
+namespace Plovarin.Cli;
 
 /// <summary>The game's content folder: the one given, else <c>content/</c> beside the executable.</summary>
 public static class ContentFolder

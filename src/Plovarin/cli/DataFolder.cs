@@ -1,4 +1,4 @@
-namespace Plovarin;
+namespace Plovarin.Cli;
 
 /// <summary>
 /// Where the game keeps its store, debug log and service files: the folder given on the command

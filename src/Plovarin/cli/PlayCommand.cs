@@ -1,4 +1,4 @@
-namespace Plovarin;
+namespace Plovarin.Cli;
 
 /// <summary>`plovarin play`: not built yet.</summary>
 public static class PlayCommand

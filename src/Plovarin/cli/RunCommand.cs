@@ -1,6 +1,6 @@
 using Plovarin.Engine;
 
-namespace Plovarin;
+namespace Plovarin.Cli;
 
 /// <summary>
 /// <c>plovarin run</c>: a headless run with the fixed step. With --log the game's log lines are

@@ -1,4 +1,4 @@
-namespace Plovarin;
+namespace Plovarin.Cli;
 
 /// <summary>The options of <c>plovarin run</c>.</summary>
 public sealed record RunOptions

@@ -1,6 +1,6 @@
 using Plovarin.Engine;
 
-namespace Plovarin;
+namespace Plovarin.Cli;
 
 /// <summary>The scenes a headless run can load, and the scene it starts from.</summary>
 internal static class RunScenes

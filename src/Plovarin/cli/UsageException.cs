@@ -1,4 +1,4 @@
-namespace Plovarin;
+namespace Plovarin.Cli;
 
 /// <summary>A command line that cannot be understood; exits with status 2 and the usage line.</summary>
 public sealed class UsageException : Exception

@@ -1,3 +1,4 @@
+using Plovarin.Cli;
 namespace Plovarin.Tests;
 
 public class RunOptionsTests
