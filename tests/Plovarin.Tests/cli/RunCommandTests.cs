@@ -19,7 +19,7 @@ public class RunCommandTests
     public void The_exit_status_tells_what_went_wrong(string what, int status, string message, string args)
     {
         _ = what;
-        var dataDir = CliFixtures.NewDataDir();
+        using var dataDir = CliFixtures.NewDataDir();
         var argv = new[] { "run", "--content", CliFixtures.Content, "--data-dir", dataDir }
             .Concat(args.Replace("{fixtures}", CliFixtures.Dir, StringComparison.Ordinal).Split(' '))
             .ToArray();
@@ -62,8 +62,11 @@ public class RunCommandTests
             return args.ToArray();
         }
 
-        var first = CliFixtures.Plovarin(Args(CliFixtures.NewDataDir(), 7));
-        var second = CliFixtures.Plovarin(Args(CliFixtures.NewDataDir(), 7));
+        using var dirA = CliFixtures.NewDataDir();
+        using var dirB = CliFixtures.NewDataDir();
+        using var dirC = CliFixtures.NewDataDir();
+        var first = CliFixtures.Plovarin(Args(dirA, 7));
+        var second = CliFixtures.Plovarin(Args(dirB, 7));
 
         Assert.Equal(0, first.Status);
         Assert.Equal(first.Stdout, second.Stdout);
@@ -71,14 +74,14 @@ public class RunCommandTests
         if (input is not null)
         {
             Assert.Contains("6 press 540 600\n7 drag Mouse X 1 at 550\n", first.Stdout);
-            Assert.NotEqual(first.Stdout, CliFixtures.Plovarin(Args(CliFixtures.NewDataDir(), 8)).Stdout);
+            Assert.NotEqual(first.Stdout, CliFixtures.Plovarin(Args(dirC, 8)).Stdout);
         }
     }
 
     [Fact]
     public void The_log_is_printed_exactly_as_written_and_the_store_follows_it()
     {
-        var dataDir = CliFixtures.NewDataDir();
+        using var dataDir = CliFixtures.NewDataDir();
         var (status, stdout, _) = CliFixtures.Plovarin(
             "run", "--content", CliFixtures.Content, "--scene", CliFixtures.File("store-writes-every-frame.scene.json"),
             "--frames", "3", "--data-dir", dataDir, "--log", "--dump-store");

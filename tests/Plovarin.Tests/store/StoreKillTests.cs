@@ -27,7 +27,7 @@ public class StoreKillTests
         }
         var seed = Environment.TickCount;
         var random = new Random(seed);
-        var dataDir = CliFixtures.NewDataDir();
+        using var dataDir = CliFixtures.NewDataDir();
         var storePath = Path.Combine(dataDir, "store.json");
         var previous = 0;
         var total = Stopwatch.StartNew();
@@ -72,7 +72,6 @@ public class StoreKillTests
             "--frames", "1", "--data-dir", dataDir);
         Assert.Equal(0, status);
         Assert.Empty(Directory.GetFiles(dataDir, "*.tmp"));
-        Directory.Delete(dataDir, recursive: true);
     }
 
     private static (List<(TimeSpan At, int Frame)> Printed, TimeSpan KilledAt, string Stderr) RunAndKill(string dataDir, TimeSpan killAfter)
