@@ -476,10 +476,11 @@ internal sealed partial class SceneBuilder
     }
 
     // A small data class or struct of the game (an entry of a list, say): an object of its fields.
+    // The engine's own classes (the log, the store...) are services, never made from data.
     private static bool IsPlainData(Type type) =>
-        !typeof(Component).IsAssignableFrom(type) && type != typeof(GameObject) &&
+        !typeof(Component).IsAssignableFrom(type) && !typeof(IDisposable).IsAssignableFrom(type) &&
         type.Namespace?.StartsWith("System", StringComparison.Ordinal) != true &&
-        (type.IsValueType || (type.IsClass && !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) is not null));
+        (type.IsValueType || (type.IsClass && !type.IsAbstract && type.Assembly != typeof(Component).Assembly && type.GetConstructor(Type.EmptyTypes) is not null));
 
     private bool TryPlainData(Type type, DataNode node, FileScope? scope, BindPlace place, out object? value)
     {
