@@ -81,10 +81,9 @@ internal sealed partial class SceneBuilder
             }
         }
 
-        var outerParent = parent;
         foreach (var spec in roots)
         {
-            scope.Roots.Add(CreateObject(spec, outerParent, scope, template, nesting));
+            scope.Roots.Add(CreateObject(spec, parent, scope, template, nesting));
         }
         // What is left names its parents in a loop: one fault per loop; its objects are still built
         // (the first as a root) so that their own faults are found too.
@@ -99,7 +98,7 @@ internal sealed partial class SceneBuilder
                 }
                 var node = spec.Node["parent"] ?? spec.Node;
                 Fail(place.WithField("parent").Error(node.Line, $"the objects {string.Join(", ", loop.Select(id => $"\"{id}\""))} name each other as parents in a loop; one of them must be a root or have another parent"));
-                scope.Roots.Add(CreateObject(spec, outerParent, scope, template, nesting));
+                scope.Roots.Add(CreateObject(spec, parent, scope, template, nesting));
             }
         }
         if (file.IsPrefab && scope.Roots.Count != 1)

@@ -337,7 +337,7 @@ internal sealed partial class SceneBuilder
             {
                 return false;
             }
-            value = Template(full, place, node.Line);
+            value = Template(full);
             return value is not null;
         }
         var found = ResolveChain(scope, node.Text.Split('/'), node, place, "");

@@ -140,7 +140,7 @@ public sealed class SceneLibrary : ISceneSource
         }
         foreach (var prefab in PrefabFiles())
         {
-            new SceneBuilder(this, scratch, errors).Template(prefab, default, 0);
+            new SceneBuilder(this, scratch, errors).Template(prefab);
         }
         return Distinct(errors);
     }
