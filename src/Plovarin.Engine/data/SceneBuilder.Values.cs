@@ -43,31 +43,31 @@ internal sealed partial class SceneBuilder
 
     private void Assign(object target, BindableMember member, DataNode value, FileScope? scope, BindPlace place)
     {
-        if (member.FillsInPlace)
+        try
         {
+            if (!member.FillsInPlace)
+            {
+                if (TryConvert(member.Type, value, scope, place, out var converted))
+                {
+                    member.Set(target, converted);
+                }
+                return;
+            }
             if (member.Get(target) is not EventHook existing)
             {
                 Fail(place.Error(value.Line, "the event hook is read-only and not created by the component, so it cannot be bound"));
-                return;
             }
-            if (TryConvert(typeof(EventHook), value, scope, place, out var bound))
+            else if (TryConvert(typeof(EventHook), value, scope, place, out var bound))
             {
                 existing.Bindings.Clear();
                 existing.Bindings.AddRange(((EventHook)bound!).Bindings);
             }
-            return;
         }
-        if (!TryConvert(member.Type, value, scope, place, out var converted))
+        catch (Exception ex) when (ex is not SceneDataException)
         {
-            return;
-        }
-        try
-        {
-            member.Set(target, converted);
-        }
-        catch (Exception ex) when (ex is TargetInvocationException or ArgumentException or InvalidOperationException)
-        {
-            Fail(place.Error(value.Line, $"setting the value failed: {(ex.InnerException ?? ex).Message}"));
+            // A property of the component refused the value: report it as a fault of the data.
+            var inner = ex is TargetInvocationException { InnerException: { } e } ? e : ex;
+            Fail(place.Error(value.Line, $"setting the value failed: {inner.GetType().Name}: {inner.Message}"));
         }
     }
 
