@@ -21,7 +21,7 @@ internal sealed partial class SceneBuilder
     /// <summary>Phase one for one file: creates its objects and components under <paramref name="parent"/>.</summary>
     private FileScope BuildFile(SceneFile file, Transform? parent, bool template, List<string> nesting)
     {
-        var scope = new FileScope(file);
+        var scope = new FileScope(file, parent);
         var root = file.Root;
         var place = new BindPlace(file.Display, null, null);
         if (!root.IsObject)
@@ -189,7 +189,7 @@ internal sealed partial class SceneBuilder
                 Fail(place.WithField("overrides").Error(stray.Line, "overrides belong to prefab instances; this object has no \"prefab\""));
             }
         }
-        var objectPlace = place with { ObjectPath = go.Path };
+        var objectPlace = place with { ObjectPath = scope.PathOf(go) };
         CheckKeys(node, _objectKeys, objectPlace, "an object");
         ApplyObjectSettings(go, node, objectPlace);
         if (node["components"] is { } components)
@@ -403,7 +403,7 @@ internal sealed partial class SceneBuilder
                 Fail(place.WithField("overrides").Error(keyLine, $"the prefab \"{instance.File.Display}\" has no object at the path \"{path}\" (paths are names below the prefab's root, \".\" for the root).{NameSuggestions.Hint(path, known)}"));
                 continue;
             }
-            var targetPlace = place with { ObjectPath = target.Path };
+            var targetPlace = place with { ObjectPath = outer.PathOf(target) };
             if (!change.IsObject)
             {
                 Fail(targetPlace.WithField("overrides").Expected(change, "an object of changes { \"active\": ..., \"ComponentName\": { field: value } }"));

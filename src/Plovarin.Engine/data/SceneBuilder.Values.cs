@@ -384,7 +384,7 @@ internal sealed partial class SceneBuilder
             return true;
         }
         var present = string.Join(", ", target.Components.Select(c => c.GetType().Name));
-        Fail(place.Error(node.Line, $"expected an object with a {type.Name}, found \"{node.Text}\" ({target.Path}) whose components are {present}"));
+        Fail(place.Error(node.Line, $"expected an object with a {type.Name}, found \"{node.Text}\" ({scope!.PathOf(target)}) whose components are {present}"));
         return false;
     }
 
@@ -426,7 +426,7 @@ internal sealed partial class SceneBuilder
             {
                 var present = string.Join(", ", go.Components.Select(c => c.GetType().Name));
                 ok = false;
-                Fail(place.Error(comp.Line, $"expected an object with a {comp.Text}, found \"{target.Text}\" ({go.Path}) whose components are {present}"));
+                Fail(place.Error(comp.Line, $"expected an object with a {comp.Text}, found \"{target.Text}\" ({scope!.PathOf(go)}) whose components are {present}"));
                 continue;
             }
             if (MethodBinding.Find(type, op.Text) is null)

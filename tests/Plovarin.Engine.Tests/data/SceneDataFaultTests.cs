@@ -18,6 +18,7 @@ public class SceneDataFaultTests
         { "unknown-enum-name", "faults/unknown-enum-name.scene.json", 5, "Manager", "Runner.lane", "Right" },
         { "unknown-override-path", "faults/unknown-override-path.scene.json", 6, "Runner", "overrides", "Body" },
         { "prefab-outside-content", "faults/prefab-outside-content.scene.json", 4, null, "prefab", null },
+        { "prefab-fault-under-parent", "prefabs/broken-lamp.prefab.json", 5, "Lamp/Bulb", "Counter.cont", "count" },
         { "parent-loop", "faults/parent-loop.scene.json", 4, null, "parent", null },
         { "duplicate-key", "faults/duplicate-key.scene.json", 4, null, null, null },
         { "runtime-state-field", "faults/runtime-state-field.scene.json", 5, "Manager", "Runner.runtimeOnly", null },
@@ -95,9 +96,9 @@ public class SceneDataFaultTests
         var errors = library.ValidateAll(scratch);
 
         // The build itself is clean; the prefabs hold two loops, each reported once although it
-        // is met from each of its files.
+        // is met from each of its files, and one bad field.
         var files = errors.Select(e => (string)e.Data["File"]!).Order(StringComparer.Ordinal).ToList();
-        Assert.Equal(["fixtures/prefabs/loop-b.prefab.json", "fixtures/prefabs/self-including.prefab.json"], files);
+        Assert.Equal(["fixtures/prefabs/broken-lamp.prefab.json", "fixtures/prefabs/loop-b.prefab.json", "fixtures/prefabs/self-including.prefab.json"], files);
         Assert.Empty(scratch.Objects);
     }
 }
