@@ -174,7 +174,10 @@ internal sealed partial class SceneBuilder
         FileScope? instance = null;
         if (node["prefab"] is { } prefabRef)
         {
-            instance = Instantiate(prefabRef, parent, template, nesting, place);
+            // Until the instance exists, faults name it by where it will stand.
+            var label = name ?? spec.Id ?? (prefabRef.IsString ? Path.GetFileName(prefabRef.Text).Replace(".prefab.json", "", StringComparison.OrdinalIgnoreCase) : "prefab");
+            var at = parent is null || parent == scope.Under ? label : scope.PathOf(parent.GameObject) + "/" + label;
+            instance = Instantiate(prefabRef, parent, template, nesting, place with { ObjectPath = at });
             go = instance is { Roots.Count: 1 } ? instance.Roots[0] : NewObject(name ?? spec.Id ?? "GameObject", parent, template);
             if (name is not null)
             {
