@@ -220,14 +220,14 @@ public sealed class Transform : Component
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
+        // The cached matrices of this transform and its descendants were taken under the old parent.
+        MarkDirty();
         if (worldPositionStays)
         {
-            _dirty = true;
             Rotation = worldRot;
             Position = worldPos;
             LocalScale = parent is null ? worldScale : Divide(worldScale, parent.LossyScale);
         }
-        MarkDirty();
         _owner?.World.OnReparented(GameObject);
     }
 
