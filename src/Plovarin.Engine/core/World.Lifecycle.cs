@@ -219,7 +219,8 @@ public sealed partial class World
     /// <summary>Removes a component at the end of this frame (or after a delay); its object stays.</summary>
     public void Destroy(Component? target, float delay = 0f)
     {
-        if (target is null || target._destroyed)
+        // A component of a destroyed object goes with its object.
+        if (target is null || !target.IsAlive)
         {
             return;
         }
@@ -246,7 +247,8 @@ public sealed partial class World
         {
             RefreshEnabledState(go._components[i]);
         }
-        foreach (var child in go.Transform._children)
+        // OnDisable hooks may move or destroy siblings, so walk a copy of the children.
+        foreach (var child in go.Transform._children.ToArray())
         {
             MarkDestroyed(child.GameObject);
         }
