@@ -16,6 +16,7 @@ public sealed class Transform : Component
     private bool _dirty = true;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
+    private bool _staleWarned;
 
     /// <summary>Bumped on every change of this transform's world placement; drawing and physics read it.</summary>
     internal int Version { get; private set; }
@@ -35,6 +36,10 @@ public sealed class Transform : Component
         get => _localPosition;
         set
         {
+            if (IsStale())
+            {
+                return;
+            }
             _localPosition = value;
             MarkDirty();
         }
@@ -45,6 +50,10 @@ public sealed class Transform : Component
         get => _localRotation;
         set
         {
+            if (IsStale())
+            {
+                return;
+            }
             _localRotation = Quaternion.Normalize(value);
             MarkDirty();
         }
@@ -55,6 +64,10 @@ public sealed class Transform : Component
         get => _localScale;
         set
         {
+            if (IsStale())
+            {
+                return;
+            }
             _localScale = value;
             MarkDirty();
         }
@@ -246,7 +259,8 @@ public sealed class Transform : Component
 
     public void SetSiblingIndex(int index)
     {
-        if (_parent is null)
+        // A destroyed child has already left its parent's children.
+        if (_parent is null || IsStale())
         {
             return;
         }
@@ -300,6 +314,21 @@ public sealed class Transform : Component
         _localRotation = source._localRotation;
         _localScale = source._localScale;
         MarkDirty();
+    }
+
+    // A destroyed object does not move; the first attempt is reported, later ones are ignored quietly.
+    private bool IsStale()
+    {
+        if (_owner is not { _destroyed: true } owner)
+        {
+            return false;
+        }
+        if (!_staleWarned)
+        {
+            _staleWarned = true;
+            owner.World.WarnStale(owner, "moving");
+        }
+        return true;
     }
 
     private void MarkDirty()

@@ -1,0 +1,122 @@
+using System.Collections;
+using System.Numerics;
+
+namespace Plovarin.Engine.Tests;
+
+/// <summary>A call through a reference to a destroyed object never throws and changes nothing.</summary>
+public class StaleReferenceTests
+{
+    private sealed class Fixture
+    {
+        public Fixture(bool flushed)
+        {
+            World = new World();
+            Live = World.CreateObject("live");
+            Dead = World.CreateObject("dead", Live.Transform);
+            DeadBehaviour = Tracer.On(Dead, Trace);
+            Template = World.CreateTemplate("template");
+            World.Run(1);
+            World.Destroy(Dead);
+            if (flushed)
+            {
+                World.Run(1);
+            }
+            Trace.Clear();
+        }
+
+        public World World { get; }
+        public GameObject Live { get; }
+        public GameObject Dead { get; }
+        public Tracer DeadBehaviour { get; }
+        public GameObject Template { get; }
+        public TraceLog Trace { get; } = new();
+    }
+
+    private static readonly Dictionary<string, Action<Fixture>> _actions = new()
+    {
+        ["activate"] = f => f.Dead.SetActive(true),
+        ["deactivate and activate"] = f => { f.Dead.SetActive(false); f.Dead.SetActive(true); },
+        ["add a component"] = f => f.Dead.AddComponent<Tracer>(),
+        ["put it under a live parent"] = f => f.Dead.Transform.SetParent(f.Live.Transform),
+        ["put a live object under it"] = f => f.Live.Transform.SetParent(f.Dead.Transform),
+        ["move it"] = f => f.Dead.Transform.Position = new Vector3(5, 5, 5),
+        ["turn and scale it"] = f => { f.Dead.Transform.Rotate(0, 90, 0); f.Dead.Transform.LocalScale = Vector3.Zero; },
+        ["change its sibling index"] = f => f.Dead.Transform.SetSiblingIndex(0),
+        ["spawn a copy of it"] = f => f.World.Spawn(f.Dead, null, null, null, true),
+        ["spawn under it"] = f => f.World.Spawn(f.Template, Vector3.One, null, f.Dead.Transform, true),
+        ["keep it across loads"] = f => f.World.DontDestroyOnLoad(f.Dead),
+        ["start a sequence on it"] = f => f.DeadBehaviour.StartCoroutine(f.DeadBehaviour.Steps()),
+        ["start a sequence by name"] = f => f.DeadBehaviour.StartCoroutine(nameof(Tracer.Steps)),
+        ["call it later"] = f => f.DeadBehaviour.Invoke("Start", 0f),
+        ["call it by name"] = f => f.World.Call(f.DeadBehaviour, "Start"),
+        ["enable its behaviour"] = f => { f.DeadBehaviour.Enabled = false; f.DeadBehaviour.Enabled = true; },
+        ["destroy it again"] = f => { f.World.Destroy(f.Dead); f.World.Destroy(f.DeadBehaviour); f.World.Destroy(f.Dead, 1f); },
+        ["read from it"] = f => { _ = f.Dead.GetComponent<Tracer>(); _ = f.Dead.GetComponentInChildren<Tracer>(); _ = f.Dead.Transform.Position; _ = f.Dead.Path; },
+    };
+
+    public static TheoryData<string, bool> Cases()
+    {
+        var data = new TheoryData<string, bool>();
+        foreach (var name in _actions.Keys)
+        {
+            data.Add(name, false);
+            data.Add(name, true);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Acting_on_a_destroyed_object_changes_nothing(string action, bool removed)
+    {
+        var f = new Fixture(removed);
+        using var world = f.World;
+        var position = f.Dead.Transform.Position;
+        var rotation = f.Dead.Transform.Rotation;
+        var live = world.Objects.Count(o => o.IsAlive);
+
+        _actions[action](f);
+        world.Run(3);
+
+        Assert.False(f.Dead.IsAlive);
+        Assert.False(f.Dead.ActiveInHierarchy);
+        Assert.False(f.DeadBehaviour.IsAlive);
+        Assert.All(f.Trace, l => Assert.Equal("dead.OnDestroy", l));
+        Assert.Empty(f.Live.Transform.Children);
+        Assert.Null(f.Live.Transform.Parent);
+        Assert.Equal(position, f.Dead.Transform.Position);
+        Assert.Equal(rotation, f.Dead.Transform.Rotation);
+        Assert.Equal(0, world.Sequences.RunningCount);
+        Assert.Equal(0, world.Sequences.PendingCalls);
+        // Spawning under a destroyed parent puts the copy at the root instead.
+        Assert.Equal(action == "spawn under it" ? live + 1 : live, world.Objects.Count(o => o.IsAlive));
+    }
+
+    [Fact]
+    public void A_sequence_that_destroys_its_own_object_stops_there()
+    {
+        using var world = new World();
+        var go = world.CreateObject("a");
+        var b = go.AddComponent<SelfDestroyer>();
+        world.Run(5);
+        Assert.Equal(1, b.Steps);
+        Assert.False(go.IsAlive);
+    }
+
+    private sealed class SelfDestroyer : Behaviour
+    {
+        [NonSerialized] public int Steps;
+
+        protected internal override void Start() => StartCoroutine(Run());
+
+        private IEnumerator Run()
+        {
+            while (true)
+            {
+                yield return null;
+                Steps++;
+                Destroy(GameObject);
+            }
+        }
+    }
+}
