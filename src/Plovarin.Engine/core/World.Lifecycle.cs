@@ -49,8 +49,9 @@ public sealed partial class World
                 copy.Transform.Rotation = r;
             }
         }
-        else if (parent is not null && worldPositionStays)
+        else if (worldPositionStays || parent is null)
         {
+            // At the root, or keeping the world placement: where the original is in the world.
             copy.Transform.Position = template.Transform.Position;
             copy.Transform.Rotation = template.Transform.Rotation;
         }
@@ -163,6 +164,11 @@ public sealed partial class World
             if (map.TryGetValue(value, out var mapped))
             {
                 f.SetValue(c, mapped);
+            }
+            else if (value is EventHook hook)
+            {
+                // Each copy gets its own listener list, its bound calls aimed at the copied objects.
+                f.SetValue(c, hook.CopyBindings(map));
             }
             else if (value is Array array && !f.FieldType.GetElementType()!.IsValueType)
             {
