@@ -130,14 +130,21 @@ public sealed partial class World : IDisposable
         // 3. Physics and contacts.
         Physics.Step(Time.DeltaTime);
 
-        // 4. Update.
+        // 4. Update. Hooks are called directly: a delegate per call would allocate every frame.
         var count = _updaters.Count;
         for (var i = 0; i < count; i++)
         {
             var b = _updaters[i];
             if (b._enabledState && b._started && !SkippedByLoad(b))
             {
-                Guard(b, b.Update);
+                try
+                {
+                    b.Update();
+                }
+                catch (Exception ex) when (ex is not SceneDataException && !StrictExceptions)
+                {
+                    Fault(b, ex);
+                }
             }
         }
 
@@ -154,7 +161,14 @@ public sealed partial class World : IDisposable
             var b = _lateUpdaters[i];
             if (b._enabledState && b._started && !SkippedByLoad(b))
             {
-                Guard(b, b.LateUpdate);
+                try
+                {
+                    b.LateUpdate();
+                }
+                catch (Exception ex) when (ex is not SceneDataException && !StrictExceptions)
+                {
+                    Fault(b, ex);
+                }
             }
         }
 
@@ -359,9 +373,14 @@ public sealed partial class World : IDisposable
         }
         catch (Exception ex) when (ex is not SceneDataException && !StrictExceptions)
         {
-            Log.Engine($"exception in {owner?.ToString() ?? "a main-thread action"}: {ex.GetType().Name}: {ex.Message}");
-            Faults.Add(ex);
+            Fault(owner, ex);
         }
+    }
+
+    private void Fault(Component? owner, Exception ex)
+    {
+        Log.Engine($"exception in {owner?.ToString() ?? "a main-thread action"}: {ex.GetType().Name}: {ex.Message}");
+        Faults.Add(ex);
     }
 
     /// <summary>
