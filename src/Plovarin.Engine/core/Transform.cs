@@ -14,6 +14,7 @@ public sealed class Transform : Component
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private bool _dirty = true;
+    private bool _rotationDirty = true;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _staleWarned;
@@ -82,7 +83,11 @@ public sealed class Transform : Component
     /// <summary>World position.</summary>
     public Vector3 Position
     {
-        get => LocalToWorld.Translation;
+        get
+        {
+            Recalculate();
+            return _localToWorld.Translation;
+        }
         set => LocalPosition = _parent is null ? value : Vector3.Transform(value, _parent.WorldToLocal);
     }
 
@@ -91,7 +96,7 @@ public sealed class Transform : Component
     {
         get
         {
-            Recalculate();
+            RecalculateRotation();
             return _worldRotation;
         }
         set => LocalRotation = _parent is null ? value : Quaternion.Inverse(_parent.Rotation) * value;
@@ -333,16 +338,18 @@ public sealed class Transform : Component
 
     private void MarkDirty()
     {
-        if (_dirty)
+        Version++;
+        if (_dirty && _rotationDirty)
         {
-            Version++;
+            // Descendants of a dirty transform are dirty already.
             return;
         }
         _dirty = true;
-        Version++;
-        foreach (var child in _children)
+        _rotationDirty = true;
+        var children = _children;
+        for (var i = 0; i < children.Count; i++)
         {
-            child.MarkDirty();
+            children[i].MarkDirty();
         }
     }
 
@@ -353,17 +360,37 @@ public sealed class Transform : Component
             return;
         }
         var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-        if (_parent is null)
+        var parent = _parent;
+        if (parent is null)
         {
             _localToWorld = local;
+        }
+        else
+        {
+            parent.Recalculate();
+            _localToWorld = local * parent._localToWorld;
+        }
+        _dirty = false;
+    }
+
+    // The world rotation is kept apart from the matrix: most reads want only the position.
+    private void RecalculateRotation()
+    {
+        if (!_rotationDirty)
+        {
+            return;
+        }
+        var parent = _parent;
+        if (parent is null)
+        {
             _worldRotation = _localRotation;
         }
         else
         {
-            _localToWorld = local * _parent.LocalToWorld;
-            _worldRotation = _parent.Rotation * _localRotation;
+            parent.RecalculateRotation();
+            _worldRotation = parent._worldRotation * _localRotation;
         }
-        _dirty = false;
+        _rotationDirty = false;
     }
 
     private static Vector3 Divide(Vector3 a, Vector3 b) => new(

@@ -130,23 +130,8 @@ public sealed partial class World : IDisposable
         // 3. Physics and contacts.
         Physics.Step(Time.DeltaTime);
 
-        // 4. Update. Hooks are called directly: a delegate per call would allocate every frame.
-        var count = _updaters.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var b = _updaters[i];
-            if (b._enabledState && b._started && !SkippedByLoad(b))
-            {
-                try
-                {
-                    b.Update();
-                }
-                catch (Exception ex) when (ex is not SceneDataException && !StrictExceptions)
-                {
-                    Fault(b, ex);
-                }
-            }
-        }
+        // 4. Update.
+        RunHook(_updaters, late: false);
 
         // 5. Timed sequences and delayed calls.
         Sequences.Advance();
@@ -155,22 +140,7 @@ public sealed partial class World : IDisposable
         Tweens.Advance(Time.DeltaTime, Time.UnscaledDeltaTime);
 
         // 7. Late update.
-        count = _lateUpdaters.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var b = _lateUpdaters[i];
-            if (b._enabledState && b._started && !SkippedByLoad(b))
-            {
-                try
-                {
-                    b.LateUpdate();
-                }
-                catch (Exception ex) when (ex is not SceneDataException && !StrictExceptions)
-                {
-                    Fault(b, ex);
-                }
-            }
-        }
+        RunHook(_lateUpdaters, late: true);
 
         // 8. Removal of destroyed objects and components.
         FlushRemovals();
@@ -179,6 +149,41 @@ public sealed partial class World : IDisposable
         Scenes.ApplyPendingLoad();
 
         Store.Tick(Time.UnscaledTime);
+    }
+
+    // Calls Update or LateUpdate on every behaviour of the list that takes part this frame. The hooks
+    // are called directly (a delegate per call would allocate every frame), and the loop sits inside
+    // one try so that the common path pays nothing for the guard; after a fault it resumes with the next.
+    private void RunHook(List<Behaviour> list, bool late)
+    {
+        var count = list.Count;
+        var i = 0;
+        while (i < count)
+        {
+            try
+            {
+                for (; i < count; i++)
+                {
+                    var b = list[i];
+                    if (b._enabledState && b._started && !SkippedByLoad(b))
+                    {
+                        if (late)
+                        {
+                            b.LateUpdate();
+                        }
+                        else
+                        {
+                            b.Update();
+                        }
+                    }
+                }
+            }
+            catch (Exception ex) when (ex is not SceneDataException && !StrictExceptions)
+            {
+                Fault(list[i], ex);
+                i++;
+            }
+        }
     }
 
     /// <summary>Runs <paramref name="frames"/> frames of the fixed step.</summary>

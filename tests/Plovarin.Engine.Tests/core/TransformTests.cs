@@ -265,6 +265,44 @@ public class TransformTests
         Assert.Null(a.Parent);
     }
 
+    [Theory]
+    [InlineData("rotation", "turn")]
+    [InlineData("rotation", "move")]
+    [InlineData("position", "turn")]
+    [InlineData("position", "move")]
+    [InlineData("both", "turn")]
+    [InlineData("none", "move")]
+    public void Cached_world_values_follow_a_change_of_an_ancestor_after_any_read(string read, string change)
+    {
+        using var world = new World();
+        var a = world.CreateObject("a").Transform;
+        var b = world.CreateObject("b", a).Transform;
+        var c = world.CreateObject("c", b).Transform;
+        c.LocalPosition = new Vector3(0, 0, 1);
+        for (var round = 0; round < 3; round++)
+        {
+            if (read is "rotation" or "both")
+            {
+                _ = c.Rotation;
+            }
+            if (read is "position" or "both")
+            {
+                _ = c.Position;
+            }
+            if (change == "turn")
+            {
+                a.Rotate(0, 30, 0);
+            }
+            else
+            {
+                a.LocalPosition += Vector3.UnitX;
+            }
+            var expected = Matrix4x4.CreateTranslation(c.LocalPosition) * Matrix4x4.CreateFromQuaternion(a.LocalRotation) * Matrix4x4.CreateTranslation(a.LocalPosition);
+            Approx.Equal(expected.Translation, c.Position);
+            Approx.Equal(a.LocalRotation, c.Rotation);
+        }
+    }
+
     private static bool AnglesClose(Vector3 a, Vector3 b)
     {
         for (var i = 0; i < 3; i++)
