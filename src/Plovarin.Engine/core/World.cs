@@ -87,6 +87,12 @@ public sealed partial class World : IDisposable
     {
         var go = new GameObject(this, name, false);
         _objects.Add(go);
+        if (parent is not null && !parent.IsAlive)
+        {
+            // Under a destroyed parent it would never wake nor be removed; it goes to the root instead.
+            WarnStale(parent.GameObject, "CreateObject under");
+            parent = null;
+        }
         if (parent is not null)
         {
             go.Transform.AttachForBuild(parent);

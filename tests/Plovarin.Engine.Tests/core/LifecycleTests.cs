@@ -136,6 +136,28 @@ public class LifecycleTests
         Assert.Single(go.Components);
     }
 
+    private sealed class Pausable : Behaviour
+    {
+        [NonSerialized] public List<bool> Calls = new();
+
+        protected internal override void OnApplicationPause(bool paused) => Calls.Add(paused);
+    }
+
+    [Fact]
+    public void Pause_and_resume_reach_live_behaviours_that_listen()
+    {
+        using var world = new World();
+        var a = world.CreateObject("a").AddComponent<Pausable>();
+        var gone = world.CreateObject("b").AddComponent<Pausable>();
+        world.CreateObject("c").AddComponent<Tracer>();
+        world.Run(1);
+        world.Destroy(gone.GameObject);
+        world.NotifyApplicationPause(true);
+        world.NotifyApplicationPause(false);
+        Assert.Equal([true, false], a.Calls);
+        Assert.Empty(gone.Calls);
+    }
+
     [Fact]
     public void Destroy_hooks_that_destroy_more_each_run_once()
     {

@@ -44,6 +44,7 @@ public class StaleReferenceTests
         ["change its sibling index"] = f => f.Dead.Transform.SetSiblingIndex(0),
         ["spawn a copy of it"] = f => f.World.Spawn(f.Dead, null, null, null, true),
         ["spawn under it"] = f => f.World.Spawn(f.Template, Vector3.One, null, f.Dead.Transform, true),
+        ["create an object under it"] = f => f.World.CreateObject("new", f.Dead.Transform),
         ["keep it across loads"] = f => f.World.DontDestroyOnLoad(f.Dead),
         ["start a sequence on it"] = f => f.DeadBehaviour.StartCoroutine(f.DeadBehaviour.Steps()),
         ["start a sequence by name"] = f => f.DeadBehaviour.StartCoroutine(nameof(Tracer.Steps)),
@@ -88,8 +89,10 @@ public class StaleReferenceTests
         Assert.Equal(rotation, f.Dead.Transform.Rotation);
         Assert.Equal(0, world.Sequences.RunningCount);
         Assert.Equal(0, world.Sequences.PendingCalls);
-        // Spawning under a destroyed parent puts the copy at the root instead.
-        Assert.Equal(action == "spawn under it" ? live + 1 : live, world.Objects.Count(o => o.IsAlive));
+        // Spawning or creating under a destroyed parent puts the new object at the root instead.
+        var added = action is "spawn under it" or "create an object under it" ? 1 : 0;
+        Assert.Equal(live + added, world.Objects.Count(o => o.IsAlive && o.Transform.Parent is null && o.ActiveInHierarchy));
+        Assert.Empty(f.Dead.Transform.Children);
     }
 
     [Fact]
