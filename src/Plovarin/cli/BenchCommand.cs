@@ -1,6 +1,9 @@
+using System.Diagnostics;
 using System.Globalization;
+using System.Reflection;
 using System.Runtime.InteropServices;
 using Plovarin.Benchmarks;
+using Plovarin.Engine;
 
 namespace Plovarin.Cli;
 
@@ -53,6 +56,10 @@ public static class BenchCommand
         stdout.WriteLine(FormattableString.Invariant($"Plovarin frame benchmark: {FrameScenario.ObjectCount} objects in chains of {FrameScenario.ChainLength}, two behaviours each"));
         stdout.WriteLine(FormattableString.Invariant($"{RuntimeInformation.FrameworkDescription}, {RuntimeInformation.OSDescription}, {Environment.ProcessorCount} logical cores"));
         stdout.WriteLine(FormattableString.Invariant($"{samples} samples of {perSample} frames each, alternating; medians per frame"));
+        if (typeof(World).Assembly.GetCustomAttribute<DebuggableAttribute>()?.IsJITOptimizerDisabled == true)
+        {
+            stdout.WriteLine("note: the engine is a debug build; build with -c Release for figures worth comparing");
+        }
         stdout.WriteLine();
         stdout.WriteLine("| scenario | median | p90 | ratio | target | alloc/frame | result |");
         stdout.WriteLine("|---|---:|---:|---:|---:|---:|---|");
