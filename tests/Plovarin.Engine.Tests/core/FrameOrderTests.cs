@@ -85,6 +85,25 @@ public class FrameOrderTests
         Assert.Equal(["s.Awake", "s.OnEnable", "s.Start", "c.Awake", "c.OnEnable", "c.Start", "s.Update", "c.Update", "s.LateUpdate", "c.LateUpdate"], trace);
     }
 
+    [Fact]
+    public async Task Work_posted_from_another_thread_runs_on_the_frame_thread_before_start()
+    {
+        var trace = new TraceLog();
+        using var world = new World();
+        Tracer.On(world.CreateObject("a"), trace);
+        var ranOn = 0;
+        await Task.Run(() => world.Post(() =>
+        {
+            ranOn = Environment.CurrentManagedThreadId;
+            trace.Add("posted");
+        }));
+        Assert.DoesNotContain("posted", trace);
+        var frameThread = Environment.CurrentManagedThreadId;
+        world.Run(1);
+        Assert.Equal(["a.Awake", "a.OnEnable", "posted", "a.Start", "a.Update", "a.LateUpdate"], trace);
+        Assert.Equal(frameThread, ranOn);
+    }
+
     private sealed class SpawnOnStart : Tracer
     {
         protected internal override void Start()
