@@ -203,8 +203,8 @@ public sealed partial class World
 
     /// <summary>
     /// Destroys an object with its children. With no delay it answers <see cref="GameObject.IsAlive"/>
-    /// false at once, takes no further part in the frame, and is removed (OnDisable, OnDestroy) at
-    /// the end of this frame; with a delay, that happens after so many seconds of game time.
+    /// false and is disabled (OnDisable) at once, takes no further part in the frame, and is removed
+    /// (OnDestroy) at the end of this frame; with a delay, that happens after so many seconds of game time.
     /// </summary>
     public void Destroy(GameObject? target, float delay = 0f)
     {
