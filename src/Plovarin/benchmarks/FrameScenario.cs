@@ -34,8 +34,12 @@ public sealed class FrameScenario : IDisposable
             go.Transform.LocalPosition = position;
             go.Transform.LocalRotation = rotation;
             go.Transform.LocalScale = scale;
-            _drifts.Add(go.AddComponent(new BenchDrift { Velocity = Velocity(i) }) as BenchDrift ?? throw new InvalidOperationException());
-            _spins.Add(go.AddComponent(new BenchSpin { DegreesPerSecond = Spin(i) }) as BenchSpin ?? throw new InvalidOperationException());
+            var drift = new BenchDrift { Velocity = Velocity(i) };
+            var spin = new BenchSpin { DegreesPerSecond = Spin(i) };
+            go.AddComponent(drift);
+            go.AddComponent(spin);
+            _drifts.Add(drift);
+            _spins.Add(spin);
             parent = go.Transform;
         }
     }

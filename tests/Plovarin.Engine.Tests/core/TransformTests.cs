@@ -303,6 +303,32 @@ public class TransformTests
         }
     }
 
+    [Theory]
+    [InlineData(true, 0, 0, 10)]
+    [InlineData(false, 0, 0, 10)]
+    [InlineData(true, 25, -40, 0)]
+    [InlineData(false, 25, -40, 0)]
+    public void Rotate_turns_in_own_or_world_axes_under_a_turned_parent(bool self, float x, float y, float z)
+    {
+        using var world = new World();
+        var parent = world.CreateObject("p").Transform;
+        parent.Rotation = _yaw90;
+        var t = world.CreateObject("c", parent).Transform;
+        t.LocalRotation = Angles.Euler(30, 0, 0);
+        var before = t.Rotation;
+        var turn = Angles.Euler(x, y, z);
+
+        t.Rotate(new Vector3(x, y, z), self ? Space.Self : Space.World);
+
+        Approx.Equal(self ? before * turn : turn * before, t.Rotation);
+        var axisTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 15 * Angles.Deg2Rad);
+        before = t.Rotation;
+        t.Rotate(Vector3.UnitX, 15, self ? Space.Self : Space.World);
+        Approx.Equal(self ? before * axisTurn : axisTurn * before, t.Rotation);
+        Approx.Equal(t.Forward, t.TransformDirection(Vector3.UnitZ));
+        Approx.Equal(Vector3.UnitZ, t.InverseTransformDirection(t.Forward));
+    }
+
     private static bool AnglesClose(Vector3 a, Vector3 b)
     {
         for (var i = 0; i < 3; i++)
