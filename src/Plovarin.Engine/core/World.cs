@@ -234,14 +234,15 @@ public sealed partial class World : IDisposable
         {
             b._hooks = BehaviourHooks.For(b.GetType());
         }
-        if (component is Camera cam)
-        {
-            _cameras.Add(cam);
-        }
         var go = component.GameObject;
         if (go.IsTemplate)
         {
+            // Templates never take part; a camera kept here would also keep every loaded prefab alive.
             return;
+        }
+        if (component is Camera cam)
+        {
+            _cameras.Add(cam);
         }
         if (component is Behaviour behaviour)
         {

@@ -49,4 +49,24 @@ public class CameraTests
         Assert.True(cam.WorldToScreenPoint(new Vector3(0, 0, -5)).Z < 0);
         Assert.Same(cam, world.MainCamera);
     }
+
+    [Fact]
+    public void Cameras_of_templates_are_not_the_world_s_and_go_with_their_scene()
+    {
+        var source = new CodeSceneSource().Add("level", w =>
+        {
+            var rig = w.CreateTemplate("rig");
+            rig.AddComponent<Camera>();
+            w.Spawn(rig, null, null, null, true).Tag = "MainCamera";
+        });
+        using var world = new World(new WorldOptions { Scenes = source });
+        for (var i = 0; i < 3; i++)
+        {
+            world.Scenes.LoadScene("level");
+            world.Run(1);
+        }
+        Assert.Single(world.Cameras);
+        Assert.Same(world.Cameras[0], world.MainCamera);
+        Assert.True(world.MainCamera!.GameObject.IsAlive);
+    }
 }
