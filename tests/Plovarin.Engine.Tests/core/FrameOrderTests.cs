@@ -104,6 +104,41 @@ public class FrameOrderTests
         Assert.Equal(frameThread, ranOn);
     }
 
+    private sealed class Faulty : Tracer
+    {
+        protected internal override void Update()
+        {
+            base.Update();
+            throw new InvalidOperationException("boom");
+        }
+
+        protected internal override void LateUpdate()
+        {
+            base.LateUpdate();
+            throw new InvalidOperationException("late boom");
+        }
+    }
+
+    [Fact]
+    public void A_faulting_hook_is_logged_and_the_rest_of_the_frame_goes_on_when_not_strict()
+    {
+        var trace = new TraceLog();
+        using var world = new World { StrictExceptions = false };
+        world.Log.EngineToStandardError = false;
+        Tracer.On(world.CreateObject("a"), trace);
+        world.CreateObject("bad").AddComponent(new Faulty { Trace = trace, Label = "bad" });
+        Tracer.On(world.CreateObject("c"), trace);
+        world.Run(2);
+        Assert.Equal(2, trace.Count(l => l == "c.Update"));
+        Assert.Equal(2, trace.Count(l => l == "c.LateUpdate"));
+        Assert.Equal(4, world.Faults.Count);
+        Assert.Equal("exception in Faulty on bad: InvalidOperationException: boom", world.Log.EngineLines[0]);
+
+        using var strict = new World();
+        strict.CreateObject("bad").AddComponent<Faulty>();
+        Assert.Throws<InvalidOperationException>(() => strict.Run(1));
+    }
+
     private sealed class SpawnOnStart : Tracer
     {
         protected internal override void Start()
