@@ -5,14 +5,14 @@ public class FrameOrderTests
     [Fact]
     public void Hooks_run_in_frame_order_from_spawn_to_scene_load()
     {
-        var trace = new TraceLog();
+        var trace = new HookTrace();
         var scenes = new CodeSceneSource()
             .Add("first", w =>
             {
-                var a = Tracer.On(w.CreateObject("a"), trace);
-                var b = Tracer.On(w.CreateObject("b"), trace);
+                var a = HookTracer.On(w.CreateObject("a"), trace);
+                var b = HookTracer.On(w.CreateObject("b"), trace);
                 var template = w.CreateTemplate("t");
-                Tracer.On(template, trace, "t");
+                HookTracer.On(template, trace, "t");
                 a.OnUpdate = frame =>
                 {
                     switch (frame)
@@ -35,7 +35,7 @@ public class FrameOrderTests
                     }
                 };
             })
-            .Add("second", w => Tracer.On(w.CreateObject("n"), trace));
+            .Add("second", w => HookTracer.On(w.CreateObject("n"), trace));
         using var world = new World(new WorldOptions { Scenes = scenes });
         world.Scenes.LoadNow("first");
         Assert.Equal(["a.Awake", "a.OnEnable", "b.Awake", "b.OnEnable"], trace);
@@ -61,11 +61,11 @@ public class FrameOrderTests
     [Fact]
     public void A_scene_wakes_every_object_before_any_starts()
     {
-        var trace = new TraceLog();
+        var trace = new HookTrace();
         var scenes = new CodeSceneSource().Add("s", w =>
         {
-            Tracer.On(w.CreateObject("x"), trace);
-            Tracer.On(w.CreateObject("y"), trace);
+            HookTracer.On(w.CreateObject("x"), trace);
+            HookTracer.On(w.CreateObject("y"), trace);
             Assert.Empty(trace);
         });
         using var world = new World(new WorldOptions { Scenes = scenes });
@@ -77,7 +77,7 @@ public class FrameOrderTests
     [Fact]
     public void Starting_runs_for_behaviours_added_during_start_in_the_same_frame()
     {
-        var trace = new TraceLog();
+        var trace = new HookTrace();
         using var world = new World();
         var spawner = new SpawnOnStart { Trace = trace, Label = "s" };
         world.CreateObject("s").AddComponent(spawner);
@@ -88,9 +88,9 @@ public class FrameOrderTests
     [Fact]
     public async Task Work_posted_from_another_thread_runs_on_the_frame_thread_before_start()
     {
-        var trace = new TraceLog();
+        var trace = new HookTrace();
         using var world = new World();
-        Tracer.On(world.CreateObject("a"), trace);
+        HookTracer.On(world.CreateObject("a"), trace);
         var ranOn = 0;
         await Task.Run(() => world.Post(() =>
         {
@@ -104,7 +104,7 @@ public class FrameOrderTests
         Assert.Equal(frameThread, ranOn);
     }
 
-    private sealed class Faulty : Tracer
+    private sealed class Faulty : HookTracer
     {
         protected internal override void Update()
         {
@@ -122,12 +122,12 @@ public class FrameOrderTests
     [Fact]
     public void A_faulting_hook_is_logged_and_the_rest_of_the_frame_goes_on_when_not_strict()
     {
-        var trace = new TraceLog();
+        var trace = new HookTrace();
         using var world = new World { StrictExceptions = false };
         world.Log.EngineToStandardError = false;
-        Tracer.On(world.CreateObject("a"), trace);
+        HookTracer.On(world.CreateObject("a"), trace);
         world.CreateObject("bad").AddComponent(new Faulty { Trace = trace, Label = "bad" });
-        Tracer.On(world.CreateObject("c"), trace);
+        HookTracer.On(world.CreateObject("c"), trace);
         world.Run(2);
         Assert.Equal(2, trace.Count(l => l == "c.Update"));
         Assert.Equal(2, trace.Count(l => l == "c.LateUpdate"));
@@ -139,12 +139,12 @@ public class FrameOrderTests
         Assert.Throws<InvalidOperationException>(() => strict.Run(1));
     }
 
-    private sealed class SpawnOnStart : Tracer
+    private sealed class SpawnOnStart : HookTracer
     {
         protected internal override void Start()
         {
             base.Start();
-            Tracer.On(World.CreateObject("c"), Trace);
+            HookTracer.On(World.CreateObject("c"), Trace);
         }
     }
 }

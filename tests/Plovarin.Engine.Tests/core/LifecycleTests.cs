@@ -5,12 +5,12 @@ public class LifecycleTests
     [Fact]
     public void Under_an_inactive_parent_nothing_wakes_until_the_parent_is_activated()
     {
-        var trace = new TraceLog();
+        var trace = new HookTrace();
         using var world = new World();
         var parent = world.CreateObject("p");
         parent.SetActive(false);
         var child = world.CreateObject("c", parent.Transform);
-        Tracer.On(child, trace);
+        HookTracer.On(child, trace);
         world.Run(2);
         Assert.Empty(trace);
         Assert.True(child.ActiveSelf);
@@ -33,12 +33,12 @@ public class LifecycleTests
     [Fact]
     public void Moving_an_object_under_an_inactive_parent_disables_it()
     {
-        var trace = new TraceLog();
+        var trace = new HookTrace();
         using var world = new World();
         var hidden = world.CreateObject("hidden");
         hidden.SetActive(false);
         var c = world.CreateObject("c");
-        Tracer.On(c, trace);
+        HookTracer.On(c, trace);
         world.Run(1);
         trace.Clear();
 
@@ -52,10 +52,10 @@ public class LifecycleTests
     [Fact]
     public void A_disabled_behaviour_wakes_but_neither_starts_nor_updates_until_enabled()
     {
-        var trace = new TraceLog();
+        var trace = new HookTrace();
         using var world = new World();
         var go = world.CreateObject("a");
-        var t = new Tracer { Trace = trace, Label = "a", Enabled = false };
+        var t = new HookTracer { Trace = trace, Label = "a", Enabled = false };
         go.AddComponent(t);
         world.Run(2);
         Assert.Equal(["a.Awake"], trace);
@@ -71,11 +71,11 @@ public class LifecycleTests
     [Fact]
     public void An_object_that_never_woke_gets_no_destroy_hook()
     {
-        var trace = new TraceLog();
+        var trace = new HookTrace();
         using var world = new World();
         var go = world.CreateObject("a");
         go.SetActive(false);
-        Tracer.On(go, trace);
+        HookTracer.On(go, trace);
         world.Destroy(go);
         world.Run(1);
         Assert.Empty(trace);
@@ -85,12 +85,12 @@ public class LifecycleTests
     [Fact]
     public void Destroying_a_parent_takes_its_children_at_once_and_removes_them_at_the_end_of_the_frame()
     {
-        var trace = new TraceLog();
+        var trace = new HookTrace();
         using var world = new World();
         var p = world.CreateObject("p");
         var c = world.CreateObject("c", p.Transform);
-        Tracer.On(p, trace);
-        var ct = Tracer.On(c, trace);
+        HookTracer.On(p, trace);
+        var ct = HookTracer.On(c, trace);
         world.Run(1);
         trace.Clear();
 
@@ -121,15 +121,15 @@ public class LifecycleTests
     [Fact]
     public void Destroying_a_component_keeps_its_object()
     {
-        var trace = new TraceLog();
+        var trace = new HookTrace();
         using var world = new World();
         var go = world.CreateObject("a");
-        var t = Tracer.On(go, trace);
+        var t = HookTracer.On(go, trace);
         world.Run(1);
         trace.Clear();
         world.Destroy(t);
         Assert.False(t.IsAlive);
-        Assert.Null(go.GetComponent<Tracer>());
+        Assert.Null(go.GetComponent<HookTracer>());
         world.Run(1);
         Assert.Equal(["a.OnDisable", "a.OnDestroy"], trace);
         Assert.True(go.IsAlive);
@@ -149,7 +149,7 @@ public class LifecycleTests
         using var world = new World();
         var a = world.CreateObject("a").AddComponent<Pausable>();
         var gone = world.CreateObject("b").AddComponent<Pausable>();
-        world.CreateObject("c").AddComponent<Tracer>();
+        world.CreateObject("c").AddComponent<HookTracer>();
         world.Run(1);
         world.Destroy(gone.GameObject);
         world.NotifyApplicationPause(true);
@@ -161,15 +161,15 @@ public class LifecycleTests
     [Fact]
     public void Destroy_hooks_that_destroy_more_each_run_once()
     {
-        var trace = new TraceLog();
+        var trace = new HookTrace();
         using var world = new World();
         var p = world.CreateObject("p");
         var a = world.CreateObject("a", p.Transform);
         var b = world.CreateObject("b", p.Transform);
-        var bt = Tracer.On(b, trace);
+        var bt = HookTracer.On(b, trace);
         var reaper = new Reaper { Trace = trace, Label = "a" };
         a.AddComponent(reaper);
-        var later = Tracer.On(a, trace, "a2");
+        var later = HookTracer.On(a, trace, "a2");
         // a's OnDisable destroys its sibling while the parent's children are being walked; its
         // OnDestroy destroys the next component of its own object, which is already on the way out.
         reaper.OnDisabled = () => world.Destroy(b);
@@ -187,7 +187,7 @@ public class LifecycleTests
         Assert.Empty(world.Objects);
     }
 
-    private sealed class Reaper : Tracer
+    private sealed class Reaper : HookTracer
     {
         [NonSerialized] public Action? OnDisabled;
         [NonSerialized] public Action? OnDestroyed;

@@ -128,12 +128,12 @@ public class SceneTests
     [Fact]
     public void After_a_load_request_the_outgoing_scene_gets_no_update_or_late_update()
     {
-        var trace = new TraceLog();
+        var trace = new HookTrace();
         var source = new CodeSceneSource()
             .Add("a", w =>
             {
-                var first = Tracer.On(w.CreateObject("first"), trace);
-                Tracer.On(w.CreateObject("second"), trace);
+                var first = HookTracer.On(w.CreateObject("first"), trace);
+                HookTracer.On(w.CreateObject("second"), trace);
                 first.OnUpdate = frame =>
                 {
                     if (frame == 2)
@@ -145,7 +145,7 @@ public class SceneTests
             .Add("b", _ => { });
         using var world = new World(new WorldOptions { Scenes = source });
         world.Scenes.LoadNow("a");
-        var keeper = Tracer.On(world.CreateObject("keeper"), trace);
+        var keeper = HookTracer.On(world.CreateObject("keeper"), trace);
         world.DontDestroyOnLoad(keeper.GameObject);
         world.Run(1);
         trace.Clear();

@@ -101,8 +101,8 @@ public class SpawnTests
             _ => world.Spawn(template, new Vector3(5, 0, 0), Angles.Euler(0, 90, 0), parent, true),
         };
 
-        Approx.Equal(position, copy.Transform.Position);
-        Approx.Angles(euler, copy.Transform.EulerAngles);
+        SpatialAssert.Equal(position, copy.Transform.Position);
+        SpatialAssert.Angles(euler, copy.Transform.EulerAngles);
         Assert.Same(given.StartsWith("parent", StringComparison.Ordinal) ? parent : null, copy.Transform.Parent);
         Assert.Contains(copy, world.Objects);
         Assert.True(copy.ActiveInHierarchy);
@@ -121,20 +121,20 @@ public class SpawnTests
         var copy = world.Spawn(original.GameObject, null, null, null, true).Transform;
 
         Assert.Null(copy.Parent);
-        Approx.Equal(original.Position, copy.Position);
-        Approx.Equal(original.Rotation, copy.Rotation);
+        SpatialAssert.Equal(original.Position, copy.Position);
+        SpatialAssert.Equal(original.Rotation, copy.Rotation);
     }
 
     [Fact]
     public void A_copy_wakes_inside_the_spawn_and_an_inactive_one_waits()
     {
-        var trace = new TraceLog();
+        var trace = new HookTrace();
         using var world = new World();
         var template = world.CreateTemplate("t");
         var inner = world.CreateTemplate("inner", template.Transform);
         inner.SetActive(false);
-        Tracer.On(template, trace);
-        Tracer.On(inner, trace);
+        HookTracer.On(template, trace);
+        HookTracer.On(inner, trace);
         world.Run(1);
         Assert.Empty(trace);
 

@@ -13,7 +13,7 @@ public class StaleReferenceTests
             World = new World();
             Live = World.CreateObject("live");
             Dead = World.CreateObject("dead", Live.Transform);
-            DeadBehaviour = Tracer.On(Dead, Trace);
+            DeadBehaviour = HookTracer.On(Dead, Trace);
             Template = World.CreateTemplate("template");
             World.Run(1);
             World.Destroy(Dead);
@@ -27,16 +27,16 @@ public class StaleReferenceTests
         public World World { get; }
         public GameObject Live { get; }
         public GameObject Dead { get; }
-        public Tracer DeadBehaviour { get; }
+        public HookTracer DeadBehaviour { get; }
         public GameObject Template { get; }
-        public TraceLog Trace { get; } = new();
+        public HookTrace Trace { get; } = new();
     }
 
     private static readonly Dictionary<string, Action<Fixture>> _actions = new()
     {
         ["activate"] = f => f.Dead.SetActive(true),
         ["deactivate and activate"] = f => { f.Dead.SetActive(false); f.Dead.SetActive(true); },
-        ["add a component"] = f => f.Dead.AddComponent<Tracer>(),
+        ["add a component"] = f => f.Dead.AddComponent<HookTracer>(),
         ["put it under a live parent"] = f => f.Dead.Transform.SetParent(f.Live.Transform),
         ["put a live object under it"] = f => f.Live.Transform.SetParent(f.Dead.Transform),
         ["move it"] = f => f.Dead.Transform.Position = new Vector3(5, 5, 5),
@@ -47,12 +47,12 @@ public class StaleReferenceTests
         ["create an object under it"] = f => f.World.CreateObject("new", f.Dead.Transform),
         ["keep it across loads"] = f => f.World.DontDestroyOnLoad(f.Dead),
         ["start a sequence on it"] = f => f.DeadBehaviour.StartCoroutine(f.DeadBehaviour.Steps()),
-        ["start a sequence by name"] = f => f.DeadBehaviour.StartCoroutine(nameof(Tracer.Steps)),
+        ["start a sequence by name"] = f => f.DeadBehaviour.StartCoroutine(nameof(HookTracer.Steps)),
         ["call it later"] = f => f.DeadBehaviour.Invoke("Start", 0f),
         ["call it by name"] = f => f.World.Call(f.DeadBehaviour, "Start"),
         ["enable its behaviour"] = f => { f.DeadBehaviour.Enabled = false; f.DeadBehaviour.Enabled = true; },
         ["destroy it again"] = f => { f.World.Destroy(f.Dead); f.World.Destroy(f.DeadBehaviour); f.World.Destroy(f.Dead, 1f); },
-        ["read from it"] = f => { _ = f.Dead.GetComponent<Tracer>(); _ = f.Dead.GetComponentInChildren<Tracer>(); _ = f.Dead.Transform.Position; _ = f.Dead.Path; },
+        ["read from it"] = f => { _ = f.Dead.GetComponent<HookTracer>(); _ = f.Dead.GetComponentInChildren<HookTracer>(); _ = f.Dead.Transform.Position; _ = f.Dead.Path; },
     };
 
     public static TheoryData<string, bool> Cases()

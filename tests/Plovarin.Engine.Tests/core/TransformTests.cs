@@ -21,7 +21,7 @@ public class TransformTests
     {
         var q = Angles.Euler(x, y, z);
         var back = Angles.ToEuler(q);
-        Approx.Equal(q, Angles.Euler(back));
+        SpatialAssert.Equal(q, Angles.Euler(back));
         for (var i = 0; i < 3; i++)
         {
             Assert.InRange(back[i], 0f, 359.9999f);
@@ -41,7 +41,7 @@ public class TransformTests
     public void Euler_angles_straight_up_or_down_keep_the_rotation(float x, float y, float z)
     {
         var q = Angles.Euler(x, y, z);
-        Approx.Equal(q, Angles.Euler(Angles.ToEuler(q)), 1e-3f);
+        SpatialAssert.Equal(q, Angles.Euler(Angles.ToEuler(q)), 1e-3f);
     }
 
     [Theory]
@@ -56,9 +56,9 @@ public class TransformTests
         using var world = new World();
         var t = world.CreateObject().Transform;
         t.EulerAngles = new Vector3(x, y, z);
-        Approx.Equal(new Vector3(fx, fy, fz), t.Forward);
-        Approx.Equal(new Vector3(ux, uy, uz), t.Up);
-        Approx.Equal(Vector3.Cross(t.Up, t.Forward), t.Right);
+        SpatialAssert.Equal(new Vector3(fx, fy, fz), t.Forward);
+        SpatialAssert.Equal(new Vector3(ux, uy, uz), t.Up);
+        SpatialAssert.Equal(Vector3.Cross(t.Up, t.Forward), t.Right);
     }
 
     [Theory]
@@ -76,8 +76,8 @@ public class TransformTests
         t.Position = new Vector3(1, 1, 1);
         var target = new Vector3(1 + tx, 1 + ty, 1 + tz);
         t.LookAt(target);
-        Approx.Equal(Vector3.Normalize(target - t.Position), t.Forward);
-        Approx.Angles(new Vector3(ex, ey, 0), t.EulerAngles);
+        SpatialAssert.Equal(Vector3.Normalize(target - t.Position), t.Forward);
+        SpatialAssert.Angles(new Vector3(ex, ey, 0), t.EulerAngles);
     }
 
     [Fact]
@@ -86,7 +86,7 @@ public class TransformTests
         using var world = new World();
         var t = world.CreateObject().Transform;
         t.LookAt(new Vector3(0, 10, 0));
-        Approx.Equal(Vector3.UnitY, t.Forward);
+        SpatialAssert.Equal(Vector3.UnitY, t.Forward);
         Assert.True(float.IsFinite(t.Rotation.W));
         var before = t.Rotation;
         t.LookAt(t.Position);
@@ -105,8 +105,8 @@ public class TransformTests
         t.Position = new Vector3(px, py, pz);
         var before = t.Rotation;
         t.RotateAround(Vector3.Zero, new Vector3(ax, ay, az), degrees);
-        Approx.Equal(new Vector3(ex, ey, ez), t.Position);
-        Approx.Equal(Quaternion.CreateFromAxisAngle(new Vector3(ax, ay, az), degrees * Angles.Deg2Rad) * before, t.Rotation);
+        SpatialAssert.Equal(new Vector3(ex, ey, ez), t.Position);
+        SpatialAssert.Equal(Quaternion.CreateFromAxisAngle(new Vector3(ax, ay, az), degrees * Angles.Deg2Rad) * before, t.Rotation);
     }
 
     [Fact]
@@ -120,9 +120,9 @@ public class TransformTests
         var t = world.CreateObject("c", parent).Transform;
         t.LocalPosition = new Vector3(0, 0, 1);
         var pivot = new Vector3(5, 0, 0);
-        Approx.Equal(new Vector3(7, 0, 0), t.Position);
+        SpatialAssert.Equal(new Vector3(7, 0, 0), t.Position);
         t.RotateAround(pivot, Vector3.UnitY, 90);
-        Approx.Equal(new Vector3(5, 0, -2), t.Position);
+        SpatialAssert.Equal(new Vector3(5, 0, -2), t.Position);
     }
 
     [Theory]
@@ -145,18 +145,18 @@ public class TransformTests
         Assert.Same(parent, child.Parent);
         if (worldPositionStays)
         {
-            Approx.Equal(new Vector3(1, 2, 3), child.Position);
-            Approx.Equal(Angles.Euler(0, 30, 0), child.Rotation);
-            Approx.Equal(new Vector3(4, 4, 4), child.LossyScale);
-            Approx.Equal(new Vector3(2, 2, 2), child.LocalScale);
+            SpatialAssert.Equal(new Vector3(1, 2, 3), child.Position);
+            SpatialAssert.Equal(Angles.Euler(0, 30, 0), child.Rotation);
+            SpatialAssert.Equal(new Vector3(4, 4, 4), child.LossyScale);
+            SpatialAssert.Equal(new Vector3(2, 2, 2), child.LocalScale);
         }
         else
         {
-            Approx.Equal(new Vector3(1, 2, 3), child.LocalPosition);
+            SpatialAssert.Equal(new Vector3(1, 2, 3), child.LocalPosition);
             // (1, 2, 3) turned a quarter about y is (3, 2, -1), doubled, then moved by the parent.
-            Approx.Equal(new Vector3(16, 4, -2), child.Position);
-            Approx.Equal(Angles.Euler(0, 120, 0), child.Rotation);
-            Approx.Equal(new Vector3(8, 8, 8), child.LossyScale);
+            SpatialAssert.Equal(new Vector3(16, 4, -2), child.Position);
+            SpatialAssert.Equal(Angles.Euler(0, 120, 0), child.Rotation);
+            SpatialAssert.Equal(new Vector3(8, 8, 8), child.LossyScale);
         }
 
         child.SetParent(null, true);
@@ -180,7 +180,7 @@ public class TransformTests
         // A skewed parent cannot keep the child's scale exactly; whatever it becomes, the grandchild follows.
         child.SetParent(skewed, true);
 
-        Approx.Equal(child.TransformPoint(new Vector3(1, 0, 0)), grandchild.Position);
+        SpatialAssert.Equal(child.TransformPoint(new Vector3(1, 0, 0)), grandchild.Position);
     }
 
     [Fact]
@@ -197,16 +197,16 @@ public class TransformTests
         var c = world.CreateObject("c", b).Transform;
         c.LocalPosition = new Vector3(0, 1, 1);
 
-        Approx.Equal(new Vector3(2, 6, 2), c.LossyScale);
+        SpatialAssert.Equal(new Vector3(2, 6, 2), c.LossyScale);
         // b is at (1, 0, 2); c's (0, 1, 1) is scaled to (0, 3, 1) by b, turned to (1, 3, 0), doubled by a.
-        Approx.Equal(new Vector3(3, 6, 2), c.Position);
-        Approx.Equal(_yaw90, c.Rotation);
-        Approx.Equal(Vector3.UnitX, c.Forward);
+        SpatialAssert.Equal(new Vector3(3, 6, 2), c.Position);
+        SpatialAssert.Equal(_yaw90, c.Rotation);
+        SpatialAssert.Equal(Vector3.UnitX, c.Forward);
 
         a.Position = new Vector3(0, 0, 0);
-        Approx.Equal(new Vector3(2, 6, 2), c.Position);
-        Approx.Equal(Vector3.Zero, c.InverseTransformPoint(c.Position));
-        Approx.Equal(new Vector3(0, 1, 1), b.InverseTransformPoint(c.Position));
+        SpatialAssert.Equal(new Vector3(2, 6, 2), c.Position);
+        SpatialAssert.Equal(Vector3.Zero, c.InverseTransformPoint(c.Position));
+        SpatialAssert.Equal(new Vector3(0, 1, 1), b.InverseTransformPoint(c.Position));
     }
 
     [Fact]
@@ -219,13 +219,13 @@ public class TransformTests
         a.LocalScale = new Vector3(2, 0.5f, 1);
         var b = world.CreateObject("b", a).Transform;
         b.Position = new Vector3(-4, 5, 6);
-        Approx.Equal(new Vector3(-4, 5, 6), b.Position);
+        SpatialAssert.Equal(new Vector3(-4, 5, 6), b.Position);
         b.Rotation = Angles.Euler(0, 10, 0);
-        Approx.Equal(Angles.Euler(0, 10, 0), b.Rotation);
+        SpatialAssert.Equal(Angles.Euler(0, 10, 0), b.Rotation);
         b.Translate(new Vector3(0, 0, 1));
-        Approx.Equal(new Vector3(-4, 5, 6) + b.Forward, b.Position);
+        SpatialAssert.Equal(new Vector3(-4, 5, 6) + b.Forward, b.Position);
         b.Translate(new Vector3(1, 0, 0), Space.World);
-        Approx.Equal(new Vector3(-3, 5, 6) + b.Forward, b.Position);
+        SpatialAssert.Equal(new Vector3(-3, 5, 6) + b.Forward, b.Position);
     }
 
     [Fact]
@@ -298,8 +298,8 @@ public class TransformTests
                 a.LocalPosition += Vector3.UnitX;
             }
             var expected = Matrix4x4.CreateTranslation(c.LocalPosition) * Matrix4x4.CreateFromQuaternion(a.LocalRotation) * Matrix4x4.CreateTranslation(a.LocalPosition);
-            Approx.Equal(expected.Translation, c.Position);
-            Approx.Equal(a.LocalRotation, c.Rotation);
+            SpatialAssert.Equal(expected.Translation, c.Position);
+            SpatialAssert.Equal(a.LocalRotation, c.Rotation);
         }
     }
 
@@ -320,13 +320,13 @@ public class TransformTests
 
         t.Rotate(new Vector3(x, y, z), self ? Space.Self : Space.World);
 
-        Approx.Equal(self ? before * turn : turn * before, t.Rotation);
+        SpatialAssert.Equal(self ? before * turn : turn * before, t.Rotation);
         var axisTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 15 * Angles.Deg2Rad);
         before = t.Rotation;
         t.Rotate(Vector3.UnitX, 15, self ? Space.Self : Space.World);
-        Approx.Equal(self ? before * axisTurn : axisTurn * before, t.Rotation);
-        Approx.Equal(t.Forward, t.TransformDirection(Vector3.UnitZ));
-        Approx.Equal(Vector3.UnitZ, t.InverseTransformDirection(t.Forward));
+        SpatialAssert.Equal(self ? before * axisTurn : axisTurn * before, t.Rotation);
+        SpatialAssert.Equal(t.Forward, t.TransformDirection(Vector3.UnitZ));
+        SpatialAssert.Equal(Vector3.UnitZ, t.InverseTransformDirection(t.Forward));
     }
 
     private static bool AnglesClose(Vector3 a, Vector3 b)

@@ -27,7 +27,7 @@ public class CameraTests
             var cam = Make(world, pos, euler);
             var screen = new Vector3(x, y, z);
             var worldPoint = cam.ScreenToWorldPoint(screen);
-            Approx.Equal(screen, cam.WorldToScreenPoint(worldPoint), 2e-2f);
+            SpatialAssert.Equal(screen, cam.WorldToScreenPoint(worldPoint), 2e-2f);
             // The distance is measured along the view axis.
             Assert.Equal(z, Vector3.Dot(worldPoint - pos, cam.Transform.Forward), 3);
         }
@@ -38,7 +38,7 @@ public class CameraTests
     {
         using var world = new World();
         var cam = Make(world, Vector3.Zero, Vector3.Zero);
-        Approx.Equal(new Vector3(0, 0, 10), cam.ScreenToWorldPoint(new Vector3(540, 960, 10)));
+        SpatialAssert.Equal(new Vector3(0, 0, 10), cam.ScreenToWorldPoint(new Vector3(540, 960, 10)));
         var upRight = cam.WorldToScreenPoint(new Vector3(1, 1, 10));
         Assert.True(upRight.X > 540 && upRight.Y > 960);
         var bottomLeft = cam.ScreenToWorldPoint(new Vector3(0, 0, 10));

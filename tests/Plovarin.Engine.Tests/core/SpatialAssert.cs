@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Plovarin.Engine.Tests;
 
-internal static class Approx
+internal static class SpatialAssert
 {
     public static void Equal(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");

@@ -3,9 +3,9 @@ using System.Collections;
 namespace Plovarin.Engine.Tests;
 
 /// <summary>A behaviour that writes every hook it receives into a shared list, as "label.Hook".</summary>
-internal class Tracer : Behaviour
+internal class HookTracer : Behaviour
 {
-    public TraceLog Trace = new();
+    public HookTrace Trace = new();
 
     public string Label = "";
 
@@ -42,15 +42,10 @@ internal class Tracer : Behaviour
         }
     }
 
-    public static Tracer On(GameObject go, TraceLog trace, string? label = null)
+    public static HookTracer On(GameObject go, HookTrace trace, string? label = null)
     {
-        var t = new Tracer { Trace = trace, Label = label ?? go.Name };
+        var t = new HookTracer { Trace = trace, Label = label ?? go.Name };
         go.AddComponent(t);
         return t;
     }
-}
-
-/// <summary>The shared list tracers write to; a plain reference, so spawned copies share it.</summary>
-internal sealed class TraceLog : List<string>
-{
 }
