@@ -95,6 +95,57 @@ public class StaleReferenceTests
         Assert.Empty(f.Dead.Transform.Children);
     }
 
+    private sealed class Keeper : Behaviour
+    {
+        public static Keeper? Instance;
+
+        protected internal override void Awake() => Instance ??= this;
+
+        public void AddLevel()
+        {
+            Store.SetInt("current_level", Store.GetInt("current_level", 1) + 1);
+            Log.Write("level " + Store.GetInt("current_level"));
+        }
+
+        public void Open(string scene) => Scenes.LoadScene(scene);
+
+        public void Later() => Invoke(nameof(AddLevel), 0.1f);
+
+        public object? Sequence() => StartCoroutine(Wait());
+
+        private static IEnumerator Wait()
+        {
+            yield return null;
+        }
+    }
+
+    [Fact]
+    public void A_behaviour_of_an_unloaded_scene_still_reaches_the_store_the_log_and_the_scenes()
+    {
+        var source = new CodeSceneSource()
+            .Add("1", w => w.CreateObject("gm").AddComponent<Keeper>())
+            .Add("2", _ => { });
+        using var world = new World(new WorldOptions { Scenes = source });
+        world.Log.EngineToStandardError = false;
+        Keeper.Instance = null;
+        world.Scenes.LoadNow("1");
+        world.Scenes.LoadScene("2");
+        world.Run(1);
+        var stale = Keeper.Instance!;
+        Assert.False(stale.IsAlive);
+
+        stale.AddLevel();
+        stale.Later();
+        Assert.Null(stale.Sequence());
+        stale.Open("1");
+        world.Run(10);
+
+        Assert.Equal(2, world.Store.GetInt("current_level"));
+        Assert.Equal(["level 2"], world.Log.Lines);
+        Assert.Equal("1", world.Scenes.ActiveSceneName);
+        Keeper.Instance = null;
+    }
+
     [Fact]
     public void A_sequence_that_destroys_its_own_object_stops_there()
     {
