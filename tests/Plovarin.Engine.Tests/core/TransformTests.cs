@@ -38,10 +38,14 @@ public class TransformTests
     [InlineData(90, 30, 0)]
     [InlineData(-90, 30, 45)]
     [InlineData(90, 0, 200)]
-    public void Euler_angles_straight_up_or_down_keep_the_rotation(float x, float y, float z)
+    [InlineData(89.8f, 30, 45)]
+    [InlineData(89.9f, 30, 45)]
+    [InlineData(-89.8f, 10, 300)]
+    public void Euler_angles_at_or_near_straight_up_or_down_keep_the_rotation(float x, float y, float z)
     {
         var q = Angles.Euler(x, y, z);
-        SpatialAssert.Equal(q, Angles.Euler(Angles.ToEuler(q)), 1e-3f);
+        // 1e-6 allows a turn of about 0.16 degrees between the two.
+        SpatialAssert.Equal(q, Angles.Euler(Angles.ToEuler(q)), 1e-6f);
     }
 
     [Theory]
