@@ -32,14 +32,17 @@ public sealed class GameWindow : IDisposable
     private bool _everFocused;
     private bool _resetClock = true;
 
-    public GameWindow(World world, WindowOptions? options = null)
+    public GameWindow(World world, WindowOptions? options = null, WindowScreenshots? screenshots = null)
     {
         _world = world;
         _options = options ?? new WindowOptions();
         var paletteFile = _options.ContentRoot is null ? null : Path.Combine(_options.ContentRoot, "palette.json");
         _palette = Palette.Load(paletteFile, world.Log);
-        _screenshots = new WindowScreenshots(world.Log);
+        _screenshots = screenshots ?? new WindowScreenshots(world.Log);
     }
+
+    /// <summary>The window's screenshots; the game's screenshot service hands its requests here.</summary>
+    public WindowScreenshots Screenshots => _screenshots;
 
     /// <summary>
     /// Raised when the window goes to the background (false: focus lost or minimised) or comes
@@ -99,7 +102,6 @@ public sealed class GameWindow : IDisposable
         _audio = new AudioBackend(SoundSynth.CreateAll(), Warn);
         _audio.PlayMusic(SoundSynth.Music);
         _world.Input.Source = _input;
-        _world.Screenshots = _screenshots;
         _world.StrictExceptions = false;
         Layout = ViewLayout.Fit(Rl.GetScreenWidth(), Rl.GetScreenHeight());
         _input.Layout = Layout;
@@ -147,7 +149,14 @@ public sealed class GameWindow : IDisposable
 
         if (_options.ScreenshotAt > 0 && Frame == _options.ScreenshotAt && _options.ScreenshotFile is { } file)
         {
-            _screenshots.Capture(file, 1);
+            if (_options.ScreenshotWholeWindow)
+            {
+                SaveWindow(file);
+            }
+            else
+            {
+                _screenshots.Capture(file, 1);
+            }
         }
         _screenshots.Flush(this);
     }
@@ -194,6 +203,26 @@ public sealed class GameWindow : IDisposable
         {
             Rl.UnloadRenderTexture(target);
         }
+    }
+
+    /// <summary>Writes what is on screen now, bars and all.</summary>
+    private unsafe void SaveWindow(string file)
+    {
+        var width = Rl.GetRenderWidth();
+        var height = Rl.GetRenderHeight();
+        var image = new Image
+        {
+            Data = Rlgl.ReadScreenPixels(width, height),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        if (!Rl.ExportImage(image, file))
+        {
+            _world.Log.Engine($"screenshot \"{file}\" could not be written");
+        }
+        Rl.UnloadImage(image);
     }
 
     private void HandleWindowKeys()
@@ -244,7 +273,10 @@ public sealed class GameWindow : IDisposable
         {
             _resetClock = true;
         }
-        _world.NotifyApplicationPause(background);
+        if (_options.NotifiesWorldOfPause)
+        {
+            _world.NotifyApplicationPause(background);
+        }
         WindowFocusChanged?.Invoke(!background);
     }
 

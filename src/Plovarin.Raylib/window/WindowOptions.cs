@@ -23,8 +23,17 @@ public sealed class WindowOptions
 
     public string? ScreenshotFile { get; init; }
 
+    /// <summary>The screenshot holds the whole window, bars included, instead of the view alone.</summary>
+    public bool ScreenshotWholeWindow { get; init; }
+
     /// <summary>Where the content folder is (for the palette).</summary>
     public string? ContentRoot { get; init; }
+
+    /// <summary>
+    /// The window tells the world's behaviours of a pause itself. Off when an app-state service
+    /// listens to <see cref="GameWindow.WindowFocusChanged"/> and tells them instead.
+    /// </summary>
+    public bool NotifiesWorldOfPause { get; init; } = true;
 
     /// <summary>Let the window open hidden (benchmarks, tests with no need to look).</summary>
     public bool Hidden { get; init; }

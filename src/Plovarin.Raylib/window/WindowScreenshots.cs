@@ -4,9 +4,10 @@ namespace Plovarin.Raylib;
 
 /// <summary>
 /// Screenshots in the window: requests made during a frame are drawn again into an off-screen
-/// target at the asked scale and written as PNG once the frame is on screen.
+/// target at the asked scale and written as PNG once the frame is on screen. Made before the
+/// world (so that the world's services can hold it) and handed to the <see cref="GameWindow"/>.
 /// </summary>
-internal sealed class WindowScreenshots : IScreenshots
+public sealed class WindowScreenshots
 {
     private readonly List<(string File, int Scale)> _pending = new(2);
     private readonly DebugLog _log;
@@ -18,6 +19,7 @@ internal sealed class WindowScreenshots : IScreenshots
 
     public int Saved { get; private set; }
 
+    /// <summary>Saves the view of the frame being made to <paramref name="file"/>, at <paramref name="scale"/> times its size in the window.</summary>
     public void Capture(string file, int scale = 1)
     {
         if (string.IsNullOrWhiteSpace(file))

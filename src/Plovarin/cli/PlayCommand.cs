@@ -8,12 +8,13 @@ namespace Plovarin.Cli;
 /// <summary>
 /// <c>plovarin play</c>: the game in a window. Options: <c>--scene NAME</c>, <c>--frames N</c>
 /// (quit after N frames), <c>--screenshot-at FRAME FILE</c>, <c>--data-dir DIR</c>,
-/// <c>--seed N</c>, <c>--offline</c>, <c>--size WxH</c>, <c>--msaa on|off</c>.
+/// <c>--seed N</c>, <c>--offline</c>, <c>--size WxH</c>, <c>--msaa on|off</c>, and
+/// <c>--screenshot-window</c> (the screenshot shows the whole window with its bars).
 /// </summary>
 public static class PlayCommand
 {
     private const string Usage =
-        "usage: plovarin play [--scene NAME] [--frames N] [--screenshot-at FRAME FILE] [--data-dir DIR] [--seed N] [--offline] [--size WxH] [--msaa on|off]";
+        "usage: plovarin play [--scene NAME] [--frames N] [--screenshot-at FRAME FILE] [--data-dir DIR] [--seed N] [--offline] [--size WxH] [--msaa on|off] [--screenshot-window]";
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
@@ -68,6 +69,7 @@ public static class PlayCommand
             Frames = options.Frames,
             ScreenshotAt = options.ScreenshotAt,
             ScreenshotFile = options.ScreenshotFile,
+            ScreenshotWholeWindow = options.WholeWindow,
             ContentRoot = contentRoot,
             Msaa = options.Msaa,
         });
@@ -92,6 +94,7 @@ public static class PlayCommand
         public int Width { get; private set; } = 540;
         public int Height { get; private set; } = 960;
         public bool? Msaa { get; private set; }
+        public bool WholeWindow { get; private set; }
         public bool Help { get; private set; }
 
         public static PlayOptions Parse(string[] args)
@@ -117,6 +120,9 @@ public static class PlayCommand
                         break;
                     case "--seed":
                         o.Seed = Count(Value(args, ref i, arg), arg, min: int.MinValue);
+                        break;
+                    case "--screenshot-window":
+                        o.WholeWindow = true;
                         break;
                     case "--offline":
                         o.Offline = true;
