@@ -1,13 +1,16 @@
 using Plovarin.Engine;
 using Raylib_cs;
+using Wave = Raylib_cs.Wave;
 
 namespace Plovarin.Raylib;
 
 /// <summary>
-/// Plays the synthesised clips through the sound device: short effects as raylib sounds (a few
-/// voices each, so a clip can overlap itself) and music as a stream fed from the looping clip
-/// every frame. Effects and music have their own volumes; mute and the background pause silence
-/// both. Without a sound device everything is a quiet no-op, reported once.
+/// Plays the world's sound requests: effects as raylib sounds (a few voices per clip, so a clip
+/// can overlap itself) and the music channel as a stream fed from its looping clip every frame.
+/// Volumes and mutes come from the world's <see cref="AudioMixer"/> (the M key toggles its master
+/// mute); going to the background silences everything. A clip without samples of its own is
+/// played from the synthesised clip of the same name. Without a sound device requests are
+/// drained and dropped, and the log says so once.
 /// </summary>
 internal sealed unsafe class AudioBackend : IDisposable
 {
@@ -15,6 +18,8 @@ internal sealed unsafe class AudioBackend : IDisposable
     private const int StreamChunk = 2048;
 
     private readonly Dictionary<string, Voices> _effects = new(StringComparer.Ordinal);
+    private readonly Dictionary<AudioClip, Voices?> _byClip = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Voice> _voices = new(16);
     private readonly Dictionary<string, AudioClip> _clips;
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     private readonly Action<string> _log;
@@ -24,7 +29,7 @@ internal sealed unsafe class AudioBackend : IDisposable
     private string? _musicName;
     private int _musicPosition;
     private bool _musicPlaying;
-    private bool _muted;
+    private AudioSource? _musicSource;
     private bool _suspended;
 
     public AudioBackend(Dictionary<string, AudioClip> clips, Action<string> log)
@@ -53,21 +58,6 @@ internal sealed unsafe class AudioBackend : IDisposable
     /// <summary>True when a sound device is open.</summary>
     public bool Ready { get; }
 
-    public float EffectsVolume { get; set; } = 1f;
-
-    public float MusicVolume { get; set; } = 0.6f;
-
-    /// <summary>The player's mute (the M key or the settings).</summary>
-    public bool Muted
-    {
-        get => _muted;
-        set
-        {
-            _muted = value;
-            ApplyVolume();
-        }
-    }
-
     /// <summary>Silenced while the window is in the background; music resumes where it was.</summary>
     public bool Suspended
     {
@@ -95,45 +85,152 @@ internal sealed unsafe class AudioBackend : IDisposable
         }
     }
 
-    /// <summary>Starts an effect clip at a volume from 0 to 1, with an optional pitch factor.</summary>
-    public void PlayEffect(string name, float volume = 1f, float pitch = 1f)
+    /// <summary>
+    /// Plays what the mixer asked for since the last frame and keeps the running voices in line
+    /// with its volumes: music-channel voices go to the music stream, looping voices are started
+    /// again when they end. Call once a frame.
+    /// </summary>
+    public void Update(AudioMixer mixer)
     {
-        if (!Ready || _suspended)
+        while (mixer.TryTakeRequest(out var request))
         {
-            return;
-        }
-        if (!_effects.TryGetValue(name, out var voices))
-        {
-            if (_reported.Add(name))
+            if (Ready && !_suspended)
             {
-                _log($"no sound named \"{name}\"");
+                Handle(mixer, request);
             }
+            else if (request.Kind == AudioRequestKind.Play && request.Channel == AudioChannel.Music && Ready)
+            {
+                // Music asked for while in the background starts when the window comes back.
+                Handle(mixer, request);
+            }
+        }
+        if (!Ready)
+        {
             return;
         }
-        var sound = voices.Next();
-        Rl.SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f) * EffectsVolume);
-        Rl.SetSoundPitch(sound, Math.Clamp(pitch, 0.25f, 4f));
-        Rl.PlaySound(sound);
+        for (var i = _voices.Count - 1; i >= 0; i--)
+        {
+            var voice = _voices[i];
+            if (!voice.Source.IsAlive || !voice.Source.IsActiveAndEnabled)
+            {
+                Rl.StopSound(voice.Sound);
+                _voices.RemoveAt(i);
+                continue;
+            }
+            var playing = Rl.IsSoundPlaying(voice.Sound);
+            if (!playing && !voice.Loop)
+            {
+                _voices.RemoveAt(i);
+                continue;
+            }
+            Rl.SetSoundVolume(voice.Sound, mixer.VolumeOf(voice.Source));
+            if (!playing && !_suspended)
+            {
+                Rl.PlaySound(voice.Sound);
+            }
+        }
+        FeedMusic(mixer);
     }
 
-    /// <summary>Plays the named looping clip on the music channel (null stops it). The same name again keeps playing.</summary>
-    public void PlayMusic(string? name)
+    private void Handle(AudioMixer mixer, in AudioRequest request)
     {
-        if (!Ready || name == _musicName)
+        switch (request.Kind)
         {
-            return;
+            case AudioRequestKind.Stop:
+                if (request.Source is { } stopped)
+                {
+                    StopVoice(stopped);
+                    if (stopped == _musicSource)
+                    {
+                        StopMusic();
+                    }
+                }
+                break;
+            case AudioRequestKind.Play when request.Channel == AudioChannel.Music && request.Source is { } musicSource:
+                StartMusic(musicSource, request.Clip);
+                break;
+            case AudioRequestKind.Play when request.Source is { } source:
+                StopVoice(source);
+                if (VoicesFor(request.Clip) is { } voices)
+                {
+                    var sound = voices.Next();
+                    Rl.SetSoundPitch(sound, Math.Clamp(request.Pitch, 0.25f, 4f));
+                    Rl.SetSoundVolume(sound, mixer.VolumeOf(source));
+                    Rl.PlaySound(sound);
+                    _voices.Add(new Voice(source, sound, request.Loop));
+                }
+                break;
+            default:
+                if (VoicesFor(request.Clip) is { } shots)
+                {
+                    var sound = shots.Next();
+                    Rl.SetSoundPitch(sound, Math.Clamp(request.Pitch, 0.25f, 4f));
+                    Rl.SetSoundVolume(sound, Math.Clamp(request.Volume, 0f, 1f) * mixer.ChannelGain(request.Channel));
+                    Rl.PlaySound(sound);
+                }
+                break;
         }
-        _musicName = name;
-        if (name is null || !_clips.TryGetValue(name, out var clip))
+    }
+
+    private void StopVoice(AudioSource source)
+    {
+        for (var i = _voices.Count - 1; i >= 0; i--)
         {
-            if (_musicPlaying)
+            if (_voices[i].Source == source)
             {
-                Rl.StopAudioStream(_stream);
+                Rl.StopSound(_voices[i].Sound);
+                _voices.RemoveAt(i);
             }
-            _musicPlaying = false;
+        }
+    }
+
+    /// <summary>The sounds of a clip: its own samples, or the synthesised clip of its name when it has none.</summary>
+    private Voices? VoicesFor(AudioClip? clip)
+    {
+        if (clip is null)
+        {
+            return null;
+        }
+        if (_byClip.TryGetValue(clip, out var voices))
+        {
+            return voices;
+        }
+        var source = clip.Samples.Length > 0 ? clip : _clips.GetValueOrDefault(clip.Name);
+        if (source is null || source.Samples.Length == 0)
+        {
+            if (_reported.Add(clip.Name))
+            {
+                _log($"no sound for clip \"{clip.Name}\"; it plays silent");
+            }
+            _byClip[clip] = null;
+            return null;
+        }
+        voices = source == clip || !_effects.TryGetValue(source.Name, out var shared) ? new Voices(MakeSound(source)) : shared;
+        _byClip[clip] = voices;
+        if (source == clip && !_effects.ContainsKey(clip.Name))
+        {
+            _effects[clip.Name] = voices;
+        }
+        return voices;
+    }
+
+    private void StartMusic(AudioSource source, AudioClip? clip)
+    {
+        var samples = clip is null ? null : clip.Samples.Length > 0 ? clip.Samples : _clips.GetValueOrDefault(clip.Name)?.Samples;
+        if (samples is null || samples.Length == 0)
+        {
+            if (clip is not null && _reported.Add(clip.Name))
+            {
+                _log($"no music for clip \"{clip.Name}\"; it plays silent");
+            }
             return;
         }
-        _music = ToPcm(clip.Samples);
+        _musicSource = source;
+        if (clip!.Name != _musicName || _music is null)
+        {
+            _music = ToPcm(samples);
+            _musicName = clip.Name;
+        }
         _musicPosition = 0;
         _musicPlaying = true;
         Rl.PlayAudioStream(_stream);
@@ -143,14 +240,28 @@ internal sealed unsafe class AudioBackend : IDisposable
         }
     }
 
-    /// <summary>Feeds the music stream; call once a frame.</summary>
-    public void Update()
+    private void StopMusic()
     {
-        if (!Ready || !_musicPlaying || _music is null || _music.Length == 0)
+        if (_musicPlaying)
+        {
+            Rl.StopAudioStream(_stream);
+        }
+        _musicPlaying = false;
+        _musicSource = null;
+    }
+
+    private void FeedMusic(AudioMixer mixer)
+    {
+        if (!_musicPlaying || _music is null || _music.Length == 0 || _musicSource is null)
         {
             return;
         }
-        Rl.SetAudioStreamVolume(_stream, _muted || _suspended ? 0f : MusicVolume);
+        if (!_musicSource.IsAlive || !_musicSource.IsActiveAndEnabled)
+        {
+            StopMusic();
+            return;
+        }
+        Rl.SetAudioStreamVolume(_stream, mixer.VolumeOf(_musicSource));
         var guard = 0;
         while (Rl.IsAudioStreamProcessed(_stream) && guard++ < 4)
         {
@@ -170,7 +281,7 @@ internal sealed unsafe class AudioBackend : IDisposable
     {
         if (Ready)
         {
-            Rl.SetMasterVolume(_muted || _suspended ? 0f : 1f);
+            Rl.SetMasterVolume(_suspended ? 0f : 1f);
         }
     }
 
@@ -208,14 +319,17 @@ internal sealed unsafe class AudioBackend : IDisposable
         {
             return;
         }
-        foreach (var voices in _effects.Values)
+        foreach (var voices in _byClip.Values.Concat(_effects.Values).Distinct())
         {
-            voices.Dispose();
+            voices?.Dispose();
         }
         _effects.Clear();
+        _byClip.Clear();
         Rl.UnloadAudioStream(_stream);
         Rl.CloseAudioDevice();
     }
+
+    private readonly record struct Voice(AudioSource Source, Sound Sound, bool Loop);
 
     /// <summary>A clip and a few aliases of it, used in turn.</summary>
     private sealed class Voices : IDisposable

@@ -113,6 +113,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 calls += DrawBatch(_batches[i]);
             }
         }
+        DrawParticles(world, camera);
         Rlgl.SetCullFace(CullBack);
         Rl.EndMode3D();
         Rlgl.Viewport(0, 0, targetWidth, targetHeight);
@@ -290,6 +291,53 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>Live particles of every burst as soft discs turned to the camera; they blend and do not hide each other.</summary>
+    private void DrawParticles(World world, Camera camera)
+    {
+        var bursts = world.Effects.ParticleBursts;
+        if (bursts.Count == 0)
+        {
+            return;
+        }
+        var right = camera.Transform.Right;
+        var up = camera.Transform.Up;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(_textures.Shadow.Id);
+        Rlgl.Begin(GlQuads);
+        for (var b = 0; b < bursts.Count; b++)
+        {
+            var particles = bursts[b].Particles;
+            for (var i = 0; i < particles.Length; i++)
+            {
+                ref readonly var p = ref particles[i];
+                if (!p.Alive || p.Color.A <= 0.01f)
+                {
+                    continue;
+                }
+                var r = right * (p.Size * 0.75f);
+                var u = up * (p.Size * 0.75f);
+                Rlgl.Color4ub(Byte(p.Color.R), Byte(p.Color.G), Byte(p.Color.B), Byte(p.Color.A));
+                Corner(p.Position - r + u, 0f, 0f);
+                Corner(p.Position - r - u, 0f, 1f);
+                Corner(p.Position + r - u, 1f, 1f);
+                Corner(p.Position + r + u, 1f, 0f);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+
+        static void Corner(Vector3 v, float s, float t)
+        {
+            Rlgl.TexCoord2f(s, t);
+            Rlgl.Vertex3f(v.X, v.Y, v.Z);
+        }
     }
 
     /// <summary>The top of the highest receiving surface under the caster's centre, at or below its bottom.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Plovarin.Engine;
 using Raylib_cs;
+using Image = Raylib_cs.Image;
 
 namespace Plovarin.Raylib;
 
@@ -60,7 +61,7 @@ public sealed class GameWindow : IDisposable
 
     public bool Paused => _userPaused || _background;
 
-    public bool Muted => _audio?.Muted ?? false;
+    public bool Muted => _world.Audio.MasterMute;
 
     /// <summary>Where the view sits in the window now.</summary>
     public ViewLayout Layout { get; private set; }
@@ -100,7 +101,6 @@ public sealed class GameWindow : IDisposable
         _fonts = new FontCache(Warn);
         _ui = new UiRenderer(_fonts, _textures, _palette, Warn);
         _audio = new AudioBackend(SoundSynth.CreateAll(), Warn);
-        _audio.PlayMusic(SoundSynth.Music);
         _world.Input.Source = _input;
         _world.StrictExceptions = false;
         Layout = ViewLayout.Fit(Rl.GetScreenWidth(), Rl.GetScreenHeight());
@@ -140,7 +140,7 @@ public sealed class GameWindow : IDisposable
         {
             _world.Step(dt);
         }
-        _audio!.Update();
+        _audio!.Update(_world.Audio);
 
         Rl.BeginDrawing();
         DrawFrame(Layout, Rl.GetScreenWidth(), Rl.GetScreenHeight(), overlay: true);
@@ -166,7 +166,7 @@ public sealed class GameWindow : IDisposable
     {
         Rl.ClearBackground(_palette["window.letterbox"].ToRaylib());
         _scene!.Draw(_world, view, targetWidth, targetHeight);
-        _ui!.Draw(_world, view);
+        _ui!.Draw(_world, view, clip: overlay);
         if (overlay && Paused)
         {
             DrawPauseOverlay(view);
@@ -241,7 +241,7 @@ public sealed class GameWindow : IDisposable
         }
         if (Rl.IsKeyPressed(KeyboardKey.M))
         {
-            _audio!.Muted = !_audio.Muted;
+            _world.Audio.MasterMute = !_world.Audio.MasterMute;
         }
     }
 

@@ -1,5 +1,5 @@
 using Plovarin.Engine;
-using Raylib_cs;
+using Image = Raylib_cs.Image;
 using RlColor = Raylib_cs.Color;
 
 namespace Plovarin.Raylib;

@@ -70,6 +70,116 @@ public static class WindowSandbox
         camera.FogStart = 25f;
         camera.FogEnd = 70f;
         cameraObject.AddComponent<SandboxFollowCamera>().target = runner.Transform;
+
+        var music = cameraObject.AddComponent<AudioSource>();
+        music.Clip = new AudioClip(SoundSynth.Music);
+        music.Channel = AudioChannel.Music;
+        music.Loop = true;
+        music.PlayOnAwake = true;
+
+        BuildUi(world, palette, runner);
+    }
+
+    private static void BuildUi(World world, Palette palette, GameObject runner)
+    {
+        var canvas = world.CreateObject("Canvas");
+        canvas.AddComponent<RectTransform>();
+        canvas.AddComponent<Canvas>();
+
+        var speedLines = world.CreateObject("SpeedLines", canvas.Transform).AddComponent<SpeedLines>();
+        speedLines.On = false;
+        speedLines.Color = palette["speed_lines"];
+
+        var title = UiObject(world, "Title", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(900f, 140f));
+        var titleLabel = title.AddComponent<Label>();
+        titleLabel.Text = "Plovarin";
+        titleLabel.FontSize = 110f;
+        titleLabel.Color = palette["ui.text"];
+        titleLabel.Effect = TextEffect.Outline;
+        titleLabel.EffectSize = 5f;
+        titleLabel.EffectColor = palette["ui.panel"];
+
+        var counter = UiObject(world, "Counter", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -240f), new Vector2(700f, 70f));
+        var counterLabel = counter.AddComponent<Label>();
+        counterLabel.Text = "Tap the button";
+        counterLabel.FontSize = 52f;
+        counterLabel.Color = palette["ui.text"];
+        counterLabel.Effect = TextEffect.Shadow;
+        counterLabel.EffectColor = palette["ui.panel"];
+
+        // A meter that fills a quarter per tap, and a round timer beside it.
+        var track = UiObject(world, "MeterTrack", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(-60f, -330f), new Vector2(600f, 44f));
+        var trackImage = track.AddComponent<Image>();
+        trackImage.Shape = ImageShape.RoundedRectangle;
+        trackImage.CornerRadius = 22f;
+        trackImage.Color = palette["ui.panel"];
+        var fill = UiObject(world, "MeterFill", track.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(588f, 32f));
+        var meter = fill.AddComponent<Image>();
+        meter.Color = palette["ui.button"];
+        meter.FillMethod = FillMethod.Horizontal;
+        meter.FillAmount = 0f;
+        var timer = UiObject(world, "Timer", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(320f, -330f), new Vector2(84f, 84f));
+        var timerImage = timer.AddComponent<Image>();
+        timerImage.Shape = ImageShape.Circle;
+        timerImage.FillMethod = FillMethod.Radial360;
+        timerImage.FillOrigin = 2;
+        timerImage.FillAmount = 0.7f;
+        timerImage.Color = palette["cube.green"];
+
+        var panel = UiObject(world, "Panel", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(0f, -700f), new Vector2(860f, 520f));
+        var panelImage = panel.AddComponent<Image>();
+        panelImage.Shape = ImageShape.RoundedRectangle;
+        panelImage.CornerRadius = 48f;
+        panelImage.Color = palette["ui.panel"];
+        var panelText = UiObject(world, "PanelText", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(760f, 300f));
+        var panelLabel = panelText.AddComponent<Label>();
+        panelLabel.Text = "Sliding panel, tweened in with an overshoot. Text wraps inside its box and stays sharp at any window size.";
+        panelLabel.FontSize = 46f;
+        panelLabel.Color = palette["ui.text"];
+
+        var buttonObject = UiObject(world, "Button", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(520f, 150f));
+        var buttonImage = buttonObject.AddComponent<Image>();
+        buttonImage.Shape = ImageShape.RoundedRectangle;
+        buttonImage.CornerRadius = 75f;
+        buttonImage.Color = palette["ui.button"];
+        var button = buttonObject.AddComponent<Button>();
+        var buttonText = UiObject(world, "ButtonText", buttonObject.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(480f, 120f));
+        var buttonLabel = buttonText.AddComponent<Label>();
+        buttonLabel.Text = "TAP ME";
+        buttonLabel.FontSize = 64f;
+        buttonLabel.Color = palette["ui.button_text"];
+        buttonLabel.RaycastTarget = false;
+
+        var burstObject = world.CreateObject("Burst", runner.Transform);
+        burstObject.Transform.LocalPosition = new Vector3(0f, 2.2f, 0f);
+        var burst = burstObject.AddComponent<ParticleBurst>();
+        burst.Count = 40;
+        burst.Color = palette["particle"];
+        burst.Color2 = palette["cube.red"];
+        burst.Size = 0.25f;
+        burst.Speed = 6f;
+
+        var controller = canvas.AddComponent<SandboxPanel>();
+        controller.panel = panel.GetComponent<RectTransform>();
+        controller.burst = burst;
+        controller.sound = canvas.AddComponent<AudioSource>();
+        controller.clip = new AudioClip("button");
+        controller.counter = counterLabel;
+        controller.meter = meter;
+        controller.speedLines = speedLines;
+        button.OnClick.AddListener(controller.Toggle);
+    }
+
+    private static GameObject UiObject(World world, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var go = world.CreateObject(name, parent);
+        var rect = go.AddComponent<RectTransform>();
+        rect.AnchorMin = anchor;
+        rect.AnchorMax = anchor;
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = position;
+        return go;
     }
 
     private static GameObject BuildCharacter(World world, Materials materials)
