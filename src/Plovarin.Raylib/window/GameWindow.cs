@@ -101,7 +101,7 @@ public sealed class GameWindow : IDisposable
         _fonts = new FontCache(Warn);
         _ui = new UiRenderer(_fonts, _textures, _palette, Warn);
         _audio = new AudioBackend(SoundSynth.CreateAll(), Warn);
-        _world.Input.Source = _input;
+        _world.Input.Source = _options.Input ?? _input;
         _world.StrictExceptions = false;
         Layout = ViewLayout.Fit(Rl.GetScreenWidth(), Rl.GetScreenHeight());
         _input.Layout = Layout;

@@ -35,6 +35,9 @@ public sealed class WindowOptions
     /// </summary>
     public bool NotifiesWorldOfPause { get; init; } = true;
 
+    /// <summary>Where input comes from instead of the mouse and keyboard (a replayed input script); null reads the window.</summary>
+    public Engine.IInputSource? Input { get; init; }
+
     /// <summary>Let the window open hidden (benchmarks, tests with no need to look).</summary>
     public bool Hidden { get; init; }
 }

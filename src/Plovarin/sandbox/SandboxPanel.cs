@@ -7,7 +7,7 @@ namespace Plovarin.Sandbox;
 public sealed class SandboxPanel : Behaviour
 {
     public RectTransform? panel;
-    public Vector2 shownPosition = new(0f, 160f);
+    public Vector2 shownPosition = new(0f, 600f);
     public Vector2 hiddenPosition = new(0f, -700f);
     public ParticleBurst? burst;
     public AudioSource? sound;
