@@ -48,7 +48,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshes = new MeshCache(warn);
         _material = Rl.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
-        _defaultMaterial = new EngineMaterial("default", palette["material.default"]);
+        _defaultMaterial = new EngineMaterial("default", palette["white"]);
     }
 
     /// <summary>Objects drawn in the last frame, and the draw calls they took.</summary>
@@ -66,7 +66,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var camera = world.MainCamera;
         if (camera is null)
         {
-            Rl.DrawRectangle((int)view.X, (int)view.Y, (int)view.Width, (int)view.Height, _palette["window.letterbox"].ToRaylib());
+            Rl.DrawRectangle((int)view.X, (int)view.Y, (int)view.Width, (int)view.Height, _palette["black"].ToRaylib());
             LastInstances = 0;
             LastDrawCalls = 0;
             return;
@@ -265,7 +265,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var lift = Math.Clamp(1f - (height / 6f), 0f, 1f);
             var centre = new Vector3(caster.Center.X, ground + ShadowLift, caster.Center.Z);
             var fog = Math.Clamp((Vector3.Distance(centre, eye) - camera.FogStart) / Math.Max(camera.FogEnd - camera.FogStart, 0.001f), 0f, 1f);
-            var alpha = 0.42f * lift * (1f - fog);
+            // The palette's shadow alpha is the darkness right under an object on the ground.
+            var alpha = Math.Min(1f, tint.A * 1.25f) * lift * (1f - fog);
             if (alpha <= 0.01f)
             {
                 continue;

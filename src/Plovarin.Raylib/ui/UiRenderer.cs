@@ -373,7 +373,7 @@ internal sealed class UiRenderer : IDisposable
         rect = new Rectangle(rect.X - pad, rect.Y - pad, rect.Width + (2f * pad), rect.Height + (2f * pad));
         var thickness = Math.Max(2f, 6f * view.Scale);
         var roundness = Math.Min(rect.Width, rect.Height) > 0f ? Math.Min(1f, 48f * view.Scale / Math.Min(rect.Width, rect.Height)) : 0f;
-        Rl.DrawRectangleRoundedLinesEx(rect, roundness, 8, thickness, _palette["ui.focus"].ToRaylib());
+        Rl.DrawRectangleRoundedLinesEx(rect, roundness, 8, thickness, _palette["white"].ToRaylib());
     }
 
     /// <summary>Streaks rushing out from the view's centre; each streak has a fixed angle and a travelling phase.</summary>

@@ -37,8 +37,7 @@ public sealed class GameWindow : IDisposable
     {
         _world = world;
         _options = options ?? new WindowOptions();
-        var paletteFile = _options.ContentRoot is null ? null : Path.Combine(_options.ContentRoot, "palette.json");
-        _palette = Palette.Load(paletteFile, world.Log);
+        _palette = Palette.For(world, _options.ContentRoot);
         _screenshots = screenshots ?? new WindowScreenshots(world.Log);
     }
 
@@ -164,7 +163,7 @@ public sealed class GameWindow : IDisposable
     /// <summary>Draws the whole frame (3D, UI, pause overlay) with the view at <paramref name="view"/> of the current target.</summary>
     internal void DrawFrame(ViewLayout view, int targetWidth, int targetHeight, bool overlay)
     {
-        Rl.ClearBackground(_palette["window.letterbox"].ToRaylib());
+        Rl.ClearBackground(_palette["black"].ToRaylib());
         _scene!.Draw(_world, view, targetWidth, targetHeight);
         _ui!.Draw(_world, view, clip: overlay);
         if (overlay && Paused)
@@ -282,8 +281,8 @@ public sealed class GameWindow : IDisposable
 
     private void DrawPauseOverlay(ViewLayout view)
     {
-        Rl.DrawRectangle((int)view.X, (int)view.Y, (int)view.Width, (int)view.Height, _palette["window.overlay"].ToRaylib());
-        var colour = _palette["window.overlay_text"].ToRaylib();
+        Rl.DrawRectangle((int)view.X, (int)view.Y, (int)view.Width, (int)view.Height, _palette["ui_dim"].ToRaylib());
+        var colour = _palette["ui_text"].ToRaylib();
         const string title = "Paused";
         var hint = _background ? "Click the window to go on" : "Press Esc to go on";
         var big = 96f * view.Scale;

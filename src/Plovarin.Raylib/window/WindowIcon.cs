@@ -11,9 +11,9 @@ internal static unsafe class WindowIcon
     {
         var image = Rl.GenImageColor(size, size, new RlColor(0, 0, 0, 0));
         var pixels = (RlColor*)image.Data;
-        var top = palette["icon.top"];
-        var bottom = palette["icon.bottom"];
-        Engine.Color[] cubes = [palette["cube.red"], palette["cube.yellow"], palette["cube.blue"]];
+        var top = palette["sky"];
+        var bottom = palette["tower_blue"];
+        Engine.Color[] cubes = [palette["tower_red"], palette["tower_yellow"], palette["tower_blue"]];
         var half = size * 0.5f;
         for (var y = 0; y < size; y++)
         {

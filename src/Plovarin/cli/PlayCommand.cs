@@ -1,20 +1,21 @@
 using System.Globalization;
 using Plovarin.Engine;
 using Plovarin.Raylib;
-using Plovarin.Sandbox;
 
 namespace Plovarin.Cli;
 
 /// <summary>
-/// <c>plovarin play</c>: the game in a window. Options: <c>--scene NAME</c>, <c>--frames N</c>
+/// <c>plovarin play</c>: the game in a window. Options: <c>--scene NAME|FILE</c>, <c>--frames N</c>
 /// (quit after N frames), <c>--screenshot-at FRAME FILE</c>, <c>--data-dir DIR</c>,
 /// <c>--seed N</c>, <c>--offline</c>, <c>--size WxH</c>, <c>--msaa on|off</c>, and
 /// <c>--screenshot-window</c> (the screenshot shows the whole window with its bars).
 /// </summary>
 public static class PlayCommand
 {
+    private const int BadData = 3;
+
     private const string Usage =
-        "usage: plovarin play [--scene NAME] [--frames N] [--screenshot-at FRAME FILE] [--data-dir DIR] [--seed N] [--offline] [--size WxH] [--msaa on|off] [--screenshot-window]";
+        "usage: plovarin play [--scene NAME|FILE] [--frames N] [--screenshot-at FRAME FILE] [--data-dir DIR] [--seed N] [--offline] [--size WxH] [--msaa on|off] [--screenshot-window]";
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
@@ -36,14 +37,27 @@ public static class PlayCommand
             return 0;
         }
 
-        var contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
-        var log = new DebugLog { Console = stdout, ErrorConsole = stderr };
-        var palette = Palette.Load(Path.Combine(contentRoot, "palette.json"), log);
-        var scenes = new CodeSceneSource().Add(WindowSandbox.SceneName, WindowSandbox.Build(palette));
-        var sceneName = options.Scene ?? (scenes.BuildList.Count > 0 ? scenes.BuildList[0] : WindowSandbox.SceneName);
-        if (!scenes.Contains(sceneName))
+        var contentRoot = ValidateCommand.FindContentRoot(null);
+        if (contentRoot is null)
         {
-            stderr.WriteLine($"plovarin play: no scene \"{sceneName}\"; known scenes: {string.Join(", ", scenes.BuildList)}");
+            stderr.WriteLine("plovarin play: no content folder (content/build.json) here or next to the program");
+            return 2;
+        }
+        var log = new DebugLog { Console = stdout, ErrorConsole = stderr };
+        SceneLibrary library;
+        try
+        {
+            library = SceneLibrary.Open(contentRoot, ValidateCommand.CreateRegistry());
+        }
+        catch (SceneDataException ex)
+        {
+            stderr.WriteLine($"plovarin play: {ex.Message}");
+            return BadData;
+        }
+        var sceneName = ResolveScene(library, options.Scene);
+        if (sceneName is null)
+        {
+            stderr.WriteLine($"plovarin play: no scene \"{options.Scene}\" in the build, in content/scenes/ or as a file; the build has: {string.Join(", ", library.BuildList)}");
             return 2;
         }
         if (options.DataDir is { } dataDir)
@@ -51,7 +65,7 @@ public static class PlayCommand
             log.OpenFile(dataDir);
         }
 
-        using var world = new World(new WorldOptions { Log = log, Scenes = scenes, Seed = options.Seed });
+        using var world = new World(new WorldOptions { Log = log, Scenes = library, Seed = options.Seed });
         try
         {
             world.Scenes.LoadNow(sceneName);
@@ -59,7 +73,7 @@ public static class PlayCommand
         catch (SceneDataException ex)
         {
             stderr.WriteLine($"plovarin play: {ex.Message}");
-            return 1;
+            return BadData;
         }
 
         using var window = new GameWindow(world, new WindowOptions
@@ -81,6 +95,31 @@ public static class PlayCommand
         }
         return code;
     }
+
+    /// <summary>
+    /// A scene by name: in the build, else content/scenes/NAME.scene.json; or a scene file by path.
+    /// No name gives the scene at build index 0.
+    /// </summary>
+    private static string? ResolveScene(SceneLibrary library, string? scene)
+    {
+        if (scene is null)
+        {
+            return library.BuildList.Count > 0 ? library.BuildList[0] : null;
+        }
+        if (library.Contains(scene))
+        {
+            return scene;
+        }
+        var inContent = Path.Combine(library.ContentRoot, "scenes", scene + ".scene.json");
+        if (IsPlainName(scene) && File.Exists(inContent))
+        {
+            return library.AddFile(inContent);
+        }
+        return File.Exists(scene) ? library.AddFile(scene) : null;
+    }
+
+    private static bool IsPlainName(string name) =>
+        name.Length > 0 && name.IndexOfAny(['/', '\\', ':']) < 0 && name != "." && name != "..";
 
     private sealed class PlayOptions
     {
