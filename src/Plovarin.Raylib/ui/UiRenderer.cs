@@ -327,9 +327,11 @@ internal sealed class UiRenderer : IDisposable
             switch (label.Effect)
             {
                 case TextEffect.Outline:
-                    for (var k = 0; k < 8; k++)
+                    // Four diagonal copies make a thin outline; a thick one needs eight.
+                    var copies = effectSize <= 3f ? 4 : 8;
+                    for (var k = 0; k < copies; k++)
                     {
-                        var a = k * MathF.PI / 4f;
+                        var a = (k * MathF.Tau / copies) + (copies == 4 ? MathF.PI / 4f : 0f);
                         _fonts.Draw(text, position + (new Vector2(MathF.Cos(a), MathF.Sin(a)) * effectSize), _layout.Size, effect);
                     }
                     break;
