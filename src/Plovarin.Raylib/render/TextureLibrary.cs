@@ -1,20 +1,25 @@
+using Plovarin.Engine;
 using Raylib_cs;
+using Image = Raylib_cs.Image;
 using RlColor = Raylib_cs.Color;
 
 namespace Plovarin.Raylib;
 
 /// <summary>
 /// Textures known to the window by name. All are made in code: a few surface patterns for
-/// materials, and the soft round shadow. A name nobody made is reported once and drawn plain.
+/// materials, the soft round shadow, and the game's pictures (painted on first use). A name
+/// nobody made is reported once and drawn plain.
 /// </summary>
 internal sealed class TextureLibrary : IDisposable
 {
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     private readonly Action<string> _warn;
+    private readonly Palette _palette;
 
-    public TextureLibrary(Action<string> warn)
+    public TextureLibrary(Palette palette, Action<string> warn)
     {
+        _palette = palette;
         _warn = warn;
         // The shadow disc is drawn hundreds of times a frame: no mipmaps, plain bilinear filtering.
         Shadow = Add("shadow", MakeShadow(32), mipmaps: false);
@@ -37,6 +42,11 @@ internal sealed class TextureLibrary : IDisposable
         }
         if (_textures.TryGetValue(name, out texture))
         {
+            return true;
+        }
+        if (!_reported.Contains(name) && TexturePainter.Paint(name, _palette) is { } painted)
+        {
+            texture = Add(name, painted);
             return true;
         }
         if (_reported.Add(name))

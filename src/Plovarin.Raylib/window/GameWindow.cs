@@ -107,7 +107,7 @@ public sealed class GameWindow : IDisposable
         Rl.UnloadImage(icon);
         _open = true;
 
-        _textures = new TextureLibrary(Warn);
+        _textures = new TextureLibrary(_palette, Warn);
         _scene = new SceneRenderer(_palette, _textures, Warn);
         _fonts = new FontCache(Warn);
         _ui = new UiRenderer(_fonts, _textures, _palette, Warn);
