@@ -266,6 +266,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         var tint = _palette["shadow"];
         var count = 0;
+        // Room for every caster at once, so that the array grows with the scene, not as the camera moves.
+        if (_shadowMatrices.Length < _casters.Count)
+        {
+            _shadowMatrices = new Matrix4x4[_casters.Count + (_casters.Count / 2)];
+        }
         foreach (var caster in _casters)
         {
             if (!GroundUnder(caster, out var ground))
@@ -285,10 +290,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var scale = 0.8f + (0.2f * lift);
             var rx = ((caster.Extents.X * 1.2f) + 0.04f) * scale;
             var rz = ((caster.Extents.Z * 1.2f) + 0.04f) * scale;
-            if (count == _shadowMatrices.Length)
-            {
-                Array.Resize(ref _shadowMatrices, count * 2);
-            }
             // Column-major for the shader: x and z scale the quad, the unused y scale carries the strength.
             _shadowMatrices[count++] = new Matrix4x4(
                 rx, 0f, 0f, centre.X,
