@@ -80,7 +80,10 @@ public sealed class GameWindow : IDisposable
         {
             return;
         }
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        // raylib prints to standard output, which carries the game's own log lines: only its errors
+        // may show there. What matters of its warnings (no sound device, a shader that does not
+        // build) the backend reports itself in the engine log.
+        Rl.SetTraceLogLevel(TraceLogLevel.Error);
         var msaa = _options.Msaa ?? ProbeHardware();
         var flags = ConfigFlags.ResizableWindow;
         if (_options.VSync)
