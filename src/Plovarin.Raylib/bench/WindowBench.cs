@@ -102,7 +102,7 @@ public static unsafe class WindowBench
             _clear = camera.SkyHorizon.ToRaylib();
             _fog = new Vector2(camera.FogStart, camera.FogEnd);
             _fogColour = camera.SkyHorizon.Rgb();
-            var light = world.FindObjectOfType<Light>() ?? new Light();
+            var light = world.FindObjectOfType<Light>() ?? throw new InvalidOperationException("the benchmark scene has no light");
             _lightDirection = Vector3.Normalize(light.Direction);
             _lightColour = light.Color.Rgb() * light.Intensity;
             _ambient = light.Ambient.Rgb();

@@ -94,11 +94,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(modelView);
 
-        var lightDir = light.Direction.LengthSquared() > 1e-8f ? Vector3.Normalize(light.Direction) : -Vector3.UnitY;
-        if (light == _defaultLight)
-        {
-            lightDir = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
-        }
+        // Without a light in the scene (the default light is not on an object), the sun stands high behind the camera's left.
+        var lightDir = light == _defaultLight ? Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f))
+            : light.Direction.LengthSquared() > 1e-8f ? Vector3.Normalize(light.Direction) : -Vector3.UnitY;
         _shader.SetScene(lightDir, light.Color.Rgb() * light.Intensity, light.Ambient.Rgb(), eye, camera.SkyHorizon.Rgb(), new Vector2(camera.FogStart, camera.FogEnd));
 
         SortBatches(eye);

@@ -41,6 +41,11 @@ internal sealed class ShadowShader : IDisposable
     public unsafe ShadowShader()
     {
         Shader = Rl.LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (Shader.Locs == null)
+        {
+            // The driver would not build it; the renderer checks Ready and draws nothing with it.
+            return;
+        }
         Shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Rl.GetShaderLocation(Shader, "mvp");
         Shader.Locs[(int)ShaderLocationIndex.ColorDiffuse] = Rl.GetShaderLocation(Shader, "colDiffuse");
         Shader.Locs[(int)ShaderLocationIndex.MapAlbedo] = Rl.GetShaderLocation(Shader, "texture0");

@@ -13,6 +13,7 @@ namespace Plovarin.Cli;
 public static class PlayCommand
 {
     private const int BadData = 3;
+    private const int NoWindow = 4;
 
     private const string Usage =
         "usage: plovarin play [--scene NAME|FILE] [--frames N] [--screenshot-at FRAME FILE] [--data-dir DIR] [--seed N] [--offline] [--size WxH] [--msaa on|off] [--screenshot-window]";
@@ -87,7 +88,16 @@ public static class PlayCommand
             ContentRoot = contentRoot,
             Msaa = options.Msaa,
         });
-        var code = window.Run();
+        int code;
+        try
+        {
+            code = window.Run();
+        }
+        catch (WindowUnavailableException ex)
+        {
+            stderr.WriteLine($"plovarin play: {ex.Message}");
+            return NoWindow;
+        }
         if (options.ScreenshotFile is { } shot && options.ScreenshotAt > 0 && !File.Exists(shot))
         {
             stderr.WriteLine($"plovarin play: the run ended before frame {options.ScreenshotAt}; no screenshot written");
