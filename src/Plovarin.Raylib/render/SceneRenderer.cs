@@ -72,7 +72,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var camera = world.MainCamera;
         if (camera is null)
         {
-            Rl.DrawRectangle((int)view.X, (int)view.Y, (int)view.Width, (int)view.Height, _palette["black"].ToRaylib());
+            Rl.ClearBackground(_palette["black"].ToRaylib());
             LastInstances = 0;
             LastDrawCalls = 0;
             return;

@@ -188,7 +188,11 @@ public sealed class GameWindow : IDisposable
     /// <summary>Draws the whole frame (3D, UI, pause overlay) with the view at <paramref name="view"/> of the current target.</summary>
     internal void DrawFrame(ViewLayout view, int targetWidth, int targetHeight, bool overlay)
     {
-        Rl.ClearBackground(_palette["black"].ToRaylib());
+        // A view that fills the target is cleared by the sky; only bars need the letterbox colour.
+        if (view.X > 0f || view.Y > 0f || view.Width < targetWidth || view.Height < targetHeight)
+        {
+            Rl.ClearBackground(_palette["black"].ToRaylib());
+        }
         _scene!.Draw(_world, view, targetWidth, targetHeight);
         _ui!.Draw(_world, view, clip: overlay);
         if (overlay && Paused)
