@@ -121,7 +121,7 @@ public sealed class GameWindow : IDisposable
         _textures = new TextureLibrary(_palette, Warn);
         _scene = new SceneRenderer(_palette, _textures, Warn);
         _fonts = new FontCache(Warn);
-        _ui = new UiRenderer(_fonts, _textures, _palette, Warn);
+        _ui = new UiRenderer(_fonts, _textures, _palette);
         _audio = new AudioBackend(SoundSynth.CreateAll(), Warn);
         _world.Input.Source = _options.Input ?? _input;
         _world.StrictExceptions = false;
