@@ -164,6 +164,11 @@ public sealed partial class World
             {
                 f.SetValue(c, mapped);
             }
+            else if (value is EventHook hook)
+            {
+                // Each copy gets its own listener list, its bindings pointed at the copies.
+                f.SetValue(c, hook.CopyBindings(map));
+            }
             else if (value is Array array && !f.FieldType.GetElementType()!.IsValueType)
             {
                 var copy = (Array)array.Clone();

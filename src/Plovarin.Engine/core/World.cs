@@ -35,6 +35,9 @@ public sealed partial class World : IDisposable
         Physics = new PhysicsWorld(this);
         Sequences = new SequenceRunner(this);
         Tweens = new TweenRunner(this);
+        Ui = new UiSystem(this);
+        Audio = new AudioMixer();
+        Effects = new EffectRegistry();
         Scenes = new SceneManager(this, options.Scenes ?? new CodeSceneSource());
         FixedStep = options.FixedStep;
     }
@@ -48,6 +51,15 @@ public sealed partial class World : IDisposable
     public PhysicsWorld Physics { get; }
     public SequenceRunner Sequences { get; }
     public TweenRunner Tweens { get; }
+
+    /// <summary>Canvases, pointer hit-testing, clicks and keyboard focus of the UI.</summary>
+    public UiSystem Ui { get; }
+
+    /// <summary>The sound mix and the queue of sounds for the window to play.</summary>
+    public AudioMixer Audio { get; }
+
+    /// <summary>The live particle bursts and screen effects, for the window to draw.</summary>
+    public EffectRegistry Effects { get; }
     public SceneManager Scenes { get; }
 
     /// <summary>The step a headless frame advances by, in seconds.</summary>
@@ -124,8 +136,9 @@ public sealed partial class World : IDisposable
             Guard(action.Target as Component, action);
         }
 
-        // 2. Start what has not started.
+        // 2. Start what has not started; then the UI takes its clicks, before the game reads the pointer.
         RunPendingStarts();
+        Ui.Step();
 
         // 3. Physics and contacts.
         Physics.Step(Time.DeltaTime);

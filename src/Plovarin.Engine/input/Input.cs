@@ -22,7 +22,9 @@ public sealed class Input
     private IInputSource _source;
     private InputState _current;
     private InputState _previous;
+    private InputState _raw;
     private bool _pointerCaptured;
+    private readonly KeyboardFinger _finger = new();
 
     internal Input(IInputSource source) => _source = source;
 
@@ -31,6 +33,12 @@ public sealed class Input
         get => _source;
         set => _source = value ?? new NoInput();
     }
+
+    /// <summary>The keyboard's virtual finger, applied to every sampled frame.</summary>
+    public KeyboardFinger KeyboardFinger => _finger;
+
+    /// <summary>True while the pointer is the keyboard's virtual finger.</summary>
+    public bool PointerIsVirtual => _current.PointerVirtual;
 
     /// <summary>Pointer position in reference screen coordinates (z is 0).</summary>
     public Vector3 MousePosition => new(_current.PointerPosition.X, _current.PointerPosition.Y, 0f);
@@ -89,7 +97,11 @@ public sealed class Input
     internal void Sample(GameTime time)
     {
         _previous = _current;
-        _source.Sample(ref _current, time.FrameCount, time.UnscaledTime);
+        // The source keeps its own state; the virtual finger only rewrites what the game reads.
+        _source.Sample(ref _raw, time.FrameCount, time.UnscaledTime);
+        _current = _raw;
+        _current.PointerVirtual = false;
+        _finger.Apply(ref _current, ref _previous, time.UnscaledDeltaTime);
         if (!_current.PointerHeld && !_previous.PointerHeld)
         {
             _pointerCaptured = false;

@@ -11,6 +11,9 @@ public struct InputState
     public Vector2 PointerPosition;
     public bool PointerHeld;
     public bool PointerOverView;
+
+    /// <summary>The pointer is the keyboard's virtual finger, not the mouse; the UI ignores it.</summary>
+    public bool PointerVirtual;
     public KeySet Keys;
 }
 

@@ -1,0 +1,91 @@
+namespace Plovarin.Engine;
+
+/// <summary>The easing functions behind <see cref="Ease"/>; each maps 0 to 0 and 1 to 1.</summary>
+public static class Easing
+{
+    private const float BackOvershoot = 1.70158f;
+    private const float BackOvershootInOut = BackOvershoot * 1.525f;
+    private const float ElasticPeriod = 2f * MathF.PI / 3f;
+    private const float ElasticPeriodInOut = 2f * MathF.PI / 4.5f;
+
+    /// <summary>The eased progress for a linear progress <paramref name="t"/>, which is clamped to 0..1.</summary>
+    public static float Evaluate(Ease ease, float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        return ease switch
+        {
+            Ease.Linear => t,
+            Ease.InSine => 1f - MathF.Cos(t * MathF.PI * 0.5f),
+            Ease.OutSine => MathF.Sin(t * MathF.PI * 0.5f),
+            Ease.InOutSine => -(MathF.Cos(MathF.PI * t) - 1f) * 0.5f,
+            Ease.InQuad => InPower(t, 2),
+            Ease.OutQuad => OutPower(t, 2),
+            Ease.InOutQuad => InOutPower(t, 2),
+            Ease.InCubic => InPower(t, 3),
+            Ease.OutCubic => OutPower(t, 3),
+            Ease.InOutCubic => InOutPower(t, 3),
+            Ease.InQuart => InPower(t, 4),
+            Ease.OutQuart => OutPower(t, 4),
+            Ease.InOutQuart => InOutPower(t, 4),
+            Ease.InQuint => InPower(t, 5),
+            Ease.OutQuint => OutPower(t, 5),
+            Ease.InOutQuint => InOutPower(t, 5),
+            Ease.InExpo => t <= 0f ? 0f : MathF.Pow(2f, (10f * t) - 10f),
+            Ease.OutExpo => t >= 1f ? 1f : 1f - MathF.Pow(2f, -10f * t),
+            Ease.InOutExpo => t <= 0f ? 0f : t >= 1f ? 1f
+                : t < 0.5f ? MathF.Pow(2f, (20f * t) - 10f) * 0.5f
+                : (2f - MathF.Pow(2f, (-20f * t) + 10f)) * 0.5f,
+            Ease.InCirc => 1f - MathF.Sqrt(1f - (t * t)),
+            Ease.OutCirc => MathF.Sqrt(1f - ((t - 1f) * (t - 1f))),
+            Ease.InOutCirc => t < 0.5f
+                ? (1f - MathF.Sqrt(1f - (4f * t * t))) * 0.5f
+                : (MathF.Sqrt(1f - MathF.Pow((-2f * t) + 2f, 2f)) + 1f) * 0.5f,
+            Ease.InBack => ((BackOvershoot + 1f) * t * t * t) - (BackOvershoot * t * t),
+            Ease.OutBack => 1f + ((BackOvershoot + 1f) * MathF.Pow(t - 1f, 3f)) + (BackOvershoot * MathF.Pow(t - 1f, 2f)),
+            Ease.InOutBack => t < 0.5f
+                ? MathF.Pow(2f * t, 2f) * ((((BackOvershootInOut + 1f) * 2f * t) - BackOvershootInOut) * 0.5f)
+                : ((MathF.Pow((2f * t) - 2f, 2f) * (((BackOvershootInOut + 1f) * ((t * 2f) - 2f)) + BackOvershootInOut)) + 2f) * 0.5f,
+            Ease.InElastic => t <= 0f ? 0f : t >= 1f ? 1f
+                : -MathF.Pow(2f, (10f * t) - 10f) * MathF.Sin(((t * 10f) - 10.75f) * ElasticPeriod),
+            Ease.OutElastic => t <= 0f ? 0f : t >= 1f ? 1f
+                : (MathF.Pow(2f, -10f * t) * MathF.Sin(((t * 10f) - 0.75f) * ElasticPeriod)) + 1f,
+            Ease.InOutElastic => t <= 0f ? 0f : t >= 1f ? 1f
+                : t < 0.5f ? -(MathF.Pow(2f, (20f * t) - 10f) * MathF.Sin(((20f * t) - 11.125f) * ElasticPeriodInOut)) * 0.5f
+                : (MathF.Pow(2f, (-20f * t) + 10f) * MathF.Sin(((20f * t) - 11.125f) * ElasticPeriodInOut) * 0.5f) + 1f,
+            Ease.InBounce => 1f - OutBounce(1f - t),
+            Ease.OutBounce => OutBounce(t),
+            Ease.InOutBounce => t < 0.5f ? (1f - OutBounce(1f - (2f * t))) * 0.5f : (1f + OutBounce((2f * t) - 1f)) * 0.5f,
+            _ => t,
+        };
+    }
+
+    private static float InPower(float t, int power) => MathF.Pow(t, power);
+
+    private static float OutPower(float t, int power) => 1f - MathF.Pow(1f - t, power);
+
+    private static float InOutPower(float t, int power) => t < 0.5f
+        ? MathF.Pow(2f, power - 1) * MathF.Pow(t, power)
+        : 1f - (MathF.Pow((-2f * t) + 2f, power) * 0.5f);
+
+    private static float OutBounce(float t)
+    {
+        const float n = 7.5625f;
+        const float d = 2.75f;
+        if (t < 1f / d)
+        {
+            return n * t * t;
+        }
+        if (t < 2f / d)
+        {
+            t -= 1.5f / d;
+            return (n * t * t) + 0.75f;
+        }
+        if (t < 2.5f / d)
+        {
+            t -= 2.25f / d;
+            return (n * t * t) + 0.9375f;
+        }
+        t -= 2.625f / d;
+        return (n * t * t) + 0.984375f;
+    }
+}

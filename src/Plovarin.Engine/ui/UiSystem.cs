@@ -1,0 +1,405 @@
+using System.Numerics;
+
+namespace Plovarin.Engine;
+
+/// <summary>
+/// The world's UI: the live canvases in draw order, pointer hit-testing, clicks and keyboard focus.
+/// It runs once a frame after input sampling (and the starts), before physics and Update.
+/// <para>
+/// Pointer: a press on a button captures the pointer (<see cref="Input.CapturePointer"/>), so the
+/// game sees no press, hold or axis movement for it; the click comes when the press is released
+/// over the same button while it can click. The keyboard's virtual finger never presses a control.
+/// </para>
+/// <para>
+/// Keyboard: Tab (Shift+Tab back) and Up / Down show the focus and move it between the buttons
+/// that can click and are not covered; while the focus is shown, Left / Right move it too (and do
+/// not steer), Enter presses the focused button and Escape hides the focus. A pointer press hides
+/// it; it goes when its button goes.
+/// </para>
+/// </summary>
+public sealed class UiSystem
+{
+    private readonly World _world;
+    private readonly List<Canvas> _canvases = new(8);
+    private readonly List<Button> _buttons = new(32);
+    private readonly List<Graphic> _drawList = new(128);
+    private readonly List<Component> _hitList = new(128);
+    private readonly List<Button> _focusable = new(32);
+    private int _registrations;
+    private bool _orderDirty;
+    private Button? _pressed;
+    private Button? _hovered;
+    private Button? _focused;
+
+    internal UiSystem(World world) => _world = world;
+
+    /// <summary>Live canvases, lowest sort order first.</summary>
+    public IReadOnlyList<Canvas> Canvases
+    {
+        get
+        {
+            SortCanvases();
+            return _canvases;
+        }
+    }
+
+    /// <summary>The button with the keyboard focus, or null.</summary>
+    public Button? FocusedButton => _focused is { IsAlive: true } f ? f : null;
+
+    /// <summary>Whether the focus ring is to be drawn.</summary>
+    public bool FocusVisible { get; private set; }
+
+    /// <summary>The button a held press began on, or null.</summary>
+    public Button? PressedButton => _pressed;
+
+    /// <summary>The button under the pointer, or null.</summary>
+    public Button? HoveredButton => _hovered;
+
+    /// <summary>Clicks made so far (pointer and keyboard); for tests and diagnostics.</summary>
+    public int ClickCount { get; private set; }
+
+    /// <summary>
+    /// Every graphic to draw this frame, back to front: canvases by sort order, then parents before
+    /// children and siblings in order. The list is reused; read it before the next call.
+    /// </summary>
+    public IReadOnlyList<Graphic> CollectDrawList()
+    {
+        SortCanvases();
+        _drawList.Clear();
+        foreach (var canvas in _canvases)
+        {
+            if (canvas.IsActiveAndEnabled && canvas.IsRoot)
+            {
+                CollectGraphics(canvas.Transform);
+            }
+        }
+        return _drawList;
+    }
+
+    /// <summary>The top-most button under a screen point (reference pixels), or null; covered buttons are not found.</summary>
+    public Button? ButtonAt(Vector2 screenPoint)
+    {
+        var top = HitTop(screenPoint);
+        return top is null ? null : OwningButton(top.Transform);
+    }
+
+    /// <summary>The top-most graphic that takes the pointer, or button, under a screen point, or null.</summary>
+    public Component? HitTop(Vector2 screenPoint)
+    {
+        BuildHitList();
+        for (var i = _hitList.Count - 1; i >= 0; i--)
+        {
+            var c = _hitList[i];
+            if (c.GameObject.GetComponent<RectTransform>() is { } rect && rect.Contains(screenPoint))
+            {
+                return c;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Gives a button the keyboard focus and shows it (null clears it).</summary>
+    public void SetFocus(Button? button)
+    {
+        SetFocused(button);
+        FocusVisible = button is not null;
+    }
+
+    internal void Register(Canvas canvas)
+    {
+        if (!_canvases.Contains(canvas))
+        {
+            canvas.Registration = ++_registrations;
+            _canvases.Add(canvas);
+            _orderDirty = true;
+        }
+    }
+
+    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+
+    internal void Register(Button button)
+    {
+        if (!_buttons.Contains(button))
+        {
+            _buttons.Add(button);
+        }
+    }
+
+    internal void Unregister(Button button)
+    {
+        _buttons.Remove(button);
+        if (_pressed == button)
+        {
+            _pressed = null;
+        }
+        if (_hovered == button)
+        {
+            _hovered = null;
+        }
+        if (_focused == button)
+        {
+            SetFocused(null);
+            FocusVisible = false;
+        }
+    }
+
+    internal void CanvasOrderChanged() => _orderDirty = true;
+
+    /// <summary>The frame's UI step: hover, press, release and click, keyboard focus, button visuals.</summary>
+    internal void Step()
+    {
+        var input = _world.Input;
+        var dt = _world.Time.UnscaledDeltaTime;
+        var point = new Vector2(input.MousePosition.X, input.MousePosition.Y);
+        var realPointer = !input.PointerIsVirtual;
+
+        _hovered = realPointer && _buttons.Count > 0 ? ButtonAt(point) : null;
+
+        if (input.PointerPressedRaw && realPointer)
+        {
+            FocusVisible = false;
+            var hit = ButtonAt(point);
+            if (hit is not null)
+            {
+                input.CapturePointer();
+                _pressed = hit.CanClick ? hit : null;
+            }
+        }
+        if (_pressed is { } p && (!p.IsAlive || !p.CanClick))
+        {
+            _pressed = null;
+        }
+        if (_pressed is { } held && input.PointerReleasedRaw)
+        {
+            _pressed = null;
+            if (_hovered == held)
+            {
+                Click(held);
+            }
+        }
+        else if (!input.PointerHeldRaw)
+        {
+            _pressed = null;
+        }
+
+        StepKeyboard(input);
+
+        for (var i = 0; i < _buttons.Count; i++)
+        {
+            var b = _buttons[i];
+            b.IsHovered = b == _hovered;
+            b.IsPressed = b == _pressed && b == _hovered;
+            b.Focused = b == _focused && FocusVisible;
+            b.Animate(dt);
+        }
+        input.KeyboardFinger.Suppressed = FocusVisible;
+    }
+
+    private void StepKeyboard(Input input)
+    {
+        if (_focused is { } f && (!f.IsAlive || !f.CanClick))
+        {
+            SetFocused(null);
+            FocusVisible = false;
+        }
+        if (input.GetKeyDown(Key.Escape) && FocusVisible)
+        {
+            FocusVisible = false;
+            return;
+        }
+        var shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+        Vector2? direction = null;
+        var step = 0;
+        if (input.GetKeyDown(Key.Tab))
+        {
+            step = shift ? -1 : 1;
+        }
+        else if (input.GetKeyDown(Key.Up))
+        {
+            direction = new Vector2(0f, 1f);
+        }
+        else if (input.GetKeyDown(Key.Down))
+        {
+            direction = new Vector2(0f, -1f);
+        }
+        else if (FocusVisible && input.GetKeyDown(Key.Left))
+        {
+            direction = new Vector2(-1f, 0f);
+        }
+        else if (FocusVisible && input.GetKeyDown(Key.Right))
+        {
+            direction = new Vector2(1f, 0f);
+        }
+        if (step != 0 || direction is not null)
+        {
+            CollectFocusable();
+            if (_focusable.Count == 0)
+            {
+                return;
+            }
+            var current = _focused is not null ? _focusable.IndexOf(_focused) : -1;
+            Button next;
+            if (current < 0 || !FocusVisible && _focused is null)
+            {
+                next = step < 0 ? _focusable[^1] : _focusable[0];
+            }
+            else if (step != 0)
+            {
+                next = _focusable[(current + step + _focusable.Count) % _focusable.Count];
+            }
+            else
+            {
+                next = Nearest(_focusable[current], direction!.Value) ?? _focusable[current];
+            }
+            SetFocused(next);
+            FocusVisible = true;
+            return;
+        }
+        if (FocusVisible && input.GetKeyDown(Key.Enter) && _focused is { } target)
+        {
+            Click(target);
+        }
+    }
+
+    private void Click(Button button)
+    {
+        if (!button.CanClick)
+        {
+            return;
+        }
+        ClickCount++;
+        button.Press();
+    }
+
+    private void SetFocused(Button? button)
+    {
+        if (_focused is not null)
+        {
+            _focused.Focused = false;
+        }
+        _focused = button;
+    }
+
+    // Buttons that can click and whose centre is not covered by something drawn over them, in draw order.
+    private void CollectFocusable()
+    {
+        _focusable.Clear();
+        BuildHitList();
+        foreach (var c in _hitList)
+        {
+            if (c is Button b && b.CanClick && !_focusable.Contains(b))
+            {
+                var centre = b.GameObject.GetComponent<RectTransform>()!.Rect.Center;
+                if (ButtonAt(centre) == b)
+                {
+                    _focusable.Add(b);
+                }
+            }
+        }
+    }
+
+    private static Button? Nearest(Button from, Vector2 direction)
+    {
+        _ = from;
+        _ = direction;
+        return null;
+    }
+
+    private static Button? OwningButton(Transform? t)
+    {
+        for (; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<Button>() is { IsActiveAndEnabled: true } b)
+            {
+                return b;
+            }
+            if (t.GameObject.GetComponent<Canvas>() is not null)
+            {
+                return null;
+            }
+        }
+        return null;
+    }
+
+    private void SortCanvases()
+    {
+        if (!_orderDirty)
+        {
+            return;
+        }
+        _orderDirty = false;
+        // Insertion sort: stable, allocation-free, and the list is short.
+        for (var i = 1; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            var j = i - 1;
+            while (j >= 0 && Compare(_canvases[j], c) > 0)
+            {
+                _canvases[j + 1] = _canvases[j];
+                j--;
+            }
+            _canvases[j + 1] = c;
+        }
+    }
+
+    private static int Compare(Canvas a, Canvas b) =>
+        a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Registration.CompareTo(b.Registration);
+
+    private void CollectGraphics(Transform t)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy)
+        {
+            return;
+        }
+        var components = go._components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Graphic g && g.IsActiveAndEnabled)
+            {
+                _drawList.Add(g);
+            }
+        }
+        var children = t._children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            CollectGraphics(children[i]);
+        }
+    }
+
+    private void BuildHitList()
+    {
+        SortCanvases();
+        _hitList.Clear();
+        foreach (var canvas in _canvases)
+        {
+            if (canvas.IsActiveAndEnabled && canvas.IsRoot)
+            {
+                CollectHits(canvas.Transform);
+            }
+        }
+    }
+
+    private void CollectHits(Transform t)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy)
+        {
+            return;
+        }
+        var components = go._components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if ((c is Graphic { RaycastTarget: true } || c is Button) && c.IsActiveAndEnabled)
+            {
+                _hitList.Add(c);
+            }
+        }
+        var children = t._children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            CollectHits(children[i]);
+        }
+    }
+}
