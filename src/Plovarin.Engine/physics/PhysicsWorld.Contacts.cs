@@ -1,0 +1,174 @@
+using System.Runtime.InteropServices;
+
+namespace Plovarin.Engine;
+
+public sealed partial class PhysicsWorld
+{
+    private static readonly Comparison<ContactPair> _byContact = static (x, y) => ContactPair.Compare(x, y);
+
+    private readonly List<ContactEvent> _exits = new(32);
+    private readonly List<ContactEvent> _arrivals = new(64);
+    private List<ContactPair> _touching = new(128);
+    private List<ContactPair> _touchingBefore = new(128);
+
+    private enum ContactKind : byte
+    {
+        TriggerEnter,
+        TriggerStay,
+        TriggerExit,
+        CollisionEnter,
+    }
+
+    private readonly record struct ContactEvent(ContactKind Kind, ContactPair Pair, int Index);
+
+    /// <summary>How many pairs touch after the last step (triggers and solids).</summary>
+    internal int TouchingCount => _touchingBefore.Count;
+
+    private void ReportContacts()
+    {
+        _touching.Clear();
+        var candidates = CollectionsMarshal.AsSpan(_candidates);
+        for (var i = 0; i < candidates.Length; i++)
+        {
+            ref readonly var p = ref candidates[i];
+            if (ColliderShape.Touch(p.A._shape, p.B._shape, p.Trigger ? 0f : ContactSkin))
+            {
+                _touching.Add(p);
+            }
+        }
+        _touching.Sort(_byContact);
+
+        // Merge with the contacts of the last step: both lists are in contact order.
+        _exits.Clear();
+        _arrivals.Clear();
+        var before = CollectionsMarshal.AsSpan(_touchingBefore);
+        var now = CollectionsMarshal.AsSpan(_touching);
+        int i0 = 0, i1 = 0;
+        while (i0 < before.Length || i1 < now.Length)
+        {
+            var order = i0 == before.Length ? 1 : i1 == now.Length ? -1 : ContactPair.Compare(before[i0], now[i1]);
+            if (order < 0)
+            {
+                ref readonly var gone = ref before[i0++];
+                if (gone.Trigger)
+                {
+                    _exits.Add(new ContactEvent(ContactKind.TriggerExit, gone, -1));
+                }
+            }
+            else if (order > 0)
+            {
+                ref readonly var fresh = ref now[i1];
+                _arrivals.Add(new ContactEvent(fresh.Trigger ? ContactKind.TriggerEnter : ContactKind.CollisionEnter, fresh, i1));
+                i1++;
+            }
+            else
+            {
+                ref readonly var kept = ref now[i1];
+                if (kept.Trigger)
+                {
+                    _arrivals.Add(new ContactEvent(ContactKind.TriggerStay, kept, i1));
+                }
+                i0++;
+                i1++;
+            }
+        }
+        (_touchingBefore, _touching) = (_touching, _touchingBefore);
+
+        // Callbacks may destroy, spawn, reparent and switch colliders: they only change the
+        // registry, never the lists walked here, and their effects show in the next step.
+        var exits = CollectionsMarshal.AsSpan(_exits);
+        foreach (ref readonly var e in exits)
+        {
+            Send(e);
+        }
+        var arrivals = CollectionsMarshal.AsSpan(_arrivals);
+        var dropped = false;
+        foreach (ref readonly var e in arrivals)
+        {
+            if (!e.Pair.A._registered || !e.Pair.B._registered)
+            {
+                // One side left during an earlier callback of this step. A contact that never
+                // began is forgotten; one that went on gets its exit in the next step.
+                if (e.Kind != ContactKind.TriggerStay)
+                {
+                    CollectionsMarshal.AsSpan(_touchingBefore)[e.Index].Dropped = true;
+                    dropped = true;
+                }
+                continue;
+            }
+            Send(e);
+        }
+        if (dropped)
+        {
+            _touchingBefore.RemoveAll(static p => p.Dropped);
+        }
+    }
+
+    private void Send(in ContactEvent e)
+    {
+        SendToSide(e.Kind, e.Pair.A, e.Pair.BodyA, e.Pair.B);
+        SendToSide(e.Kind, e.Pair.B, e.Pair.BodyB, e.Pair.A);
+    }
+
+    // A contact goes to the behaviours of the collider's object and of the object of the rigid
+    // body it moved with when the pair was found, when that is another object.
+    private void SendToSide(ContactKind kind, Collider self, Rigidbody? body, Collider other)
+    {
+        var owner = self._owner;
+        if (owner is not null)
+        {
+            SendToObject(kind, owner, other);
+        }
+        var bodyOwner = body?._owner;
+        if (bodyOwner is not null && bodyOwner != owner)
+        {
+            SendToObject(kind, bodyOwner, other);
+        }
+    }
+
+    private void SendToObject(ContactKind kind, GameObject target, Collider other)
+    {
+        var components = target._components;
+        var count = components.Count;
+        for (var i = 0; i < count && i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour b || !b._enabledState)
+            {
+                continue;
+            }
+            var wanted = kind == ContactKind.CollisionEnter ? b._hooks.Collisions : b._hooks.Triggers;
+            if (wanted)
+            {
+                Call(kind, b, other);
+            }
+        }
+    }
+
+    private void Call(ContactKind kind, Behaviour b, Collider other)
+    {
+        try
+        {
+            switch (kind)
+            {
+                case ContactKind.TriggerEnter:
+                    b.OnTriggerEnter(other);
+                    break;
+                case ContactKind.TriggerStay:
+                    b.OnTriggerStay(other);
+                    break;
+                case ContactKind.TriggerExit:
+                    b.OnTriggerExit(other);
+                    break;
+                default:
+                    b.OnCollisionEnter(other.AsCollision);
+                    break;
+            }
+        }
+        catch (Exception ex) when (ex is not SceneDataException && !_world.StrictExceptions)
+        {
+            // The same policy as every other hook of the frame.
+            _world.Log.Engine($"exception in {b}: {ex.GetType().Name}: {ex.Message}");
+            _world.Faults.Add(ex);
+        }
+    }
+}
