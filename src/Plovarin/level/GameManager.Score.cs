@@ -1,5 +1,4 @@
 using System.Numerics;
-using Plovarin.Engine;
 
 namespace Plovarin;
 
