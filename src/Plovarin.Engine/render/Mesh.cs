@@ -30,7 +30,7 @@ public sealed class Mesh
     /// <summary>Bumped on every change of vertices or triangles.</summary>
     public int Version { get; private set; }
 
-    public Bounds Bounds { get; private set; }
+    public Bounds Bounds { get; internal set; }
 
     public int VertexCount => _vertices.Length;
 

@@ -1,0 +1,279 @@
+using System.Numerics;
+
+namespace Plovarin.Engine;
+
+/// <summary>
+/// The named assets scene data can point at: palette colours (<c>content/palette.json</c>, the one
+/// source of colours), materials (<c>content/materials.json</c>: palette colour plus options), the
+/// built-in meshes, the known sounds and the textures (<c>content/textures.json</c>). Each name
+/// gives one shared instance per catalogue. Faults in the files are kept in <see cref="LoadErrors"/>.
+/// </summary>
+public sealed class AssetCatalog
+{
+    /// <summary>The sounds the game can play; their samples are synthesised by the audio side.</summary>
+    public static readonly IReadOnlyList<string> KnownSounds =
+    [
+        "coin", "cube_collect", "cube_drop", "speed_up", "win", "lose", "tap", "button", "clap", "water", "celebration", "music",
+    ];
+
+    private static readonly AssetCatalog _builtIn = new();
+
+    private readonly Dictionary<string, Color> _palette = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Material> _materials = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Mesh> _meshes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AudioClip> _sounds = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Texture> _textures = new(StringComparer.Ordinal);
+    private readonly List<SceneDataException> _errors = new();
+
+    /// <summary>A catalogue with the meshes and sounds only (no palette, materials or textures).</summary>
+    public AssetCatalog()
+    {
+        foreach (var shape in Enum.GetValues<PrimitiveShape>())
+        {
+            if (shape != PrimitiveShape.Custom)
+            {
+                _meshes[shape.ToString()] = CreatePrimitive(shape);
+            }
+        }
+        foreach (var name in KnownSounds)
+        {
+            _sounds[name] = new AudioClip(name);
+        }
+    }
+
+    /// <summary>
+    /// Reads palette.json, materials.json and textures.json from the content folder. A missing file
+    /// gives no entries of its kind; bad entries are skipped and reported in <see cref="LoadErrors"/>.
+    /// </summary>
+    public static AssetCatalog Load(string contentRoot, Func<string, string>? displayPath = null)
+    {
+        displayPath ??= static p => p;
+        var catalog = new AssetCatalog();
+        var palette = ReadFile(Path.Combine(contentRoot, "palette.json"), displayPath, catalog._errors);
+        if (palette is not null)
+        {
+            catalog.ReadPalette(palette.Value.Node, palette.Value.Display);
+        }
+        var textures = ReadFile(Path.Combine(contentRoot, "textures.json"), displayPath, catalog._errors);
+        if (textures is not null)
+        {
+            catalog.ReadTextures(textures.Value.Node, textures.Value.Display);
+        }
+        var materials = ReadFile(Path.Combine(contentRoot, "materials.json"), displayPath, catalog._errors);
+        if (materials is not null)
+        {
+            catalog.ReadMaterials(materials.Value.Node, materials.Value.Display);
+        }
+        return catalog;
+    }
+
+    /// <summary>
+    /// The catalogue of the world's scene library, or a built-in one (meshes and sounds only) for a
+    /// world whose scenes are built in code.
+    /// </summary>
+    public static AssetCatalog For(World world) => world.Scenes.Source is SceneLibrary library ? library.Assets : _builtIn;
+
+    /// <summary>Faults found while reading the asset files.</summary>
+    public IReadOnlyList<SceneDataException> LoadErrors => _errors;
+
+    public IReadOnlyDictionary<string, Color> Palette => _palette;
+
+    public IEnumerable<string> MaterialNames => _materials.Keys;
+
+    public IEnumerable<string> MeshNames => _meshes.Keys;
+
+    public IEnumerable<string> SoundNames => _sounds.Keys;
+
+    public IEnumerable<string> TextureNames => _textures.Keys;
+
+    public bool TryGetColor(string name, out Color color) => _palette.TryGetValue(name, out color);
+
+    public bool TryGetMaterial(string name, out Material material) => _materials.TryGetValue(name, out material!);
+
+    public bool TryGetMesh(string name, out Mesh mesh) => _meshes.TryGetValue(name, out mesh!);
+
+    public bool TryGetSound(string name, out AudioClip clip) => _sounds.TryGetValue(name, out clip!);
+
+    public bool TryGetTexture(string name, out Texture texture) => _textures.TryGetValue(name, out texture!);
+
+    /// <summary>The palette colour of that name; throws <see cref="KeyNotFoundException"/> naming the closest one.</summary>
+    public Color GetColor(string name) => Get(_palette, name, "palette colour");
+
+    public Material GetMaterial(string name) => Get(_materials, name, "material");
+
+    public Mesh GetMesh(string name) => Get(_meshes, name, "mesh");
+
+    public AudioClip GetSound(string name) => Get(_sounds, name, "sound");
+
+    public Texture GetTexture(string name) => Get(_textures, name, "texture");
+
+    /// <summary>Adds or replaces a texture (the window registers the images it makes).</summary>
+    public Texture AddTexture(string name, int width = 0, int height = 0)
+    {
+        if (!_textures.TryGetValue(name, out var texture))
+        {
+            texture = new Texture(name);
+            _textures[name] = texture;
+        }
+        texture.Width = width;
+        texture.Height = height;
+        return texture;
+    }
+
+    private static T Get<T>(Dictionary<string, T> map, string name, string kind) =>
+        map.TryGetValue(name, out var value)
+            ? value
+            : throw new KeyNotFoundException($"no {kind} named \"{name}\".{NameSuggestions.Hint(name, map.Keys)}");
+
+    // ----- the built-in meshes -----
+
+    /// <summary>
+    /// A shared built-in mesh: the shape and its bounds (one unit across; the plane 10 x 10 at y = 0).
+    /// </summary>
+    private static Mesh CreatePrimitive(PrimitiveShape shape)
+    {
+        var mesh = new Mesh { Name = shape.ToString(), Shape = shape };
+        mesh.Bounds = new Bounds(Vector3.Zero, UnitSize(shape));
+        // HOOK (vertex generation): fill the mesh's vertices and triangles here, e.g.
+        // PrimitiveMeshes.Fill(mesh). Setting vertices recalculates the bounds.
+        return mesh;
+    }
+
+    private static Vector3 UnitSize(PrimitiveShape shape) => shape switch
+    {
+        PrimitiveShape.Plane => new Vector3(10f, 0f, 10f),
+        PrimitiveShape.Quad => new Vector3(1f, 1f, 0f),
+        PrimitiveShape.Cylinder or PrimitiveShape.Capsule => new Vector3(1f, 2f, 1f),
+        _ => Vector3.One,
+    };
+
+    // ----- reading the files -----
+
+    private static (DataNode Node, string Display)? ReadFile(string path, Func<string, string> displayPath, List<SceneDataException> errors)
+    {
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+        var display = displayPath(path);
+        try
+        {
+            var node = DataReader.Parse(File.ReadAllBytes(path), display);
+            if (!node.IsObject)
+            {
+                errors.Add(SceneErrors.At(display, node.Line, $"expected an object of names, found {node.Describe()}"));
+                return null;
+            }
+            return (node, display);
+        }
+        catch (SceneDataException ex)
+        {
+            errors.Add(ex);
+            return null;
+        }
+        catch (IOException ex)
+        {
+            errors.Add(SceneErrors.At(display, 0, "cannot be read: " + ex.Message));
+            return null;
+        }
+    }
+
+    private void ReadPalette(DataNode root, string file)
+    {
+        for (var i = 0; i < root.Members.Count; i++)
+        {
+            var (name, value) = (root.Members[i].Key, root.Members[i].Value);
+            if (value.IsString && value.Text.StartsWith('#') && Color.TryParseHex(value.Text, out var color))
+            {
+                _palette[name] = color;
+            }
+            else
+            {
+                _errors.Add(SceneErrors.Make(file, value.Line, null, $"colour \"{name}\"", $"expected a hex colour such as \"#4FA3E0\" or \"#4FA3E0CC\", found {value.Describe()}"));
+            }
+        }
+    }
+
+    private void ReadMaterials(DataNode root, string file)
+    {
+        foreach (var (name, value) in root.Members)
+        {
+            var place = $"material \"{name}\"";
+            DataNode? colorNode = value.IsString ? value : value["color"];
+            if (!value.IsString && !value.IsObject)
+            {
+                _errors.Add(SceneErrors.Make(file, value.Line, null, place, $"expected a palette colour name or an object {{ \"color\": ..., \"emission\": ..., \"transparent\": ..., \"alpha\": ..., \"texture\": ... }}, found {value.Describe()}"));
+                continue;
+            }
+            if (colorNode is null || !colorNode.IsString)
+            {
+                _errors.Add(SceneErrors.Make(file, colorNode?.Line ?? value.Line, null, place, $"expected \"color\": the name of a palette colour, found {colorNode?.Describe() ?? "nothing"}"));
+                continue;
+            }
+            if (!_palette.TryGetValue(colorNode.Text, out var color))
+            {
+                _errors.Add(SceneErrors.Make(file, colorNode.Line, null, place, $"expected the name of a colour of palette.json (materials take their colours from the palette only), found \"{colorNode.Text}\".{NameSuggestions.Hint(colorNode.Text, _palette.Keys)}"));
+                continue;
+            }
+            var material = new Material(name, color);
+            if (value.IsObject)
+            {
+                ReadMaterialOptions(material, value, file, place);
+            }
+            _materials[name] = material;
+        }
+    }
+
+    private void ReadMaterialOptions(Material material, DataNode value, string file, string place)
+    {
+        string[] known = ["color", "emission", "transparent", "alpha", "texture"];
+        foreach (var (key, option) in value.Members)
+        {
+            switch (key)
+            {
+                case "color":
+                    break;
+                case "emission" when option.Kind == DataKind.Number && option.Number is >= 0 and <= 1:
+                    material.Emission = (float)option.Number;
+                    break;
+                case "alpha" when option.Kind == DataKind.Number && option.Number is >= 0 and <= 1:
+                    material.Color = material.Color.WithAlpha((float)option.Number);
+                    material.Transparent |= option.Number < 1;
+                    break;
+                case "transparent" when option.Kind == DataKind.Bool:
+                    material.Transparent = option.Bool;
+                    break;
+                case "texture" when option.IsString && _textures.ContainsKey(option.Text):
+                    material.Texture = option.Text;
+                    break;
+                case "emission" or "alpha":
+                    _errors.Add(SceneErrors.Make(file, option.Line, null, $"{place}, {key}", $"expected a number from 0 to 1, found {option.Describe()}"));
+                    break;
+                case "transparent":
+                    _errors.Add(SceneErrors.Make(file, option.Line, null, $"{place}, {key}", $"expected true or false, found {option.Describe()}"));
+                    break;
+                case "texture":
+                    _errors.Add(SceneErrors.Make(file, option.Line, null, $"{place}, {key}", $"expected the name of a texture of textures.json, found {option.Describe()}.{(option.IsString ? NameSuggestions.Hint(option.Text, _textures.Keys) : "")}"));
+                    break;
+                default:
+                    _errors.Add(SceneErrors.Make(file, option.Line, null, place, $"unknown option \"{key}\"; a material knows {string.Join(", ", known)}.{NameSuggestions.Hint(key, known)}"));
+                    break;
+            }
+        }
+    }
+
+    private void ReadTextures(DataNode root, string file)
+    {
+        foreach (var (name, value) in root.Members)
+        {
+            if (value.IsObject && value["width"] is { Kind: DataKind.Number } w && value["height"] is { Kind: DataKind.Number } h)
+            {
+                AddTexture(name, (int)w.Number, (int)h.Number);
+            }
+            else
+            {
+                _errors.Add(SceneErrors.Make(file, value.Line, null, $"texture \"{name}\"", $"expected {{ \"width\": number, \"height\": number }}, found {value.Describe()}"));
+            }
+        }
+    }
+}

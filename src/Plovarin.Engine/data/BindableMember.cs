@@ -1,0 +1,110 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Plovarin.Engine;
+
+/// <summary>
+/// A field or property that scene data can set, found by its exact name: public fields, public
+/// settable properties, non-public fields marked <see cref="SceneFieldAttribute"/>, and read-only
+/// <see cref="EventHook"/> members (whose bindings are filled in place). Fields marked
+/// <see cref="NonSerializedAttribute"/> are runtime state and never bound.
+/// </summary>
+internal sealed class BindableMember
+{
+    private static readonly ConcurrentDictionary<Type, IReadOnlyDictionary<string, BindableMember>> _cache = new();
+
+    private readonly FieldInfo? _field;
+    private readonly PropertyInfo? _property;
+
+    private BindableMember(FieldInfo field)
+    {
+        _field = field;
+        Name = field.Name;
+        Type = field.FieldType;
+        FillsInPlace = field.IsInitOnly;
+    }
+
+    private BindableMember(PropertyInfo property)
+    {
+        _property = property;
+        Name = property.Name;
+        Type = property.PropertyType;
+        FillsInPlace = property.SetMethod is not { IsPublic: true } && !property.IsDefined(typeof(SceneFieldAttribute));
+    }
+
+    public string Name { get; }
+
+    public Type Type { get; }
+
+    /// <summary>A read-only event hook: its existing instance receives the bindings.</summary>
+    public bool FillsInPlace { get; }
+
+    public object? Get(object target) => _field is not null ? _field.GetValue(target) : _property!.GetValue(target);
+
+    public void Set(object target, object? value)
+    {
+        if (_field is not null)
+        {
+            _field.SetValue(target, value);
+        }
+        else
+        {
+            _property!.SetValue(target, value);
+        }
+    }
+
+    /// <summary>The members of a type that data can set, by exact name, in declaration order (bases first).</summary>
+    public static IReadOnlyDictionary<string, BindableMember> Of(Type type) => _cache.GetOrAdd(type, static t => Discover(t));
+
+    /// <summary>True when the type declares a member of that name that data may not set (runtime state).</summary>
+    public static bool IsRuntimeState(Type type, string name)
+    {
+        const BindingFlags all = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        return type.GetField(name, all) is not null || type.GetProperty(name, all) is not null;
+    }
+
+    private static Dictionary<string, BindableMember> Discover(Type type)
+    {
+        var chain = new List<Type>();
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+        {
+            chain.Insert(0, t);
+        }
+        var members = new Dictionary<string, BindableMember>(StringComparer.Ordinal);
+        foreach (var t in chain)
+        {
+            const BindingFlags declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+            foreach (var f in t.GetFields(declared).OrderBy(f => f.MetadataToken))
+            {
+#pragma warning disable SYSLIB0050 // [NonSerialized] is how a component marks runtime state
+                if (f.IsNotSerialized || f.IsLiteral || f.Name.Contains('<'))
+#pragma warning restore SYSLIB0050
+                {
+                    continue;
+                }
+                var visible = f.IsPublic || f.IsDefined(typeof(SceneFieldAttribute));
+                var writable = !f.IsInitOnly || f.FieldType == typeof(EventHook);
+                if (visible && writable)
+                {
+                    members.TryAdd(f.Name, new BindableMember(f));
+                }
+            }
+            foreach (var p in t.GetProperties(declared).OrderBy(p => p.MetadataToken))
+            {
+                if (p.GetIndexParameters().Length > 0 || p.GetMethod is null)
+                {
+                    continue;
+                }
+                var marked = p.IsDefined(typeof(SceneFieldAttribute));
+                var publicGet = p.GetMethod.IsPublic;
+                var settable = p.SetMethod is not null && (p.SetMethod.IsPublic || marked);
+                var hook = p.PropertyType == typeof(EventHook) && (publicGet || marked);
+                if ((publicGet || marked) && (settable || hook))
+                {
+                    members.TryAdd(p.Name, new BindableMember(p));
+                }
+            }
+        }
+        return members;
+    }
+}

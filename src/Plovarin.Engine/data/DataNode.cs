@@ -1,0 +1,86 @@
+namespace Plovarin.Engine;
+
+/// <summary>The kinds of value a data file holds.</summary>
+internal enum DataKind
+{
+    Object,
+    Array,
+    String,
+    Number,
+    Bool,
+    Null,
+}
+
+/// <summary>
+/// One value of a parsed data file with the line it starts on, so that every error can name its
+/// place. Object members keep the order of the file.
+/// </summary>
+internal sealed class DataNode
+{
+    private static readonly List<KeyValuePair<string, DataNode>> _noMembers = new();
+    private static readonly List<DataNode> _noItems = new();
+
+    public DataNode(DataKind kind, int line)
+    {
+        Kind = kind;
+        Line = line;
+    }
+
+    public DataKind Kind { get; }
+
+    /// <summary>1-based line where the value starts.</summary>
+    public int Line { get; }
+
+    /// <summary>Text of a string, or the literal text of a number.</summary>
+    public string Text { get; init; } = "";
+
+    public double Number { get; init; }
+
+    public bool Bool { get; init; }
+
+    public List<KeyValuePair<string, DataNode>> Members { get; init; } = _noMembers;
+
+    /// <summary>Lines of the member names, in member order.</summary>
+    public List<int> MemberLines { get; init; } = new();
+
+    public List<DataNode> Items { get; init; } = _noItems;
+
+    public bool IsObject => Kind == DataKind.Object;
+
+    public bool IsArray => Kind == DataKind.Array;
+
+    public bool IsString => Kind == DataKind.String;
+
+    public bool IsNull => Kind == DataKind.Null;
+
+    public DataNode? this[string name]
+    {
+        get
+        {
+            foreach (var m in Members)
+            {
+                if (m.Key == name)
+                {
+                    return m.Value;
+                }
+            }
+            return null;
+        }
+    }
+
+    /// <summary>The value as a short piece of text for error messages.</summary>
+    public string Describe()
+    {
+        return Kind switch
+        {
+            DataKind.String => "the text \"" + Shorten(Text) + "\"",
+            DataKind.Number => "the number " + Text,
+            DataKind.Bool => Bool ? "true" : "false",
+            DataKind.Null => "null",
+            DataKind.Array => Items.Count == 0 ? "an empty list" : $"a list of {Items.Count}",
+            _ => "an object {...}",
+        };
+    }
+
+    private static string Shorten(string s) => s.Length <= 60 ? s : s[..57] + "...";
+}

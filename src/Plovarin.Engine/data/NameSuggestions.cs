@@ -1,0 +1,60 @@
+namespace Plovarin.Engine;
+
+/// <summary>Finds the known name closest to a misspelt one, for "did you mean" hints.</summary>
+public static class NameSuggestions
+{
+    /// <summary>The closest candidate by edit distance (ignoring case), or null when none is close.</summary>
+    public static string? Closest(string wrong, IEnumerable<string> candidates)
+    {
+        string? best = null;
+        var bestDistance = int.MaxValue;
+        var lower = wrong.ToLowerInvariant();
+        foreach (var c in candidates)
+        {
+            var d = Distance(lower, c.ToLowerInvariant());
+            if (d < bestDistance || (d == bestDistance && best is not null && string.CompareOrdinal(c, best) < 0))
+            {
+                best = c;
+                bestDistance = d;
+            }
+        }
+        if (best is null)
+        {
+            return null;
+        }
+        var allowed = Math.Max(2, Math.Max(wrong.Length, best.Length) / 3);
+        return bestDistance <= allowed ? best : null;
+    }
+
+    /// <summary>" Did you mean "x"?" or an empty text.</summary>
+    public static string Hint(string wrong, IEnumerable<string> candidates) =>
+        Closest(wrong, candidates) is { } s ? $" Did you mean \"{s}\"?" : "";
+
+    /// <summary>Edit distance with adjacent swaps (optimal string alignment).</summary>
+    public static int Distance(string a, string b)
+    {
+        var d = new int[a.Length + 1, b.Length + 1];
+        for (var i = 0; i <= a.Length; i++)
+        {
+            d[i, 0] = i;
+        }
+        for (var j = 0; j <= b.Length; j++)
+        {
+            d[0, j] = j;
+        }
+        for (var i = 1; i <= a.Length; i++)
+        {
+            for (var j = 1; j <= b.Length; j++)
+            {
+                var cost = a[i - 1] == b[j - 1] ? 0 : 1;
+                var v = Math.Min(Math.Min(d[i - 1, j] + 1, d[i, j - 1] + 1), d[i - 1, j - 1] + cost);
+                if (i > 1 && j > 1 && a[i - 1] == b[j - 2] && a[i - 2] == b[j - 1])
+                {
+                    v = Math.Min(v, d[i - 2, j - 2] + 1);
+                }
+                d[i, j] = v;
+            }
+        }
+        return d[a.Length, b.Length];
+    }
+}

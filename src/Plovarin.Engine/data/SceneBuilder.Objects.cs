@@ -1,0 +1,477 @@
+namespace Plovarin.Engine;
+
+internal sealed partial class SceneBuilder
+{
+    private static readonly string[] _fileKeys = ["objects"];
+    private static readonly string[] _objectKeys = ["id", "name", "tag", "active", "layer", "transform", "components", "children", "parent", "prefab", "overrides"];
+    private static readonly string[] _overrideKeys = ["name", "tag", "active", "layer", "transform", "components"];
+    private static readonly string[] _transformKeys = ["position", "rotation", "scale"];
+
+    private sealed class ObjectSpec(DataNode node, string? id)
+    {
+        public DataNode Node { get; } = node;
+        public string? Id { get; } = id;
+        public List<ObjectSpec> Nested { get; } = new();
+        public List<ObjectSpec> FlatChildren { get; } = new();
+        public List<(ObjectSpec Child, string[] Remainder, DataNode Ref)> ChainChildren { get; } = new();
+        public bool IsChild { get; set; }
+        public bool Created { get; set; }
+    }
+
+    /// <summary>Phase one for one file: creates its objects and components under <paramref name="parent"/>.</summary>
+    private FileScope BuildFile(SceneFile file, Transform? parent, bool template, List<string> nesting)
+    {
+        var scope = new FileScope(file);
+        var root = file.Root;
+        var place = new BindPlace(file.Display, null, null);
+        if (!root.IsObject)
+        {
+            Fail(place.Expected(root, "an object { \"objects\": [ ... ] }"));
+            return scope;
+        }
+        CheckKeys(root, _fileKeys, place, "a scene file");
+        var objects = root["objects"];
+        if (objects is null || !objects.IsArray)
+        {
+            Fail(objects is null
+                ? place.Error(root.Line, "expected \"objects\": a list of objects, found nothing")
+                : place.WithField("objects").Expected(objects, "a list of objects"));
+            return scope;
+        }
+
+        var specs = new List<ObjectSpec>();
+        var byId = new Dictionary<string, ObjectSpec>(StringComparer.Ordinal);
+        foreach (var item in objects.Items)
+        {
+            CollectSpec(item, null, specs, byId, place);
+        }
+
+        // The flat form: an object names its parent by id.
+        var roots = new List<ObjectSpec>();
+        foreach (var spec in specs)
+        {
+            if (spec.IsChild)
+            {
+                continue;
+            }
+            if (spec.Node["parent"] is not { } parentRef || parentRef.IsNull)
+            {
+                roots.Add(spec);
+                continue;
+            }
+            if (!parentRef.IsString)
+            {
+                Fail(place.WithField("parent").Expected(parentRef, "the id of the parent object"));
+                roots.Add(spec);
+                continue;
+            }
+            var parts = parentRef.Text.Split('/');
+            if (!byId.TryGetValue(parts[0], out var parentSpec))
+            {
+                Fail(place.WithField("parent").Error(parentRef.Line, $"expected the id of an object in this file, found \"{parentRef.Text}\".{NameSuggestions.Hint(parts[0], byId.Keys)}"));
+                roots.Add(spec);
+            }
+            else if (parts.Length == 1)
+            {
+                parentSpec.FlatChildren.Add(spec);
+            }
+            else
+            {
+                parentSpec.ChainChildren.Add((spec, parts[1..], parentRef));
+            }
+        }
+
+        var outerParent = parent;
+        foreach (var spec in roots)
+        {
+            scope.Roots.Add(CreateObject(spec, outerParent, scope, template, nesting));
+        }
+        foreach (var spec in specs)
+        {
+            if (!spec.Created)
+            {
+                var node = spec.Node["parent"] ?? spec.Node;
+                Fail(place.WithField("parent").Error(node.Line, $"object \"{spec.Id}\" is its own ancestor through \"parent\" ids; break the loop"));
+            }
+        }
+        if (file.IsPrefab && scope.Roots.Count != 1)
+        {
+            Fail(place.Error(objects.Line, $"a prefab file holds exactly one root object (put the others under it), found {scope.Roots.Count}"));
+        }
+        return scope;
+    }
+
+    private void CollectSpec(DataNode node, ObjectSpec? nestedParent, List<ObjectSpec> specs, Dictionary<string, ObjectSpec> byId, BindPlace place)
+    {
+        if (!node.IsObject)
+        {
+            Fail(place.Expected(node, "an object { \"name\": ..., \"components\": [ ... ] }"));
+            return;
+        }
+        string? id = null;
+        if (node["id"] is { } idNode)
+        {
+            if (!idNode.IsString || !IsValidId(idNode.Text))
+            {
+                Fail(place.WithField("id").Expected(idNode, "a short id of letters, digits, '_' and '-'"));
+            }
+            else if (byId.ContainsKey(idNode.Text))
+            {
+                Fail(place.WithField("id").Error(idNode.Line, $"the id \"{idNode.Text}\" is used by two objects of this file; ids must be unique"));
+            }
+            else
+            {
+                id = idNode.Text;
+            }
+        }
+        var spec = new ObjectSpec(node, id);
+        if (id is not null)
+        {
+            byId[id] = spec;
+        }
+        specs.Add(spec);
+        if (nestedParent is not null)
+        {
+            spec.IsChild = true;
+            nestedParent.Nested.Add(spec);
+            if (node["parent"] is { } p)
+            {
+                Fail(place.WithField("parent").Error(p.Line, "a nested child takes its parent from where it stands; remove \"parent\" or move the object to the top-level list"));
+            }
+        }
+        if (node["children"] is { } children)
+        {
+            if (!children.IsArray)
+            {
+                Fail(place.WithField("children").Expected(children, "a list of objects"));
+                return;
+            }
+            foreach (var child in children.Items)
+            {
+                CollectSpec(child, spec, specs, byId, place);
+            }
+        }
+    }
+
+    private GameObject CreateObject(ObjectSpec spec, Transform? parent, FileScope scope, bool template, List<string> nesting)
+    {
+        spec.Created = true;
+        var node = spec.Node;
+        var file = scope.File;
+        var place = new BindPlace(file.Display, null, null);
+        var name = ReadText(node, "name", place);
+        GameObject go;
+        FileScope? instance = null;
+        if (node["prefab"] is { } prefabRef)
+        {
+            instance = Instantiate(prefabRef, parent, template, nesting, place);
+            go = instance is { Roots.Count: 1 } ? instance.Roots[0] : NewObject(name ?? spec.Id ?? "GameObject", parent, template);
+            if (name is not null)
+            {
+                go.Name = name;
+            }
+        }
+        else
+        {
+            go = NewObject(name ?? spec.Id ?? "GameObject", parent, template);
+            if (node["overrides"] is { } stray)
+            {
+                Fail(place.WithField("overrides").Error(stray.Line, "overrides belong to prefab instances; this object has no \"prefab\""));
+            }
+        }
+        var objectPlace = place with { ObjectPath = go.Path };
+        CheckKeys(node, _objectKeys, objectPlace, "an object");
+        ApplyObjectSettings(go, node, objectPlace);
+        if (node["components"] is { } components)
+        {
+            AddComponents(go, components, scope, objectPlace);
+        }
+        if (instance is not null && node["overrides"] is { } overrides)
+        {
+            ApplyOverrides(go, instance, overrides, scope, objectPlace);
+        }
+        if (spec.Id is not null)
+        {
+            scope.Ids[spec.Id] = new ScopeEntry(go, instance);
+        }
+        foreach (var child in spec.Nested)
+        {
+            CreateObject(child, go.Transform, scope, template, nesting);
+        }
+        foreach (var child in spec.FlatChildren)
+        {
+            CreateObject(child, go.Transform, scope, template, nesting);
+        }
+        foreach (var (child, rest, refNode) in spec.ChainChildren)
+        {
+            var target = instance is null ? null : ResolveChain(instance, rest, refNode, place.WithField("parent"), spec.Id + "/");
+            if (instance is null)
+            {
+                Fail(place.WithField("parent").Error(refNode.Line, $"\"{spec.Id}\" is not a prefab instance, so \"{refNode.Text}\" names nothing"));
+            }
+            CreateObject(child, (target ?? go).Transform, scope, template, nesting);
+        }
+        return go;
+    }
+
+    private GameObject NewObject(string name, Transform? parent, bool template) =>
+        template ? _world.CreateTemplate(name, parent) : _world.CreateObject(name, parent);
+
+    private FileScope? Instantiate(DataNode prefabRef, Transform? parent, bool template, List<string> nesting, BindPlace place)
+    {
+        var field = place.WithField("prefab");
+        if (!prefabRef.IsString)
+        {
+            Fail(field.Expected(prefabRef, "the path of a prefab file, such as \"prefabs/runner.prefab.json\""));
+            return null;
+        }
+        var full = _library.ResolvePrefab(prefabRef.Text, field, prefabRef.Line, _errors);
+        if (full is null)
+        {
+            return null;
+        }
+        var loop = nesting.IndexOf(full);
+        if (loop >= 0)
+        {
+            var chain = string.Join(" -> ", nesting.Skip(loop).Append(full).Select(_library.DisplayPath));
+            var error = field.Error(prefabRef.Line, $"a prefab may not include itself, directly or through others; found the loop {chain}");
+            // The same loop is met from each of its files; it is one fault.
+            error.Data["Loop"] = string.Join("|", nesting.Skip(loop).Order(StringComparer.Ordinal));
+            Fail(error);
+            return null;
+        }
+        if (nesting.Count >= MaxNesting)
+        {
+            Fail(field.Error(prefabRef.Line, $"prefabs are nested more than {MaxNesting} deep"));
+            return null;
+        }
+        SceneFile file;
+        try
+        {
+            file = _library.LoadFile(full);
+        }
+        catch (SceneDataException ex)
+        {
+            Fail(ex);
+            return null;
+        }
+        return BuildFile(file, parent, template, [.. nesting, full]);
+    }
+
+    private void ApplyObjectSettings(GameObject go, DataNode node, BindPlace place)
+    {
+        if (node["tag"] is { } tag)
+        {
+            if (tag.IsString && tag.Text.Length > 0)
+            {
+                go.Tag = tag.Text;
+            }
+            else
+            {
+                Fail(place.WithField("tag").Expected(tag, "a tag text"));
+            }
+        }
+        if (node["layer"] is { } layer)
+        {
+            if (layer.Kind == DataKind.Number && layer.Number == Math.Floor(layer.Number) && layer.Number is >= 0 and <= 31)
+            {
+                go.Layer = (int)layer.Number;
+            }
+            else
+            {
+                Fail(place.WithField("layer").Expected(layer, "a layer number from 0 to 31"));
+            }
+        }
+        if (node["active"] is { } active)
+        {
+            if (active.Kind == DataKind.Bool)
+            {
+                go.SetActive(active.Bool);
+            }
+            else
+            {
+                Fail(place.WithField("active").Expected(active, "true or false"));
+            }
+        }
+        if (node["transform"] is { } transform)
+        {
+            ApplyTransform(go.Transform, transform, place.WithField("transform"));
+        }
+    }
+
+    private void ApplyTransform(Transform t, DataNode node, BindPlace place)
+    {
+        if (!node.IsObject)
+        {
+            Fail(place.Expected(node, "an object { \"position\": [x, y, z], \"rotation\": [x, y, z], \"scale\": [x, y, z] }"));
+            return;
+        }
+        CheckKeys(node, _transformKeys, place, "a transform");
+        if (node["position"] is { } p && ReadVector3(p, place.WithField("transform.position")) is { } position)
+        {
+            t.LocalPosition = position;
+        }
+        if (node["rotation"] is { } r && ReadVector3(r, place.WithField("transform.rotation")) is { } euler)
+        {
+            t.LocalEulerAngles = euler;
+        }
+        if (node["scale"] is { } s)
+        {
+            if (s.Kind == DataKind.Number)
+            {
+                t.LocalScale = new System.Numerics.Vector3((float)s.Number);
+            }
+            else if (ReadVector3(s, place.WithField("transform.scale")) is { } scale)
+            {
+                t.LocalScale = scale;
+            }
+        }
+    }
+
+    private System.Numerics.Vector3? ReadVector3(DataNode node, BindPlace place) =>
+        TryConvert(typeof(System.Numerics.Vector3), node, null, place, out var v) ? (System.Numerics.Vector3)v! : null;
+
+    private void AddComponents(GameObject go, DataNode list, FileScope scope, BindPlace place)
+    {
+        if (!list.IsArray)
+        {
+            Fail(place.WithField("components").Expected(list, "a list of components { \"type\": \"Name\", field: value, ... }"));
+            return;
+        }
+        foreach (var item in list.Items)
+        {
+            if (!item.IsObject)
+            {
+                Fail(place.WithField("components").Expected(item, "a component { \"type\": \"Name\", field: value, ... }"));
+                continue;
+            }
+            if (item["type"] is not { IsString: true } typeNode)
+            {
+                Fail(place.WithField("components").Error(item.Line, $"expected \"type\": the registered name of a component, found {item["type"]?.Describe() ?? "nothing"}"));
+                continue;
+            }
+            if (typeNode.Text == "Transform")
+            {
+                Fail(place.WithField("components").Error(typeNode.Line, "every object has a transform already; give its values in the object's \"transform\""));
+                continue;
+            }
+            if (!Registry.TryGet(typeNode.Text, out var type))
+            {
+                Fail(place.WithField("components").Error(typeNode.Line, $"unknown component \"{typeNode.Text}\"; only registered components can be named.{NameSuggestions.Hint(typeNode.Text, Registry.Names)}"));
+                continue;
+            }
+            Component component;
+            try
+            {
+                component = (Component)Activator.CreateInstance(type)!;
+            }
+            catch (Exception ex)
+            {
+                Fail(place.WithField(typeNode.Text).Error(typeNode.Line, $"the component could not be created: {(ex.InnerException ?? ex).Message}"));
+                continue;
+            }
+            go.AddComponent(component);
+            BindFields(component, type, item, scope, place, typeNode.Text, skipType: true);
+        }
+    }
+
+    private void ApplyOverrides(GameObject root, FileScope instance, DataNode overrides, FileScope outer, BindPlace place)
+    {
+        if (!overrides.IsObject)
+        {
+            Fail(place.WithField("overrides").Expected(overrides, "an object { \"path/in/prefab\": { ... } }"));
+            return;
+        }
+        for (var i = 0; i < overrides.Members.Count; i++)
+        {
+            var (path, change) = (overrides.Members[i].Key, overrides.Members[i].Value);
+            var keyLine = overrides.MemberLines[i];
+            var target = path is "" or "." ? root : root.Transform.Find(path)?.GameObject;
+            if (target is null)
+            {
+                var known = DescendantPaths(root.Transform, "").ToList();
+                Fail(place.WithField("overrides").Error(keyLine, $"the prefab \"{instance.File.Display}\" has no object at the path \"{path}\" (paths are names below the prefab's root, \".\" for the root).{NameSuggestions.Hint(path, known)}"));
+                continue;
+            }
+            var targetPlace = place with { ObjectPath = target.Path };
+            if (!change.IsObject)
+            {
+                Fail(targetPlace.WithField("overrides").Expected(change, "an object of changes { \"active\": ..., \"ComponentName\": { field: value } }"));
+                continue;
+            }
+            ApplyObjectSettings(target, change, targetPlace);
+            for (var j = 0; j < change.Members.Count; j++)
+            {
+                var (key, value) = (change.Members[j].Key, change.Members[j].Value);
+                if (Array.IndexOf(_overrideKeys, key) >= 0)
+                {
+                    if (key == "components")
+                    {
+                        AddComponents(target, value, outer, targetPlace);
+                    }
+                    continue;
+                }
+                if (!Registry.TryGet(key, out var type))
+                {
+                    Fail(targetPlace.WithField("overrides").Error(change.MemberLines[j], $"\"{key}\" is neither an object setting ({string.Join(", ", _overrideKeys)}) nor a registered component.{NameSuggestions.Hint(key, _overrideKeys.Concat(Registry.Names))}"));
+                    continue;
+                }
+                var component = target.GetComponent(type);
+                if (component is null)
+                {
+                    var present = string.Join(", ", target.Components.Select(c => c.GetType().Name));
+                    Fail(targetPlace.WithField(key).Error(change.MemberLines[j], $"the object has no {key} to override; its components are {present}"));
+                    continue;
+                }
+                if (!value.IsObject)
+                {
+                    Fail(targetPlace.WithField(key).Expected(value, "an object of field values { field: value }"));
+                    continue;
+                }
+                BindFields(component, type, value, outer, targetPlace, key, skipType: false);
+            }
+        }
+    }
+
+    private static IEnumerable<string> DescendantPaths(Transform t, string prefix)
+    {
+        foreach (var child in t.Children)
+        {
+            var path = prefix + child.GameObject.Name;
+            yield return path;
+            foreach (var deeper in DescendantPaths(child, path + "/"))
+            {
+                yield return deeper;
+            }
+        }
+    }
+
+    private string? ReadText(DataNode node, string key, BindPlace place)
+    {
+        if (node[key] is not { } value)
+        {
+            return null;
+        }
+        if (value.IsString)
+        {
+            return value.Text;
+        }
+        Fail(place.WithField(key).Expected(value, "a text"));
+        return null;
+    }
+
+    private void CheckKeys(DataNode node, string[] known, BindPlace place, string what)
+    {
+        for (var i = 0; i < node.Members.Count; i++)
+        {
+            var key = node.Members[i].Key;
+            if (Array.IndexOf(known, key) < 0)
+            {
+                Fail(place.Error(node.MemberLines[i], $"unknown key \"{key}\" in {what}; it takes {string.Join(", ", known)}.{NameSuggestions.Hint(key, known)}"));
+            }
+        }
+    }
+
+    private static bool IsValidId(string id) =>
+        id.Length > 0 && id.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-');
+}

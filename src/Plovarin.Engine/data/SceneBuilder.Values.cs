@@ -1,0 +1,499 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+
+namespace Plovarin.Engine;
+
+internal sealed partial class SceneBuilder
+{
+    private const string PrefabSuffix = ".prefab.json";
+
+    /// <summary>Checks the field names now and queues setting their values for phase two.</summary>
+    private void BindFields(object target, Type type, DataNode values, FileScope? scope, BindPlace place, string label, bool skipType)
+    {
+        var members = BindableMember.Of(type);
+        for (var i = 0; i < values.Members.Count; i++)
+        {
+            var (key, value) = (values.Members[i].Key, values.Members[i].Value);
+            if (skipType && key == "type")
+            {
+                continue;
+            }
+            var fieldPlace = place.WithField($"{label}.{key}");
+            if (!members.TryGetValue(key, out var member))
+            {
+                Fail(fieldPlace.Error(values.MemberLines[i], UnknownField(type, label, key, members.Keys)));
+                continue;
+            }
+            _assignments.Add(() => Assign(target, member, value, scope, fieldPlace));
+        }
+    }
+
+    private static string UnknownField(Type type, string label, string key, IEnumerable<string> known)
+    {
+        if (BindableMember.IsRuntimeState(type, key))
+        {
+            return $"\"{key}\" is runtime state or read-only in {label} and cannot be set from data.";
+        }
+        var names = known.ToList();
+        var listing = names.Count == 0 ? "it has no fields that data can set" : names.Count <= 12 ? "its fields are " + string.Join(", ", names) : $"it has {names.Count} fields";
+        return $"{label} has no field \"{key}\" (fields are matched by their exact name; {listing}).{NameSuggestions.Hint(key, names)}";
+    }
+
+    private void Assign(object target, BindableMember member, DataNode value, FileScope? scope, BindPlace place)
+    {
+        if (member.FillsInPlace)
+        {
+            if (member.Get(target) is not EventHook existing)
+            {
+                Fail(place.Error(value.Line, "the event hook is read-only and not created by the component, so it cannot be bound"));
+                return;
+            }
+            if (TryConvert(typeof(EventHook), value, scope, place, out var bound))
+            {
+                existing.Bindings.Clear();
+                existing.Bindings.AddRange(((EventHook)bound!).Bindings);
+            }
+            return;
+        }
+        if (!TryConvert(member.Type, value, scope, place, out var converted))
+        {
+            return;
+        }
+        try
+        {
+            member.Set(target, converted);
+        }
+        catch (Exception ex) when (ex is TargetInvocationException or ArgumentException or InvalidOperationException)
+        {
+            Fail(place.Error(value.Line, $"setting the value failed: {(ex.InnerException ?? ex).Message}"));
+        }
+    }
+
+    /// <summary>Converts a value of the file to a field's type; reports the fault and returns false otherwise.</summary>
+    private bool TryConvert(Type type, DataNode node, FileScope? scope, BindPlace place, out object? value)
+    {
+        value = null;
+        if (node.IsNull && (!type.IsValueType || Nullable.GetUnderlyingType(type) is not null))
+        {
+            return true;
+        }
+        var underlying = Nullable.GetUnderlyingType(type);
+        if (underlying is not null)
+        {
+            type = underlying;
+        }
+        switch (type)
+        {
+            case not null when type == typeof(bool):
+                if (node.Kind == DataKind.Bool)
+                {
+                    value = node.Bool;
+                    return true;
+                }
+                return Expected(node, place, "true or false");
+            case not null when type == typeof(string):
+                if (node.IsString)
+                {
+                    value = node.Text;
+                    return true;
+                }
+                return Expected(node, place, "a text in quotes");
+            case not null when type == typeof(float) || type == typeof(double):
+                if (node.Kind == DataKind.Number)
+                {
+                    value = type == typeof(float) ? (object)(float)node.Number : node.Number;
+                    return true;
+                }
+                return Expected(node, place, "a number");
+            case not null when IsInteger(type):
+                return TryInteger(type, node, place, out value);
+            case { IsEnum: true }:
+                return TryEnum(type, node, place, out value);
+            case not null when type == typeof(Vector2):
+                if (TryNumbers(node, 2, ["x", "y"], out var v2))
+                {
+                    value = new Vector2(v2[0], v2[1]);
+                    return true;
+                }
+                return Expected(node, place, "two numbers [x, y]");
+            case not null when type == typeof(Vector3):
+                if (TryNumbers(node, 3, ["x", "y", "z"], out var v3))
+                {
+                    value = new Vector3(v3[0], v3[1], v3[2]);
+                    return true;
+                }
+                return Expected(node, place, "three numbers [x, y, z]");
+            case not null when type == typeof(Quaternion):
+                if (TryNumbers(node, 3, ["x", "y", "z"], out var e))
+                {
+                    value = Angles.Euler(e[0], e[1], e[2]);
+                    return true;
+                }
+                return Expected(node, place, "Euler angles in degrees [x, y, z]");
+            case not null when type == typeof(Color):
+                return TryColor(node, place, out value);
+            case not null when type == typeof(Material):
+                return TryAsset<Material>(node, place, "material", Assets.MaterialNames, Assets.TryGetMaterial, out value);
+            case not null when type == typeof(Mesh):
+                return TryAsset<Mesh>(node, place, "mesh", Assets.MeshNames, Assets.TryGetMesh, out value);
+            case not null when type == typeof(AudioClip):
+                return TryAsset<AudioClip>(node, place, "sound", Assets.SoundNames, Assets.TryGetSound, out value);
+            case not null when type == typeof(Texture):
+                return TryAsset<Texture>(node, place, "texture", Assets.TextureNames, Assets.TryGetTexture, out value);
+            case not null when type == typeof(GameObject):
+                return TryObject(node, scope, place, allowPrefab: true, out value);
+            case not null when type == typeof(Transform):
+                if (TryObject(node, scope, place, allowPrefab: false, out var t))
+                {
+                    value = ((GameObject)t!).Transform;
+                    return true;
+                }
+                return false;
+            case not null when typeof(Component).IsAssignableFrom(type):
+                return TryComponent(type, node, scope, place, out value);
+            case not null when type == typeof(EventHook):
+                return TryEventHook(node, scope, place, out value);
+            case { IsArray: true }:
+                return TryList(type.GetElementType()!, node, scope, place, asArray: true, out value);
+            case { IsGenericType: true } when type.GetGenericTypeDefinition() == typeof(List<>):
+                return TryList(type.GetGenericArguments()[0], node, scope, place, asArray: false, out value);
+            case not null when IsPlainData(type):
+                return TryPlainData(type, node, scope, place, out value);
+            default:
+                Fail(place.Error(node.Line, $"fields of type {type?.Name} cannot be set from data"));
+                return false;
+        }
+    }
+
+    private bool Expected(DataNode node, BindPlace place, string expected, string hint = "")
+    {
+        Fail(place.Expected(node, expected, hint));
+        return false;
+    }
+
+    private static bool IsInteger(Type t) =>
+        t == typeof(int) || t == typeof(long) || t == typeof(short) || t == typeof(byte) ||
+        t == typeof(uint) || t == typeof(ulong) || t == typeof(ushort) || t == typeof(sbyte);
+
+    private bool TryInteger(Type type, DataNode node, BindPlace place, out object? value)
+    {
+        value = null;
+        if (node.Kind != DataKind.Number || node.Number != Math.Floor(node.Number))
+        {
+            return Expected(node, place, "a whole number");
+        }
+        try
+        {
+            value = Convert.ChangeType(decimal.Parse(node.Text, NumberStyles.Float, CultureInfo.InvariantCulture), type, CultureInfo.InvariantCulture);
+            return true;
+        }
+        catch (Exception ex) when (ex is OverflowException or FormatException)
+        {
+            return Expected(node, place, $"a whole number that fits a {type.Name}");
+        }
+    }
+
+    private bool TryEnum(Type type, DataNode node, BindPlace place, out object? value)
+    {
+        value = null;
+        var names = Enum.GetNames(type);
+        var flags = type.IsDefined(typeof(FlagsAttribute));
+        var expected = flags
+            ? $"names of {type.Name} (a list [\"A\", \"B\"] or \"A, B\"): {string.Join(", ", names)}"
+            : $"one of {string.Join(", ", names)}";
+        IEnumerable<DataNode> parts;
+        if (node.IsString)
+        {
+            parts = flags
+                ? node.Text.Split([',', '|'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(p => new DataNode(DataKind.String, node.Line) { Text = p })
+                : [node];
+        }
+        else if (flags && node.IsArray)
+        {
+            parts = node.Items;
+        }
+        else
+        {
+            return Expected(node, place, expected);
+        }
+        ulong bits = 0;
+        foreach (var part in parts)
+        {
+            if (!part.IsString || Array.IndexOf(names, part.Text) < 0)
+            {
+                return Expected(part, place, expected, part.IsString ? NameSuggestions.Hint(part.Text, names) : "");
+            }
+            bits |= Convert.ToUInt64(Enum.Parse(type, part.Text), CultureInfo.InvariantCulture);
+        }
+        value = Enum.ToObject(type, bits);
+        return true;
+    }
+
+    private static bool TryNumbers(DataNode node, int count, string[] keys, out float[] numbers)
+    {
+        numbers = new float[count];
+        if (node.IsArray && node.Items.Count == count && node.Items.All(i => i.Kind == DataKind.Number))
+        {
+            for (var i = 0; i < count; i++)
+            {
+                numbers[i] = (float)node.Items[i].Number;
+            }
+            return true;
+        }
+        if (node.IsObject && node.Members.Count == count)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                if (node[keys[i]] is not { Kind: DataKind.Number } n)
+                {
+                    return false;
+                }
+                numbers[i] = (float)n.Number;
+            }
+            return true;
+        }
+        return false;
+    }
+
+    private bool TryColor(DataNode node, BindPlace place, out object? value)
+    {
+        value = null;
+        const string expected = "a palette colour name or a hex colour \"#RRGGBB\" / \"#RRGGBBAA\"";
+        if (!node.IsString)
+        {
+            return Expected(node, place, expected);
+        }
+        if (node.Text.StartsWith('#'))
+        {
+            if (Color.TryParseHex(node.Text, out var hex))
+            {
+                value = hex;
+                return true;
+            }
+            return Expected(node, place, expected);
+        }
+        if (Assets.TryGetColor(node.Text, out var named))
+        {
+            value = named;
+            return true;
+        }
+        return Expected(node, place, "the name of a palette colour (palette.json) or a hex colour", NameSuggestions.Hint(node.Text, Assets.Palette.Keys));
+    }
+
+    private delegate bool AssetLookup<T>(string name, out T asset);
+
+    private bool TryAsset<T>(DataNode node, BindPlace place, string kind, IEnumerable<string> names, AssetLookup<T> lookup, out object? value)
+    {
+        value = null;
+        if (!node.IsString)
+        {
+            return Expected(node, place, $"the name of a {kind}");
+        }
+        if (lookup(node.Text, out var asset))
+        {
+            value = asset;
+            return true;
+        }
+        return Expected(node, place, $"the name of a known {kind}", NameSuggestions.Hint(node.Text, names));
+    }
+
+    private bool TryObject(DataNode node, FileScope? scope, BindPlace place, bool allowPrefab, out object? value)
+    {
+        value = null;
+        var expected = allowPrefab
+            ? $"the id of an object in this file or the path of a prefab (\"prefabs/name{PrefabSuffix}\")"
+            : "the id of an object in this file";
+        if (!node.IsString || scope is null)
+        {
+            return Expected(node, place, expected);
+        }
+        if (node.Text.EndsWith(PrefabSuffix, StringComparison.OrdinalIgnoreCase))
+        {
+            if (!allowPrefab)
+            {
+                return Expected(node, place, expected);
+            }
+            var full = _library.ResolvePrefab(node.Text, place, node.Line, _errors);
+            if (full is null)
+            {
+                return false;
+            }
+            value = Template(full, place, node.Line);
+            return value is not null;
+        }
+        var found = ResolveChain(scope, node.Text.Split('/'), node, place, "");
+        value = found;
+        return found is not null;
+    }
+
+    /// <summary>Follows "a/b/c": the object with id a in this scope, then id b inside that prefab instance...</summary>
+    private GameObject? ResolveChain(FileScope scope, string[] parts, DataNode node, BindPlace place, string prefix)
+    {
+        GameObject? found = null;
+        var current = scope;
+        for (var i = 0; i < parts.Length; i++)
+        {
+            if (current is null)
+            {
+                var named = prefix + string.Join("/", parts[..i]);
+                Fail(place.Error(node.Line, $"expected the id of an object, found \"{node.Text}\"; \"{named}\" is not a prefab instance, so nothing lies inside it"));
+                return null;
+            }
+            if (!current.Ids.TryGetValue(parts[i], out var entry))
+            {
+                var where = i == 0 && prefix.Length == 0 ? "this file" : $"the prefab \"{current.File.Display}\"";
+                Fail(place.Error(node.Line, $"expected the id of an object in {where}, found \"{node.Text}\".{NameSuggestions.Hint(parts[i], current.Ids.Keys)}"));
+                return null;
+            }
+            found = entry.Object;
+            current = entry.Instance;
+        }
+        return found;
+    }
+
+    private bool TryComponent(Type type, DataNode node, FileScope? scope, BindPlace place, out object? value)
+    {
+        value = null;
+        if (!TryObject(node, scope, place, allowPrefab: false, out var go))
+        {
+            return false;
+        }
+        var target = (GameObject)go!;
+        value = target.GetComponent(type);
+        if (value is not null)
+        {
+            return true;
+        }
+        var present = string.Join(", ", target.Components.Select(c => c.GetType().Name));
+        Fail(place.Error(node.Line, $"expected an object with a {type.Name}, found \"{node.Text}\" ({target.Path}) whose components are {present}"));
+        return false;
+    }
+
+    private bool TryEventHook(DataNode node, FileScope? scope, BindPlace place, out object? value)
+    {
+        value = null;
+        const string expected = "a list of calls [{ \"object\": id, \"component\": \"Name\", \"operation\": \"name\" }]";
+        var items = node.IsArray ? node.Items : node.IsObject ? [node] : null;
+        if (items is null)
+        {
+            return Expected(node, place, expected);
+        }
+        var hook = new EventHook();
+        var ok = true;
+        foreach (var item in items)
+        {
+            if (!item.IsObject || item["object"] is not { IsString: true } target || item["component"] is not { IsString: true } comp || item["operation"] is not { IsString: true } op)
+            {
+                ok = Expected(item, place, "a call { \"object\": id, \"component\": \"Name\", \"operation\": \"name\" }");
+                continue;
+            }
+            foreach (var (key, _) in item.Members.Where(m => m.Key is not ("object" or "component" or "operation")))
+            {
+                ok = false;
+                Fail(place.Error(item.Line, $"unknown key \"{key}\" in a call; it takes object, component, operation"));
+            }
+            var go = ResolveChain(scope!, target.Text.Split('/'), target, place, "");
+            if (go is null)
+            {
+                ok = false;
+                continue;
+            }
+            if (!Registry.TryGet(comp.Text, out var type))
+            {
+                ok = Expected(comp, place, "the registered name of a component", NameSuggestions.Hint(comp.Text, Registry.Names));
+                continue;
+            }
+            if (go.GetComponent(type) is null)
+            {
+                var present = string.Join(", ", go.Components.Select(c => c.GetType().Name));
+                ok = false;
+                Fail(place.Error(comp.Line, $"expected an object with a {comp.Text}, found \"{target.Text}\" ({go.Path}) whose components are {present}"));
+                continue;
+            }
+            if (MethodBinding.Find(type, op.Text) is null)
+            {
+                ok = Expected(op, place, $"the name of a parameterless operation of {comp.Text}", NameSuggestions.Hint(op.Text, MethodBinding.Names(type)));
+                continue;
+            }
+            hook.Bindings.Add(new CallBinding(go, type, op.Text));
+        }
+        value = hook;
+        return ok;
+    }
+
+    private bool TryList(Type element, DataNode node, FileScope? scope, BindPlace place, bool asArray, out object? value)
+    {
+        value = null;
+        if (!node.IsArray)
+        {
+            return Expected(node, place, $"a list [ ... ] of {element.Name} values");
+        }
+        var list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(element))!;
+        var ok = true;
+        var label = place.Field ?? "";
+        for (var i = 0; i < node.Items.Count; i++)
+        {
+            if (TryConvert(element, node.Items[i], scope, place.WithField($"{label}[{i}]"), out var item))
+            {
+                list.Add(item);
+            }
+            else
+            {
+                ok = false;
+                list.Add(element.IsValueType ? Activator.CreateInstance(element) : null);
+            }
+        }
+        if (asArray)
+        {
+            var array = Array.CreateInstance(element, list.Count);
+            list.CopyTo(array, 0);
+            value = array;
+        }
+        else
+        {
+            value = list;
+        }
+        return ok;
+    }
+
+    // A small data class or struct of the game (an entry of a list, say): an object of its fields.
+    private static bool IsPlainData(Type type) =>
+        !typeof(Component).IsAssignableFrom(type) && type != typeof(GameObject) &&
+        type.Namespace?.StartsWith("System", StringComparison.Ordinal) != true &&
+        (type.IsValueType || (type.IsClass && !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) is not null));
+
+    private bool TryPlainData(Type type, DataNode node, FileScope? scope, BindPlace place, out object? value)
+    {
+        value = null;
+        if (!node.IsObject)
+        {
+            return Expected(node, place, $"an object of {type.Name} fields {{ field: value }}");
+        }
+        var instance = Activator.CreateInstance(type)!;
+        var members = BindableMember.Of(type);
+        var ok = true;
+        var label = place.Field ?? type.Name;
+        for (var i = 0; i < node.Members.Count; i++)
+        {
+            var (key, item) = (node.Members[i].Key, node.Members[i].Value);
+            if (!members.TryGetValue(key, out var member))
+            {
+                ok = false;
+                Fail(place.WithField($"{label}.{key}").Error(node.MemberLines[i], UnknownField(type, type.Name, key, members.Keys)));
+                continue;
+            }
+            if (TryConvert(member.Type, item, scope, place.WithField($"{label}.{key}"), out var converted))
+            {
+                member.Set(instance, converted);
+            }
+            else
+            {
+                ok = false;
+            }
+        }
+        value = instance;
+        return ok;
+    }
+}

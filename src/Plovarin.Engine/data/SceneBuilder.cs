@@ -1,0 +1,87 @@
+namespace Plovarin.Engine;
+
+/// <summary>
+/// Builds the objects of a scene or prefab file into a world, collecting one error per fault and
+/// going on, so that a check reports every fault of a file at once. Building runs in two phases:
+/// first every object and component is created (prefab instances included), then every field is
+/// set, in file order with instance overrides after the prefab's own values, so that references
+/// can point anywhere in the file.
+/// </summary>
+internal sealed partial class SceneBuilder
+{
+    // Prefabs inside prefabs deeper than this are taken for a loop that the path check missed.
+    private const int MaxNesting = 32;
+
+    private readonly SceneLibrary _library;
+    private readonly World _world;
+    private readonly List<SceneDataException> _errors;
+    private readonly Dictionary<string, GameObject?> _templates = new(StringComparer.Ordinal);
+    private List<Action> _assignments = new();
+
+    public SceneBuilder(SceneLibrary library, World world, List<SceneDataException> errors)
+    {
+        _library = library;
+        _world = world;
+        _errors = errors;
+    }
+
+    private AssetCatalog Assets => _library.Assets;
+
+    private ComponentRegistry Registry => _library.Registry;
+
+    /// <summary>Creates the scene's objects as live objects (waking is the caller's business).</summary>
+    public void BuildScene(SceneFile file)
+    {
+        var outer = _assignments;
+        _assignments = new List<Action>();
+        BuildFile(file, null, template: false, [file.FullPath]);
+        RunAssignments();
+        _assignments = outer;
+    }
+
+    /// <summary>
+    /// The template object of a prefab file, built once per builder (so one scene shares it) and
+    /// kept for as long as something holds it. Null when the prefab could not be built.
+    /// </summary>
+    public GameObject? Template(string fullPath, BindPlace place, int line)
+    {
+        if (_templates.TryGetValue(fullPath, out var cached))
+        {
+            return cached;
+        }
+        SceneFile file;
+        try
+        {
+            file = _library.LoadFile(fullPath);
+        }
+        catch (SceneDataException ex)
+        {
+            _errors.Add(ex);
+            _ = place;
+            _ = line;
+            _templates[fullPath] = null;
+            return null;
+        }
+        var outer = _assignments;
+        _assignments = new List<Action>();
+        var scope = BuildFile(file, null, template: true, [fullPath]);
+        var root = scope.Roots.Count == 1 ? scope.Roots[0] : null;
+        // Cached before its fields are set, so a prefab may hold a template of itself.
+        _templates[fullPath] = root;
+        RunAssignments();
+        _assignments = outer;
+        return root;
+    }
+
+    private void RunAssignments()
+    {
+        var list = _assignments;
+        for (var i = 0; i < list.Count; i++)
+        {
+            list[i]();
+        }
+        list.Clear();
+    }
+
+    private void Fail(SceneDataException error) => _errors.Add(error);
+}

@@ -1,0 +1,295 @@
+namespace Plovarin.Engine;
+
+/// <summary>
+/// The scenes of the content folder. <c>content/build.json</c> is the build list: the splash scene
+/// at build index 0, the level scenes at the build index that is their name ("1", "2", ...), then
+/// the other scenes by name; each entry names its file under <c>content/scenes/</c>. Prefab paths
+/// in files are relative to the content folder. Parsed files are cached; building a scene creates
+/// fresh objects every time.
+/// </summary>
+public sealed class SceneLibrary : ISceneSource
+{
+    private readonly List<string> _buildList = new();
+    private readonly Dictionary<string, string> _sceneFiles = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SceneFile> _parsed = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SceneDataException> _parseErrors = new(StringComparer.Ordinal);
+    private readonly List<SceneDataException> _buildErrors = new();
+    private readonly string _displayBase;
+
+    private SceneLibrary(string contentRoot, ComponentRegistry registry)
+    {
+        ContentRoot = Path.GetFullPath(contentRoot);
+        Registry = registry;
+        _displayBase = Path.GetDirectoryName(ContentRoot.TrimEnd(Path.DirectorySeparatorChar)) ?? ContentRoot;
+        Assets = AssetCatalog.Load(ContentRoot, DisplayPath);
+    }
+
+    /// <summary>
+    /// Opens a content folder: reads its build list and its asset files. Throws
+    /// <see cref="SceneDataException"/> when build.json is missing or unreadable; faults of single
+    /// entries are reported by <see cref="Build"/> and <see cref="ValidateAll"/>.
+    /// </summary>
+    public static SceneLibrary Open(string contentRoot, ComponentRegistry registry)
+    {
+        ArgumentNullException.ThrowIfNull(registry);
+        var library = new SceneLibrary(contentRoot, registry);
+        library.ReadBuildList();
+        return library;
+    }
+
+    /// <summary>The content folder, as a full path.</summary>
+    public string ContentRoot { get; }
+
+    public ComponentRegistry Registry { get; }
+
+    /// <summary>The materials, colours, meshes, sounds and textures that files name.</summary>
+    public AssetCatalog Assets { get; }
+
+    public IReadOnlyList<string> BuildList => _buildList;
+
+    public bool Contains(string name) => _sceneFiles.ContainsKey(name);
+
+    /// <summary>The full path of a scene's file, or null.</summary>
+    public string? FileOf(string sceneName) => _sceneFiles.TryGetValue(sceneName, out var f) ? f : null;
+
+    /// <summary>
+    /// Creates the scene's objects in the world. Call it inside the world's build-and-wake (the
+    /// scene manager does), so that fields are set before anything wakes. Throws one
+    /// <see cref="SceneDataException"/> holding every fault of the scene; nothing is left behind then.
+    /// </summary>
+    public void Build(string name, World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (!_sceneFiles.TryGetValue(name, out var path))
+        {
+            throw new SceneDataException($"scene \"{name}\" is not in the build.{NameSuggestions.Hint(name, _sceneFiles.Keys)}");
+        }
+        var errors = new List<SceneDataException>();
+        try
+        {
+            new SceneBuilder(this, world, errors).BuildScene(LoadFile(path));
+        }
+        catch (SceneDataException ex)
+        {
+            errors.Add(ex);
+        }
+        if (errors.Count > 0)
+        {
+            throw SceneErrors.Combine(Distinct(errors));
+        }
+    }
+
+    /// <summary>
+    /// Registers a scene file outside the build (build index -1) and returns its scene name: the
+    /// file name without ".scene.json", or the full path when a different scene has that name.
+    /// </summary>
+    public string AddFile(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var name = Path.GetFileName(full);
+        foreach (var suffix in new[] { ".scene.json", ".json" })
+        {
+            if (name.EndsWith(suffix, StringComparison.OrdinalIgnoreCase))
+            {
+                name = name[..^suffix.Length];
+                break;
+            }
+        }
+        if (_sceneFiles.TryGetValue(name, out var existing) && existing != full)
+        {
+            name = full;
+        }
+        _sceneFiles[name] = full;
+        return name;
+    }
+
+    /// <summary>Forgets the parsed files, so that the next build reads them again (a reload).</summary>
+    public void ClearCache()
+    {
+        _parsed.Clear();
+        _parseErrors.Clear();
+    }
+
+    /// <summary>
+    /// Loads and checks every scene (build list and added files) and every prefab under
+    /// <c>content/prefabs/</c>, with the asset files and the build list, and returns every fault
+    /// found. The scenes are built into <paramref name="scratch"/> without waking (no component
+    /// code runs) and removed again.
+    /// </summary>
+    public IReadOnlyList<SceneDataException> ValidateAll(World scratch)
+    {
+        ArgumentNullException.ThrowIfNull(scratch);
+        var errors = new List<SceneDataException>(_buildErrors);
+        errors.AddRange(Assets.LoadErrors);
+        foreach (var path in _sceneFiles.Values.Distinct().Where(File.Exists))
+        {
+            scratch.SuspendWaking();
+            try
+            {
+                new SceneBuilder(this, scratch, errors).BuildScene(LoadFile(path));
+            }
+            catch (SceneDataException ex)
+            {
+                errors.Add(ex);
+            }
+            finally
+            {
+                scratch.UnloadScene();
+                scratch.WakeAll([]);
+            }
+        }
+        foreach (var prefab in PrefabFiles())
+        {
+            new SceneBuilder(this, scratch, errors).Template(prefab, default, 0);
+        }
+        return Distinct(errors);
+    }
+
+    /// <summary>Every prefab file under the content folder's prefabs/, as full paths, sorted.</summary>
+    public IReadOnlyList<string> PrefabFiles()
+    {
+        var dir = Path.Combine(ContentRoot, "prefabs");
+        return Directory.Exists(dir)
+            ? Directory.GetFiles(dir, "*.prefab.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal).ToArray()
+            : [];
+    }
+
+    /// <summary>How errors name a file: relative to the folder that holds the content folder.</summary>
+    internal string DisplayPath(string fullPath)
+    {
+        var relative = Path.GetRelativePath(_displayBase, fullPath);
+        return (relative.StartsWith("..", StringComparison.Ordinal) || Path.IsPathRooted(relative) ? fullPath : relative).Replace('\\', '/');
+    }
+
+    internal SceneFile LoadFile(string fullPath)
+    {
+        if (_parsed.TryGetValue(fullPath, out var file))
+        {
+            return file;
+        }
+        if (_parseErrors.TryGetValue(fullPath, out var error))
+        {
+            throw error;
+        }
+        var display = DisplayPath(fullPath);
+        try
+        {
+            if (!File.Exists(fullPath))
+            {
+                throw SceneErrors.At(display, 0, "the file does not exist");
+            }
+            var root = DataReader.Parse(File.ReadAllBytes(fullPath), display);
+            file = new SceneFile(fullPath, display, root);
+            _parsed[fullPath] = file;
+            return file;
+        }
+        catch (IOException ex)
+        {
+            error = SceneErrors.At(display, 0, "the file cannot be read: " + ex.Message);
+        }
+        catch (UnauthorizedAccessException ex)
+        {
+            error = SceneErrors.At(display, 0, "the file cannot be read: " + ex.Message);
+        }
+        catch (SceneDataException ex)
+        {
+            error = ex;
+        }
+        _parseErrors[fullPath] = error;
+        throw error;
+    }
+
+    /// <summary>
+    /// The full path of a prefab named in a file, which must lie inside the content folder and end
+    /// in ".prefab.json"; null (with the fault reported) otherwise.
+    /// </summary>
+    internal string? ResolvePrefab(string relative, BindPlace place, int line, List<SceneDataException> errors)
+    {
+        if (!relative.EndsWith(".prefab.json", StringComparison.OrdinalIgnoreCase) || Path.IsPathRooted(relative) || relative.Contains('\\'))
+        {
+            errors.Add(place.Error(line, $"expected the path of a prefab file relative to the content folder, such as \"prefabs/runner.prefab.json\", found \"{relative}\""));
+            return null;
+        }
+        var full = Path.GetFullPath(Path.Combine(ContentRoot, relative));
+        if (!full.StartsWith(ContentRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        {
+            errors.Add(place.Error(line, $"the prefab path \"{relative}\" leads outside the content folder"));
+            return null;
+        }
+        if (!File.Exists(full))
+        {
+            var known = PrefabFiles().Select(p => Path.GetRelativePath(ContentRoot, p).Replace('\\', '/'));
+            errors.Add(place.Error(line, $"expected the path of an existing prefab file, found \"{relative}\", which does not exist.{NameSuggestions.Hint(relative, known)}"));
+            return null;
+        }
+        return full;
+    }
+
+    private void ReadBuildList()
+    {
+        var path = Path.Combine(ContentRoot, "build.json");
+        var display = DisplayPath(path);
+        if (!File.Exists(path))
+        {
+            throw SceneErrors.At(display, 0, "the build list does not exist; a content folder needs build.json");
+        }
+        var root = LoadFile(path).Root;
+        var scenes = root.IsObject ? root["scenes"] : null;
+        if (scenes is not { IsArray: true })
+        {
+            throw SceneErrors.At(display, root.Line, $"expected {{ \"scenes\": [ \"name\" or {{ \"name\": ..., \"file\": ... }}, ... ] }}, found {(scenes ?? root).Describe()}");
+        }
+        foreach (var (key, _) in root.Members.Where(m => m.Key != "scenes"))
+        {
+            _buildErrors.Add(SceneErrors.At(display, root.Line, $"unknown key \"{key}\" in the build list; it takes scenes"));
+        }
+        foreach (var entry in scenes.Items)
+        {
+            ReadBuildEntry(entry, display);
+        }
+    }
+
+    private void ReadBuildEntry(DataNode entry, string display)
+    {
+        string name;
+        string fileName;
+        if (entry.IsString)
+        {
+            name = entry.Text;
+            fileName = name + ".scene.json";
+        }
+        else if (entry.IsObject && entry["name"] is { IsString: true } n && entry["file"] is { IsString: true } f)
+        {
+            name = n.Text;
+            fileName = f.Text;
+        }
+        else
+        {
+            _buildErrors.Add(SceneErrors.At(display, entry.Line, $"expected a scene name or {{ \"name\": ..., \"file\": ... }}, found {entry.Describe()}"));
+            return;
+        }
+        var index = _buildList.Count;
+        if (name.Length == 0 || _sceneFiles.ContainsKey(name))
+        {
+            _buildErrors.Add(SceneErrors.At(display, entry.Line, name.Length == 0 ? "a scene needs a name" : $"the scene \"{name}\" is listed twice"));
+            return;
+        }
+        if (name.All(char.IsAsciiDigit) && name != index.ToString(System.Globalization.CultureInfo.InvariantCulture))
+        {
+            _buildErrors.Add(SceneErrors.At(display, entry.Line, $"the level scene \"{name}\" must stand at build index {name}, found at index {index}"));
+        }
+        var full = Path.GetFullPath(Path.Combine(ContentRoot, "scenes", fileName));
+        if (!full.StartsWith(Path.Combine(ContentRoot, "scenes") + Path.DirectorySeparatorChar, StringComparison.Ordinal) || !File.Exists(full))
+        {
+            _buildErrors.Add(SceneErrors.At(display, entry.Line, $"the scene \"{name}\" names the file \"scenes/{fileName}\", which does not exist"));
+        }
+        _buildList.Add(name);
+        _sceneFiles[name] = full;
+    }
+
+    private static List<SceneDataException> Distinct(List<SceneDataException> errors)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        return errors.Where(e => seen.Add(e.Data["Loop"] as string ?? e.Message)).ToList();
+    }
+}

@@ -1,0 +1,110 @@
+using Plovarin.Engine;
+
+namespace Plovarin;
+
+/// <summary>
+/// <c>plovarin validate [--content DIR] [--schema]</c>: loads and checks every scene and prefab of
+/// the build and prints every fault (exit 0 when all is well, 3 for bad data, 2 for bad usage).
+/// With <c>--schema</c> it prints the components that files can name, with their fields and defaults.
+/// </summary>
+public static class ValidateCommand
+{
+    public const int Ok = 0;
+    public const int BadUsage = 2;
+    public const int BadData = 3;
+
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        ArgumentNullException.ThrowIfNull(stdout);
+        ArgumentNullException.ThrowIfNull(stderr);
+        string? content = null;
+        var schema = false;
+        for (var i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "validate" when i == 0:
+                    break;
+                case "--schema":
+                    schema = true;
+                    break;
+                case "--content" when i + 1 < args.Length:
+                    content = args[++i];
+                    break;
+                default:
+                    stderr.WriteLine($"validate: unknown argument \"{args[i]}\"");
+                    stderr.WriteLine("usage: plovarin validate [--content DIR] [--schema]");
+                    return BadUsage;
+            }
+        }
+
+        var registry = CreateRegistry();
+        if (schema)
+        {
+            stdout.Write(ComponentSchema.Describe(registry));
+            return Ok;
+        }
+
+        var root = FindContentRoot(content);
+        if (root is null)
+        {
+            stderr.WriteLine(content is null
+                ? "validate: no content folder found (looked for ./content and next to the program); give one with --content DIR"
+                : $"validate: the content folder \"{content}\" does not exist");
+            return BadUsage;
+        }
+
+        IReadOnlyList<SceneDataException> errors;
+        SceneLibrary library;
+        try
+        {
+            library = SceneLibrary.Open(root, registry);
+            using var scratch = new World(new WorldOptions { Scenes = library, Log = new DebugLog { Capture = false, EngineToStandardError = false } });
+            errors = library.ValidateAll(scratch);
+        }
+        catch (SceneDataException ex)
+        {
+            stderr.WriteLine(ex.Message);
+            return BadData;
+        }
+
+        foreach (var error in errors)
+        {
+            stderr.WriteLine(error.Message);
+            stderr.WriteLine();
+        }
+        var summary = $"{library.BuildList.Count} scenes in the build, {library.PrefabFiles().Count} prefabs";
+        if (errors.Count > 0)
+        {
+            stderr.WriteLine($"{errors.Count} {(errors.Count == 1 ? "error" : "errors")} ({summary}).");
+            return BadData;
+        }
+        stdout.WriteLine($"all good: {summary}.");
+        return Ok;
+    }
+
+    /// <summary>The components that the game's files may name: the engine's and the game's.</summary>
+    public static ComponentRegistry CreateRegistry() =>
+        ComponentRegistry.FromAssemblies(typeof(Component).Assembly, typeof(ValidateCommand).Assembly);
+
+    /// <summary>
+    /// The content folder: the one given, else ./content when it holds a build list, else the
+    /// copy next to the program. Null when none exists.
+    /// </summary>
+    public static string? FindContentRoot(string? given)
+    {
+        if (given is not null)
+        {
+            return Directory.Exists(given) ? Path.GetFullPath(given) : null;
+        }
+        foreach (var candidate in new[] { Path.Combine(Directory.GetCurrentDirectory(), "content"), Path.Combine(AppContext.BaseDirectory, "content") })
+        {
+            if (File.Exists(Path.Combine(candidate, "build.json")))
+            {
+                return candidate;
+            }
+        }
+        return null;
+    }
+}
