@@ -31,7 +31,7 @@ public sealed partial class World : IDisposable
         Input = new Input(options.InputSource ?? new NoInput());
         Store = options.Store ?? new Store();
         Random = new GameRandom(options.Seed);
-        Services = options.Services ?? Services.CreateFakes(this);
+        Services = options.Services ?? options.ServicesFactory?.Invoke(this) ?? Services.CreateFakes(this);
         Physics = new PhysicsWorld(this);
         Sequences = new SequenceRunner(this);
         Tweens = new TweenRunner(this);
@@ -129,9 +129,10 @@ public sealed partial class World : IDisposable
     {
         Time.Advance(deltaTime);
 
-        // 1. Input, then work handed over from other threads.
+        // 1. Input, then work handed over from other threads. Only what was queued before this
+        // point runs now: an action that posts another hands it to the next frame.
         Input.Sample(Time);
-        while (_mainThreadQueue.TryDequeue(out var action))
+        for (var pending = _mainThreadQueue.Count; pending > 0 && _mainThreadQueue.TryDequeue(out var action); pending--)
         {
             Guard(action.Target as Component, action);
         }
@@ -499,6 +500,7 @@ public sealed partial class World : IDisposable
 
     public void Dispose()
     {
+        Services.Dispose();
         Store.Dispose();
         Log.Dispose();
     }

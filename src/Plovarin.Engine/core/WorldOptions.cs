@@ -7,6 +7,12 @@ public sealed class WorldOptions
     public IInputSource? InputSource { get; init; }
     public Store? Store { get; init; }
     public Services? Services { get; init; }
+
+    /// <summary>
+    /// Builds the services for the new world when <see cref="Services"/> is not given (the command
+    /// line's desktop set). Runs while the world is being built: only its Log, Time and Post are ready.
+    /// </summary>
+    public Func<World, Services>? ServicesFactory { get; init; }
     public ISceneSource? Scenes { get; init; }
     public int Seed { get; init; } = 1;
     public float FixedStep { get; init; } = 1f / 60f;

@@ -1,8 +1,96 @@
 namespace Plovarin.Engine;
 
-/// <summary>The platform services a world runs with. Each has a desktop implementation and a scriptable fake.</summary>
-public sealed class Services
+/// <summary>
+/// The platform services a world runs with. Each has a desktop implementation and a scriptable
+/// fake. They are set up before the first frame; a test may swap one for another, keeping in mind
+/// that services built together refer to each other (the ads SDK follows the app state and the
+/// notification kit reads the clock it was built with).
+/// </summary>
+public sealed class Services : IDisposable
 {
-    /// <summary>Fakes for every service, for tests and headless runs.</summary>
-    public static Services CreateFakes(World world) => new();
+    private bool _disposed;
+
+    public required IAdsSdk Ads { get; set; }
+
+    public required IAnalyticsSdk Analytics { get; set; }
+
+    public required IPushSdk Push { get; set; }
+
+    public required ILocalNotifications Notifications { get; set; }
+
+    public required IReachability Reachability { get; set; }
+
+    public required IUrlOpener UrlOpener { get; set; }
+
+    public required IAppState AppState { get; set; }
+
+    public required IScreenshots Screenshots { get; set; }
+
+    public required IClock Clock { get; set; }
+
+    /// <summary>
+    /// Fakes for every service, for tests and headless runs: a fixed clock, online, adverts that fill
+    /// after a frame, analytics and notifications in memory. Cast a property to its fake type
+    /// (<see cref="FakeAdsSdk"/>, <see cref="FakeAnalyticsSdk"/>, ...) to script it.
+    /// </summary>
+    public static Services CreateFakes(World world)
+    {
+        var clock = new FakeClock();
+        var appState = new FakeAppState(world);
+        var reachability = new FakeReachability();
+        return new Services
+        {
+            Clock = clock,
+            AppState = appState,
+            Reachability = reachability,
+            Ads = new FakeAdsSdk(world, appState),
+            Analytics = new FakeAnalyticsSdk(),
+            Push = new FakePushSdk(),
+            Notifications = new FakeLocalNotifications(clock),
+            UrlOpener = new FakeUrlOpener(world.Log),
+            Screenshots = new FakeScreenshots(),
+        };
+    }
+
+    /// <summary>
+    /// The desktop set: analytics and notifications in files of the data folder, reachability from
+    /// the command line or the network interfaces, the system's browser and clock, and the app state
+    /// that the window reports (<see cref="WindowAppState.Report"/>).
+    /// </summary>
+    public static Services CreateDesktop(World world, DesktopServiceOptions options)
+    {
+        var clock = options.Clock ?? new SystemClock();
+        var appState = new WindowAppState(world);
+        var reachability = new InterfaceReachability(options.ForceOnline);
+        Directory.CreateDirectory(options.DataDirectory);
+        return new Services
+        {
+            Clock = clock,
+            AppState = appState,
+            Reachability = reachability,
+            // Until the simulated ad network exists, a stand-in that fills every request and closes
+            // every advert after a frame, with network errors while offline.
+            Ads = options.Ads ?? new FakeAdsSdk(world, appState) { Reachability = reachability },
+            Analytics = new FileAnalyticsSdk(options.DataDirectory, world.Log, clock, options.AnalyticsDependencyStatus),
+            Push = new LoggingPushSdk(world.Log),
+            Notifications = new FileLocalNotifications(options.DataDirectory, world.Log, clock, options.LaunchNotificationId),
+            UrlOpener = new SystemUrlOpener(world.Log),
+            Screenshots = options.Screenshots ?? new HeadlessScreenshots(world.Log),
+        };
+    }
+
+    /// <summary>Flushes and stops the services that write files or run timers. Called by the world's disposal.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        object[] all = [Ads, Analytics, Push, Notifications, Reachability, UrlOpener, AppState, Screenshots, Clock];
+        foreach (var service in all.Distinct())
+        {
+            (service as IDisposable)?.Dispose();
+        }
+    }
 }

@@ -1,0 +1,26 @@
+namespace Plovarin.Engine;
+
+/// <summary>What the command line and the window decide about the desktop services.</summary>
+public sealed record DesktopServiceOptions
+{
+    /// <summary>The data folder: analytics.jsonl and notifications.json live here.</summary>
+    public required string DataDirectory { get; init; }
+
+    /// <summary>--online (true) or --offline (false); null lets the desktop guess.</summary>
+    public bool? ForceOnline { get; init; }
+
+    /// <summary>The notification whose tap started this run, if one did.</summary>
+    public int? LaunchNotificationId { get; init; }
+
+    /// <summary>When given, the analytics dependency check answers this (to try the failure path).</summary>
+    public DependencyStatus? AnalyticsDependencyStatus { get; init; }
+
+    /// <summary>The ad network to use; by default a stand-in that fills every request after a frame.</summary>
+    public IAdsSdk? Ads { get; init; }
+
+    /// <summary>The window's screenshots; by default, headless (requests are only logged).</summary>
+    public IScreenshots? Screenshots { get; init; }
+
+    /// <summary>The clock; by default the system's.</summary>
+    public IClock? Clock { get; init; }
+}

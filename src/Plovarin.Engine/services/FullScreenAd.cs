@@ -1,0 +1,82 @@
+namespace Plovarin.Engine;
+
+/// <summary>
+/// A loaded full-screen advert (app-open, interstitial, rewarded, rewarded interstitial). It can be
+/// shown once; after it is shown or destroyed <see cref="CanShow"/> answers false and a show call
+/// does nothing. Its events may be raised on any thread: handlers that touch the game hand their
+/// work to the main thread (<see cref="IAdsSdk.RunOnMainThread"/>).
+/// </summary>
+public abstract class FullScreenAd
+{
+    private const int Ready = 0;
+    private const int Shown = 1;
+    private const int Gone = 2;
+
+    private readonly IAdHost _host;
+    private int _state;
+
+    protected FullScreenAd(IAdHost host, string adUnitId)
+    {
+        _host = host;
+        AdUnitId = adUnitId;
+    }
+
+    public string AdUnitId { get; }
+
+    public abstract AdFormat Format { get; }
+
+    /// <summary>True only for an advert that has been neither shown nor destroyed.</summary>
+    public bool CanShow => Volatile.Read(ref _state) == Ready;
+
+    public bool IsDestroyed => Volatile.Read(ref _state) == Gone;
+
+    /// <summary>The advert went full-screen.</summary>
+    public event Action? Opened;
+
+    /// <summary>The player closed the advert.</summary>
+    public event Action? Closed;
+
+    public event Action? ImpressionRecorded;
+
+    public event Action? Clicked;
+
+    /// <summary>The advert could not be displayed.</summary>
+    public event Action<AdError>? FailedToShow;
+
+    /// <summary>The advert earned money.</summary>
+    public event Action<AdValue>? Paid;
+
+    /// <summary>Frees the advert; it can no longer be shown. Destroying twice does nothing.</summary>
+    public void Destroy()
+    {
+        if (Interlocked.Exchange(ref _state, Gone) != Gone)
+        {
+            _host.Release(this);
+        }
+    }
+
+    /// <summary>Displays the advert if it can be shown; otherwise nothing happens.</summary>
+    protected void ShowCore(Action<AdReward>? onUserEarnedReward)
+    {
+        if (Interlocked.CompareExchange(ref _state, Shown, Ready) == Ready)
+        {
+            _host.Present(this, onUserEarnedReward);
+        }
+    }
+
+    // Raised by the SDK that made the advert.
+
+    public void NotifyOpened() => Opened?.Invoke();
+
+    public void NotifyClosed() => Closed?.Invoke();
+
+    public void NotifyImpression() => ImpressionRecorded?.Invoke();
+
+    public void NotifyClicked() => Clicked?.Invoke();
+
+    public void NotifyFailedToShow(AdError error) => FailedToShow?.Invoke(error);
+
+    public void NotifyPaid(AdValue value) => Paid?.Invoke(value);
+
+    public override string ToString() => $"{Format} ad ({AdUnitId})";
+}
