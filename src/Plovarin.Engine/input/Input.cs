@@ -71,12 +71,12 @@ public sealed class Input
 
     /// <summary>
     /// Reads a named axis; "Mouse X" and "Mouse Y" are the pointer's movement times 0.1 while it is
-    /// held. Like a finger, a pointer that is not pressed moves nothing: a mouse merely hovering
-    /// over the view reads 0.
+    /// held. Like a finger, a pointer that is not pressed moves nothing (a mouse merely hovering
+    /// over the view reads 0), and the frame it lands reads 0 wherever it lands.
     /// </summary>
     public float GetAxis(string name)
     {
-        if (_pointerCaptured || !_current.PointerHeld)
+        if (_pointerCaptured || !_current.PointerHeld || !_previous.PointerHeld)
         {
             return 0f;
         }
