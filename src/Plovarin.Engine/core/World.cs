@@ -60,6 +60,7 @@ public sealed partial class World : IDisposable
 
     /// <summary>The live particle bursts and screen effects, for the window to draw.</summary>
     public EffectRegistry Effects { get; }
+
     public SceneManager Scenes { get; }
 
     /// <summary>The step a headless frame advances by, in seconds.</summary>

@@ -45,7 +45,7 @@ public static class ComponentSchema
             foreach (var m in members)
             {
                 var line = "  " + m.Name.PadRight(width) + "  " + KindOf(m.Type).PadRight(kindWidth);
-                var def = instance is null ? "?" : DefaultText(m.Get(instance));
+                var def = instance is null ? "?" : DefaultOf(m, instance);
                 if (def.Length > 0)
                 {
                     line += "  = " + def;
@@ -171,6 +171,19 @@ public static class ComponentSchema
                 return n.ToString(null, CultureInfo.InvariantCulture);
             default:
                 return "";
+        }
+    }
+
+    // A property that needs its object (a body's position, say) has no default of its own to show.
+    private static string DefaultOf(BindableMember member, object instance)
+    {
+        try
+        {
+            return DefaultText(member.Get(instance));
+        }
+        catch (System.Reflection.TargetInvocationException)
+        {
+            return "?";
         }
     }
 }
