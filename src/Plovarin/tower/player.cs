@@ -1,0 +1,92 @@
+using System.Collections;
+using Plovarin.Engine;
+
+namespace Plovarin;
+
+/// <summary>
+/// The character on top of the tower: shows the selected character, jumps when a cube joins, and
+/// ends the level on a barrier or water (loss) or at the finish (win, with a dance).
+/// </summary>
+public sealed class player : Behaviour
+{
+    private const float JumpTime = 0.3f;
+
+    public static player? Instances;
+
+    public Animator? anim;
+    public Texture? mTexture;
+    public Material? mat;
+    public MeshRenderer? render;
+
+    protected override void Start()
+    {
+        if (Instances is null || !Instances.IsAlive)
+        {
+            Instances = this;
+        }
+        else if (Instances != this)
+        {
+            Destroy(this);
+        }
+        render = GetComponent<MeshRenderer>();
+        if (mat is not null)
+        {
+            mat.Texture = mTexture?.Name;
+        }
+        activateCharactere();
+    }
+
+    /// <summary>Shows the child of the stored character number and hides the others.</summary>
+    public void activateCharactere()
+    {
+        var t = Transform;
+        var n = t.ChildCount;
+        var k = Store.GetInt("SelectedCharactere");
+        for (var i = 0; i < n; i++)
+        {
+            t.GetChild(i).GameObject.SetActive(false);
+        }
+        if (k < 0 || k >= n)
+        {
+            Log.Engine($"no character {k} under \"{GameObject.Name}\"; showing character 0");
+            k = 0;
+        }
+        if (n == 0)
+        {
+            return;
+        }
+        var shown = t.GetChild(k).GameObject;
+        shown.SetActive(true);
+        anim = shown.GetComponent<Animator>();
+    }
+
+    public void jump() => StartCoroutine(nameof(start_jump));
+
+    public IEnumerator start_jump()
+    {
+        anim?.SetBool("Fall", true);
+        yield return new WaitForSeconds(JumpTime);
+        anim?.SetBool("Fall", false);
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        var tag = collision.GameObject.Tag;
+        if (tag is "Barriere" or "water")
+        {
+            CharactereController.state = CharactereController.gameState.stop;
+            GameManager.Instance?.faild();
+            return;
+        }
+        if (tag == "Finish")
+        {
+            if (CamController.instance is { } cam)
+            {
+                cam.canTurn = true;
+            }
+            anim?.SetBool("Dance", true);
+            CharactereController.state = CharactereController.gameState.stop;
+            GameManager.Instance?.gameWin();
+        }
+    }
+}
