@@ -68,16 +68,25 @@ public class FileAnalyticsSdkTests
     [Theory]
     [InlineData(null, DependencyStatus.Available)]
     [InlineData(DependencyStatus.UnavailableMissing, DependencyStatus.UnavailableMissing)]
-    public async Task The_dependency_check_answers_later_off_the_calling_thread(DependencyStatus? forced, DependencyStatus expected)
+    public void The_dependency_check_answers_later_off_the_calling_thread(DependencyStatus? forced, DependencyStatus expected)
     {
+        // The caller blocks while it waits, so the answer cannot come on the caller's own thread
+        // by way of the thread pool handing that thread back out.
         using var folder = new TempFolder();
         using var sdk = new FileAnalyticsSdk(folder.Path, new DebugLog(), new FakeClock(Noon), forced);
-        var answer = new TaskCompletionSource<(DependencyStatus Status, int Thread)>(TaskCreationOptions.RunContinuationsAsynchronously);
+        using var answered = new ManualResetEventSlim(false);
+        var status = DependencyStatus.Available;
+        var thread = 0;
         var caller = Environment.CurrentManagedThreadId;
 
-        sdk.CheckAndFixDependencies(s => answer.SetResult((s, Environment.CurrentManagedThreadId)));
+        sdk.CheckAndFixDependencies(s =>
+        {
+            status = s;
+            thread = Environment.CurrentManagedThreadId;
+            answered.Set();
+        });
 
-        var (status, thread) = await answer.Task.WaitAsync(TimeSpan.FromSeconds(5));
+        Assert.True(answered.Wait(TimeSpan.FromSeconds(5)), "no answer within 5 s");
         Assert.Equal(expected, status);
         Assert.NotEqual(caller, thread);
     }
