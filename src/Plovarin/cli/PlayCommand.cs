@@ -93,7 +93,6 @@ public static class PlayCommand
             Scenes = library,
             Seed = options.Seed,
             Store = new Store(new FileStorePersistence(dataDir, log)),
-            InputSource = script is null ? null : new ScriptedInputSource(script),
             ServicesFactory = w => Services.CreateDesktop(w, new DesktopServiceOptions
             {
                 DataDirectory = dataDir,
@@ -124,6 +123,7 @@ public static class PlayCommand
             ContentRoot = contentRoot,
             Msaa = options.Msaa,
             NotifiesWorldOfPause = false,
+            Input = script is null ? null : new ScriptedInputSource(script),
         }, screenshots);
         if (world.Services.AppState is WindowAppState appState)
         {
