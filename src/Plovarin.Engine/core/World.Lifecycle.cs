@@ -131,7 +131,8 @@ public sealed partial class World
 #pragma warning disable SYSLIB0050 // [NonSerialized] is how a component marks runtime state
                     var runtimeState = f.IsNotSerialized;
 #pragma warning restore SYSLIB0050
-                    if (!runtimeState && !f.IsInitOnly)
+                    // A read-only event hook is copied too: its bindings belong to the copy.
+                    if (!runtimeState && (!f.IsInitOnly || f.FieldType == typeof(EventHook)))
                     {
                         list.Add(f);
                     }

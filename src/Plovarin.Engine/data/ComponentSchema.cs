@@ -45,7 +45,7 @@ public static class ComponentSchema
             foreach (var m in members)
             {
                 text.Append("  ").Append(m.Name.PadRight(width)).Append("  ").Append(KindOf(m.Type).PadRight(kindWidth));
-                var def = instance is null ? "?" : DefaultText(m.Get(instance));
+                var def = instance is null ? "?" : DefaultOf(m, instance);
                 if (def.Length > 0)
                 {
                     text.Append("  = ").Append(def);
@@ -55,6 +55,19 @@ public static class ComponentSchema
             text.Append('\n');
         }
         return text.ToString();
+    }
+
+    // A property that reads its object (a body's position) has no default on a detached instance.
+    private static string DefaultOf(BindableMember member, object instance)
+    {
+        try
+        {
+            return DefaultText(member.Get(instance));
+        }
+        catch (System.Reflection.TargetInvocationException)
+        {
+            return "?";
+        }
     }
 
     /// <summary>How a field's type is written in a file, in a few words.</summary>

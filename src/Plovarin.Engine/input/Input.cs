@@ -25,6 +25,7 @@ public sealed class Input
     private InputState _raw;
     private bool _pointerCaptured;
     private readonly KeyboardFinger _finger = new();
+    private bool _sampled;
 
     internal Input(IInputSource source) => _source = source;
 
@@ -101,6 +102,12 @@ public sealed class Input
         _source.Sample(ref _raw, time.FrameCount, time.UnscaledTime);
         _current = _raw;
         _current.PointerVirtual = false;
+        if (!_sampled)
+        {
+            // Nothing came before the first frame: the pointer has not moved yet.
+            _previous.PointerPosition = _current.PointerPosition;
+            _sampled = true;
+        }
         _finger.Apply(ref _current, ref _previous, time.UnscaledDeltaTime);
         if (!_current.PointerHeld && !_previous.PointerHeld)
         {
