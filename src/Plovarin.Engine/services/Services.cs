@@ -28,6 +28,9 @@ public sealed class Services : IDisposable
 
     public required IClock Clock { get; set; }
 
+    /// <summary>The ad units the game loads; the command line sets them from the configuration.</summary>
+    public AdUnitIds AdUnits { get; set; } = AdUnitIds.Simulated;
+
     /// <summary>
     /// Fakes for every service, for tests and headless runs: a fixed clock, online, adverts that fill
     /// after a frame, analytics and notifications in memory. Cast a property to its fake type
