@@ -68,7 +68,7 @@ internal sealed class AdFixture : IDisposable
     {
         Boot();
         World.Scenes.LoadScene(level);
-        World.Run(3);
+        World.Run(5);
         return this;
     }
 
