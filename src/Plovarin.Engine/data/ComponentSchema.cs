@@ -21,7 +21,7 @@ public static class ComponentSchema
         {
             registry.TryGet(name, out var type);
             text.Append(name);
-            if (type.Name != name || type.Namespace != typeof(Component).Namespace)
+            if (type.Name != name)
             {
                 text.Append("  (").Append(type.FullName).Append(')');
             }
@@ -44,30 +44,17 @@ public static class ComponentSchema
             var kindWidth = members.Count == 0 ? 0 : members.Max(m => KindOf(m.Type).Length);
             foreach (var m in members)
             {
-                text.Append("  ").Append(m.Name.PadRight(width)).Append("  ").Append(KindOf(m.Type).PadRight(kindWidth));
+                var line = "  " + m.Name.PadRight(width) + "  " + KindOf(m.Type).PadRight(kindWidth);
                 var def = instance is null ? "?" : DefaultOf(m, instance);
                 if (def.Length > 0)
                 {
-                    text.Append("  = ").Append(def);
+                    line += "  = " + def;
                 }
-                text.Append('\n');
+                text.Append(line.TrimEnd()).Append('\n');
             }
             text.Append('\n');
         }
         return text.ToString();
-    }
-
-    // A property that reads its object (a body's position) has no default on a detached instance.
-    private static string DefaultOf(BindableMember member, object instance)
-    {
-        try
-        {
-            return DefaultText(member.Get(instance));
-        }
-        catch (System.Reflection.TargetInvocationException)
-        {
-            return "?";
-        }
     }
 
     /// <summary>How a field's type is written in a file, in a few words.</summary>
@@ -184,6 +171,19 @@ public static class ComponentSchema
                 return n.ToString(null, CultureInfo.InvariantCulture);
             default:
                 return "";
+        }
+    }
+
+    // A property that needs its object (a body's position, say) has no default of its own to show.
+    private static string DefaultOf(BindableMember member, object instance)
+    {
+        try
+        {
+            return DefaultText(member.Get(instance));
+        }
+        catch (System.Reflection.TargetInvocationException)
+        {
+            return "?";
         }
     }
 }

@@ -21,7 +21,7 @@ internal sealed partial class SceneBuilder
     /// <summary>Phase one for one file: creates its objects and components under <paramref name="parent"/>.</summary>
     private FileScope BuildFile(SceneFile file, Transform? parent, bool template, List<string> nesting)
     {
-        var scope = new FileScope(file);
+        var scope = new FileScope(file, parent);
         var root = file.Root;
         var place = new BindPlace(file.Display, null, null);
         if (!root.IsObject)
@@ -81,17 +81,24 @@ internal sealed partial class SceneBuilder
             }
         }
 
-        var outerParent = parent;
         foreach (var spec in roots)
         {
-            scope.Roots.Add(CreateObject(spec, outerParent, scope, template, nesting));
+            scope.Roots.Add(CreateObject(spec, parent, scope, template, nesting));
         }
+        // What is left names its parents in a loop: one fault per loop; its objects are still built
+        // (the first as a root) so that their own faults are found too.
         foreach (var spec in specs)
         {
-            if (!spec.Created)
+            if (!spec.Created && !spec.IsChild)
             {
+                var loop = new List<string>();
+                for (var s = spec; s is not null && !loop.Contains(s.Id!); s = ParentSpec(s, byId))
+                {
+                    loop.Add(s.Id!);
+                }
                 var node = spec.Node["parent"] ?? spec.Node;
-                Fail(place.WithField("parent").Error(node.Line, $"object \"{spec.Id}\" is its own ancestor through \"parent\" ids; break the loop"));
+                Fail(place.WithField("parent").Error(node.Line, $"the objects {string.Join(", ", loop.Select(id => $"\"{id}\""))} name each other as parents in a loop; one of them must be a root or have another parent"));
+                scope.Roots.Add(CreateObject(spec, parent, scope, template, nesting));
             }
         }
         if (file.IsPrefab && scope.Roots.Count != 1)
@@ -100,6 +107,9 @@ internal sealed partial class SceneBuilder
         }
         return scope;
     }
+
+    private static ObjectSpec? ParentSpec(ObjectSpec spec, Dictionary<string, ObjectSpec> byId) =>
+        spec.Node["parent"] is { IsString: true } p && byId.TryGetValue(p.Text.Split('/')[0], out var parent) ? parent : null;
 
     private void CollectSpec(DataNode node, ObjectSpec? nestedParent, List<ObjectSpec> specs, Dictionary<string, ObjectSpec> byId, BindPlace place)
     {
@@ -164,7 +174,10 @@ internal sealed partial class SceneBuilder
         FileScope? instance = null;
         if (node["prefab"] is { } prefabRef)
         {
-            instance = Instantiate(prefabRef, parent, template, nesting, place);
+            // Until the instance exists, faults name it by where it will stand.
+            var label = name ?? spec.Id ?? (prefabRef.IsString ? Path.GetFileName(prefabRef.Text).Replace(".prefab.json", "", StringComparison.OrdinalIgnoreCase) : "prefab");
+            var at = parent is null || parent == scope.Under ? label : scope.PathOf(parent.GameObject) + "/" + label;
+            instance = Instantiate(prefabRef, parent, template, nesting, place with { ObjectPath = at });
             go = instance is { Roots.Count: 1 } ? instance.Roots[0] : NewObject(name ?? spec.Id ?? "GameObject", parent, template);
             if (name is not null)
             {
@@ -179,7 +192,7 @@ internal sealed partial class SceneBuilder
                 Fail(place.WithField("overrides").Error(stray.Line, "overrides belong to prefab instances; this object has no \"prefab\""));
             }
         }
-        var objectPlace = place with { ObjectPath = go.Path };
+        var objectPlace = place with { ObjectPath = scope.PathOf(go) };
         CheckKeys(node, _objectKeys, objectPlace, "an object");
         ApplyObjectSettings(go, node, objectPlace);
         if (node["components"] is { } components)
@@ -198,11 +211,11 @@ internal sealed partial class SceneBuilder
         {
             CreateObject(child, go.Transform, scope, template, nesting);
         }
-        foreach (var child in spec.FlatChildren)
+        foreach (var child in spec.FlatChildren.Where(c => !c.Created))
         {
             CreateObject(child, go.Transform, scope, template, nesting);
         }
-        foreach (var (child, rest, refNode) in spec.ChainChildren)
+        foreach (var (child, rest, refNode) in spec.ChainChildren.Where(c => !c.Child.Created))
         {
             var target = instance is null ? null : ResolveChain(instance, rest, refNode, place.WithField("parent"), spec.Id + "/");
             if (instance is null)
@@ -216,47 +229,6 @@ internal sealed partial class SceneBuilder
 
     private GameObject NewObject(string name, Transform? parent, bool template) =>
         template ? _world.CreateTemplate(name, parent) : _world.CreateObject(name, parent);
-
-    private FileScope? Instantiate(DataNode prefabRef, Transform? parent, bool template, List<string> nesting, BindPlace place)
-    {
-        var field = place.WithField("prefab");
-        if (!prefabRef.IsString)
-        {
-            Fail(field.Expected(prefabRef, "the path of a prefab file, such as \"prefabs/runner.prefab.json\""));
-            return null;
-        }
-        var full = _library.ResolvePrefab(prefabRef.Text, field, prefabRef.Line, _errors);
-        if (full is null)
-        {
-            return null;
-        }
-        var loop = nesting.IndexOf(full);
-        if (loop >= 0)
-        {
-            var chain = string.Join(" -> ", nesting.Skip(loop).Append(full).Select(_library.DisplayPath));
-            var error = field.Error(prefabRef.Line, $"a prefab may not include itself, directly or through others; found the loop {chain}");
-            // The same loop is met from each of its files; it is one fault.
-            error.Data["Loop"] = string.Join("|", nesting.Skip(loop).Order(StringComparer.Ordinal));
-            Fail(error);
-            return null;
-        }
-        if (nesting.Count >= MaxNesting)
-        {
-            Fail(field.Error(prefabRef.Line, $"prefabs are nested more than {MaxNesting} deep"));
-            return null;
-        }
-        SceneFile file;
-        try
-        {
-            file = _library.LoadFile(full);
-        }
-        catch (SceneDataException ex)
-        {
-            Fail(ex);
-            return null;
-        }
-        return BuildFile(file, parent, template, [.. nesting, full]);
-    }
 
     private void ApplyObjectSettings(GameObject go, DataNode node, BindPlace place)
     {
@@ -372,77 +344,6 @@ internal sealed partial class SceneBuilder
             }
             go.AddComponent(component);
             BindFields(component, type, item, scope, place, typeNode.Text, skipType: true);
-        }
-    }
-
-    private void ApplyOverrides(GameObject root, FileScope instance, DataNode overrides, FileScope outer, BindPlace place)
-    {
-        if (!overrides.IsObject)
-        {
-            Fail(place.WithField("overrides").Expected(overrides, "an object { \"path/in/prefab\": { ... } }"));
-            return;
-        }
-        for (var i = 0; i < overrides.Members.Count; i++)
-        {
-            var (path, change) = (overrides.Members[i].Key, overrides.Members[i].Value);
-            var keyLine = overrides.MemberLines[i];
-            var target = path is "" or "." ? root : root.Transform.Find(path)?.GameObject;
-            if (target is null)
-            {
-                var known = DescendantPaths(root.Transform, "").ToList();
-                Fail(place.WithField("overrides").Error(keyLine, $"the prefab \"{instance.File.Display}\" has no object at the path \"{path}\" (paths are names below the prefab's root, \".\" for the root).{NameSuggestions.Hint(path, known)}"));
-                continue;
-            }
-            var targetPlace = place with { ObjectPath = target.Path };
-            if (!change.IsObject)
-            {
-                Fail(targetPlace.WithField("overrides").Expected(change, "an object of changes { \"active\": ..., \"ComponentName\": { field: value } }"));
-                continue;
-            }
-            ApplyObjectSettings(target, change, targetPlace);
-            for (var j = 0; j < change.Members.Count; j++)
-            {
-                var (key, value) = (change.Members[j].Key, change.Members[j].Value);
-                if (Array.IndexOf(_overrideKeys, key) >= 0)
-                {
-                    if (key == "components")
-                    {
-                        AddComponents(target, value, outer, targetPlace);
-                    }
-                    continue;
-                }
-                if (!Registry.TryGet(key, out var type))
-                {
-                    Fail(targetPlace.WithField("overrides").Error(change.MemberLines[j], $"\"{key}\" is neither an object setting ({string.Join(", ", _overrideKeys)}) nor a registered component.{NameSuggestions.Hint(key, _overrideKeys.Concat(Registry.Names))}"));
-                    continue;
-                }
-                var component = target.GetComponent(type);
-                if (component is null)
-                {
-                    var present = string.Join(", ", target.Components.Select(c => c.GetType().Name));
-                    Fail(targetPlace.WithField(key).Error(change.MemberLines[j], $"the object has no {key} to override; its components are {present}"));
-                    continue;
-                }
-                if (!value.IsObject)
-                {
-                    Fail(targetPlace.WithField(key).Expected(value, "an object of field values { field: value }"));
-                    continue;
-                }
-                BindFields(component, type, value, outer, targetPlace, key, skipType: false);
-            }
-        }
-    }
-
-    private static IEnumerable<string> DescendantPaths(Transform t, string prefix)
-    {
-        foreach (var child in t.Children)
-        {
-            var path = prefix + child.GameObject.Name;
-            yield return path;
-            foreach (var deeper in DescendantPaths(child, path + "/"))
-            {
-                yield return deeper;
-            }
         }
     }
 

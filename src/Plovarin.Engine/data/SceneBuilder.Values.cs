@@ -43,31 +43,31 @@ internal sealed partial class SceneBuilder
 
     private void Assign(object target, BindableMember member, DataNode value, FileScope? scope, BindPlace place)
     {
-        if (member.FillsInPlace)
+        try
         {
+            if (!member.FillsInPlace)
+            {
+                if (TryConvert(member.Type, value, scope, place, out var converted))
+                {
+                    member.Set(target, converted);
+                }
+                return;
+            }
             if (member.Get(target) is not EventHook existing)
             {
                 Fail(place.Error(value.Line, "the event hook is read-only and not created by the component, so it cannot be bound"));
-                return;
             }
-            if (TryConvert(typeof(EventHook), value, scope, place, out var bound))
+            else if (TryConvert(typeof(EventHook), value, scope, place, out var bound))
             {
                 existing.Bindings.Clear();
                 existing.Bindings.AddRange(((EventHook)bound!).Bindings);
             }
-            return;
         }
-        if (!TryConvert(member.Type, value, scope, place, out var converted))
+        catch (Exception ex) when (ex is not SceneDataException)
         {
-            return;
-        }
-        try
-        {
-            member.Set(target, converted);
-        }
-        catch (Exception ex) when (ex is TargetInvocationException or ArgumentException or InvalidOperationException)
-        {
-            Fail(place.Error(value.Line, $"setting the value failed: {(ex.InnerException ?? ex).Message}"));
+            // A property of the component refused the value: report it as a fault of the data.
+            var inner = ex is TargetInvocationException { InnerException: { } e } ? e : ex;
+            Fail(place.Error(value.Line, $"setting the value failed: {inner.GetType().Name}: {inner.Message}"));
         }
     }
 
@@ -299,147 +299,6 @@ internal sealed partial class SceneBuilder
         return Expected(node, place, $"the name of a known {kind}", NameSuggestions.Hint(node.Text, names));
     }
 
-    // Each load gets its own copies of the catalogue's materials: a colour the game changes stays in
-    // that scene instead of leaking into the next load. Objects of one load share them.
-    private bool SceneMaterial(string name, out Material material)
-    {
-        if (_materials.TryGetValue(name, out material!))
-        {
-            return true;
-        }
-        if (!Assets.TryGetMaterial(name, out var master))
-        {
-            return false;
-        }
-        material = master.Copy();
-        _materials[name] = material;
-        return true;
-    }
-
-    private bool TryObject(DataNode node, FileScope? scope, BindPlace place, bool allowPrefab, out object? value)
-    {
-        value = null;
-        var expected = allowPrefab
-            ? $"the id of an object in this file or the path of a prefab (\"prefabs/name{PrefabSuffix}\")"
-            : "the id of an object in this file";
-        if (!node.IsString || scope is null)
-        {
-            return Expected(node, place, expected);
-        }
-        if (node.Text.EndsWith(PrefabSuffix, StringComparison.OrdinalIgnoreCase))
-        {
-            if (!allowPrefab)
-            {
-                return Expected(node, place, expected);
-            }
-            var full = _library.ResolvePrefab(node.Text, place, node.Line, _errors);
-            if (full is null)
-            {
-                return false;
-            }
-            value = Template(full, place, node.Line);
-            return value is not null;
-        }
-        var found = ResolveChain(scope, node.Text.Split('/'), node, place, "");
-        value = found;
-        return found is not null;
-    }
-
-    /// <summary>Follows "a/b/c": the object with id a in this scope, then id b inside that prefab instance...</summary>
-    private GameObject? ResolveChain(FileScope scope, string[] parts, DataNode node, BindPlace place, string prefix)
-    {
-        GameObject? found = null;
-        var current = scope;
-        for (var i = 0; i < parts.Length; i++)
-        {
-            if (current is null)
-            {
-                var named = prefix + string.Join("/", parts[..i]);
-                Fail(place.Error(node.Line, $"expected the id of an object, found \"{node.Text}\"; \"{named}\" is not a prefab instance, so nothing lies inside it"));
-                return null;
-            }
-            if (!current.Ids.TryGetValue(parts[i], out var entry))
-            {
-                var where = i == 0 && prefix.Length == 0 ? "this file" : $"the prefab \"{current.File.Display}\"";
-                Fail(place.Error(node.Line, $"expected the id of an object in {where}, found \"{node.Text}\".{NameSuggestions.Hint(parts[i], current.Ids.Keys)}"));
-                return null;
-            }
-            found = entry.Object;
-            current = entry.Instance;
-        }
-        return found;
-    }
-
-    private bool TryComponent(Type type, DataNode node, FileScope? scope, BindPlace place, out object? value)
-    {
-        value = null;
-        if (!TryObject(node, scope, place, allowPrefab: false, out var go))
-        {
-            return false;
-        }
-        var target = (GameObject)go!;
-        value = target.GetComponent(type);
-        if (value is not null)
-        {
-            return true;
-        }
-        var present = string.Join(", ", target.Components.Select(c => c.GetType().Name));
-        Fail(place.Error(node.Line, $"expected an object with a {type.Name}, found \"{node.Text}\" ({target.Path}) whose components are {present}"));
-        return false;
-    }
-
-    private bool TryEventHook(DataNode node, FileScope? scope, BindPlace place, out object? value)
-    {
-        value = null;
-        const string expected = "a list of calls [{ \"object\": id, \"component\": \"Name\", \"operation\": \"name\" }]";
-        var items = node.IsArray ? node.Items : node.IsObject ? [node] : null;
-        if (items is null)
-        {
-            return Expected(node, place, expected);
-        }
-        var hook = new EventHook();
-        var ok = true;
-        foreach (var item in items)
-        {
-            if (!item.IsObject || item["object"] is not { IsString: true } target || item["component"] is not { IsString: true } comp || item["operation"] is not { IsString: true } op)
-            {
-                ok = Expected(item, place, "a call { \"object\": id, \"component\": \"Name\", \"operation\": \"name\" }");
-                continue;
-            }
-            foreach (var (key, _) in item.Members.Where(m => m.Key is not ("object" or "component" or "operation")))
-            {
-                ok = false;
-                Fail(place.Error(item.Line, $"unknown key \"{key}\" in a call; it takes object, component, operation"));
-            }
-            var go = ResolveChain(scope!, target.Text.Split('/'), target, place, "");
-            if (go is null)
-            {
-                ok = false;
-                continue;
-            }
-            if (!Registry.TryGet(comp.Text, out var type))
-            {
-                ok = Expected(comp, place, "the registered name of a component", NameSuggestions.Hint(comp.Text, Registry.Names));
-                continue;
-            }
-            if (go.GetComponent(type) is null)
-            {
-                var present = string.Join(", ", go.Components.Select(c => c.GetType().Name));
-                ok = false;
-                Fail(place.Error(comp.Line, $"expected an object with a {comp.Text}, found \"{target.Text}\" ({go.Path}) whose components are {present}"));
-                continue;
-            }
-            if (MethodBinding.Find(type, op.Text) is null)
-            {
-                ok = Expected(op, place, $"the name of a parameterless operation of {comp.Text}", NameSuggestions.Hint(op.Text, MethodBinding.Names(type)));
-                continue;
-            }
-            hook.Bindings.Add(new CallBinding(go, type, op.Text));
-        }
-        value = hook;
-        return ok;
-    }
-
     private bool TryList(Type element, DataNode node, FileScope? scope, BindPlace place, bool asArray, out object? value)
     {
         value = null;
@@ -476,10 +335,11 @@ internal sealed partial class SceneBuilder
     }
 
     // A small data class or struct of the game (an entry of a list, say): an object of its fields.
+    // The engine's own classes (the log, the store...) are services, never made from data.
     private static bool IsPlainData(Type type) =>
-        !typeof(Component).IsAssignableFrom(type) && type != typeof(GameObject) &&
+        !typeof(Component).IsAssignableFrom(type) && !typeof(IDisposable).IsAssignableFrom(type) &&
         type.Namespace?.StartsWith("System", StringComparison.Ordinal) != true &&
-        (type.IsValueType || (type.IsClass && !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) is not null));
+        (type.IsValueType || (type.IsClass && !type.IsAbstract && type.Assembly != typeof(Component).Assembly && type.GetConstructor(Type.EmptyTypes) is not null));
 
     private bool TryPlainData(Type type, DataNode node, FileScope? scope, BindPlace place, out object? value)
     {

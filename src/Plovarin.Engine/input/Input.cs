@@ -69,10 +69,14 @@ public sealed class Input
 
     public bool PointerReleasedRaw => !_current.PointerHeld && _previous.PointerHeld;
 
-    /// <summary>Reads a named axis; "Mouse X" and "Mouse Y" are the pointer's movement times 0.1.</summary>
+    /// <summary>
+    /// Reads a named axis; "Mouse X" and "Mouse Y" are the pointer's movement times 0.1 while it is
+    /// held. Like a finger, a pointer that is not pressed moves nothing (a mouse merely hovering
+    /// over the view reads 0), and the frame it lands reads 0 wherever it lands.
+    /// </summary>
     public float GetAxis(string name)
     {
-        if (_pointerCaptured)
+        if (_pointerCaptured || !_current.PointerHeld || !_previous.PointerHeld)
         {
             return 0f;
         }

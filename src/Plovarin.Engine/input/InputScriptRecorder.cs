@@ -10,6 +10,8 @@ namespace Plovarin.Engine;
 /// </summary>
 public sealed class InputScriptRecorder
 {
+    private static readonly Key[] _keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
+
     private readonly StringBuilder _text = new();
     private InputState _last;
     private bool _started;
@@ -31,12 +33,8 @@ public sealed class InputScriptRecorder
         {
             Line(frame, $"move {Point(state)}");
         }
-        foreach (var key in Enum.GetValues<Key>())
+        foreach (var key in _keys)
         {
-            if (key == Key.None)
-            {
-                continue;
-            }
             var held = state.Keys.Contains(key);
             if (held != _last.Keys.Contains(key))
             {

@@ -280,4 +280,12 @@ public sealed partial class SimulatedAdNetwork : IAdsSdk, IAdHost, IDisposable
     }
 
     private sealed record Scheduled(double Due, int Frame, long Order, Action Action);
+
+    // Gives the network its frame, on an object that survives scene loads.
+    private sealed class AdNetworkDriver : Behaviour
+    {
+        [NonSerialized] internal SimulatedAdNetwork? Network;
+
+        protected internal override void Update() => Network?.Tick(Time.UnscaledDeltaTime);
+    }
 }

@@ -23,7 +23,7 @@ public class InputScriptTests
             {
                 Seen.Add($"{f} axis {dx} at {Input.MousePosition.X}");
             }
-            foreach (var key in new[] { Key.Escape, Key.Space })
+            foreach (var key in new[] { Key.Left, Key.Space })
             {
                 if (Input.GetKeyDown(key))
                 {
@@ -44,6 +44,8 @@ public class InputScriptTests
             InputSource = new ScriptedInputSource(InputScript.Parse(script)),
             FixedStep = step,
         });
+        // The arrow keys would drive the keyboard's virtual finger; this is about the script alone.
+        world.Input.KeyboardFinger.Enabled = false;
         var watcher = world.CreateObject("watcher").AddComponent<Watcher>();
         world.Run(frames);
         return watcher.Seen;
@@ -59,8 +61,8 @@ public class InputScriptTests
             f 4 drag 640 400 4     # four frames to the right
             t 0.2 release          # 0.2 s is frame 12 at 60 frames a second
             f 15 tap 100 100
-            f 20 key down Escape
-            f 22 key up escape
+            f 20 key down Left
+            f 22 key up left
             f 22 key down Space
             """,
             30);
@@ -75,10 +77,10 @@ public class InputScriptTests
                 "7 axis 2.5 at 640",
                 "12 up 640 400",
                 "15 down 100 100",
-                "15 axis -54 at 100", // a press somewhere else is a jump of the pointer
+                // a press somewhere else lands there: the frame it lands reads no movement
                 "16 up 100 100",
-                "20 key down Escape",
-                "22 key up Escape",
+                "20 key down Left",
+                "22 key up Left",
                 "22 key down Space",
             },
             seen);

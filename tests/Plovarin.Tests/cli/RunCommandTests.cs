@@ -16,6 +16,7 @@ public class RunCommandTests
     [InlineData("missing scene", 3, "scene \"nope\" does not exist", "--scene nope")]
     [InlineData("missing scene file", 3, "the scene file does not exist", "--scene {fixtures}/nope.scene.json")]
     [InlineData("bad scene data", 3, "unknown component \"InputEchoo\"", "--scene {fixtures}/unknown-component.scene.json")]
+    [InlineData("a component throws", 1, "the run stopped in frame 3", "--scene {fixtures}/fault-on-frame-3.scene.json --dump-store")]
     public void The_exit_status_tells_what_went_wrong(string what, int status, string message, string args)
     {
         _ = what;
@@ -24,14 +25,22 @@ public class RunCommandTests
             .Concat(args.Replace("{fixtures}", CliFixtures.Dir, StringComparison.Ordinal).Split(' '))
             .ToArray();
 
-        var (actual, _, stderr) = CliFixtures.Plovarin(argv);
+        var (actual, stdout, stderr) = CliFixtures.Plovarin(argv);
 
         Assert.True(status == actual, $"status {actual}, expected {status}; stderr:\n{stderr}");
         Assert.Contains(message, stderr);
-        Assert.DoesNotContain("   at ", stderr);
+        if (status != 1)
+        {
+            Assert.DoesNotContain("   at ", stderr);
+        }
         if (status == 2)
         {
             Assert.Contains("usage: plovarin run", stderr);
+        }
+        if (status == 1)
+        {
+            // What the frames before the fault stored is kept, and shown.
+            Assert.Contains("\"soak.frame\": 3", stdout);
         }
     }
 
