@@ -253,7 +253,7 @@ public sealed partial class SimulatedAdNetwork
                     var cube = Node("Cube", frame, new Vector2(0.5f, 0f), new Vector2(-60, 140 + (i * 74)), new Vector2(120, 70));
                     Fill(cube, _towerColours[i], ImageShape.RoundedRectangle, 12);
                 }
-                Figure(frame, new Vector2(-60, 580), accent, 0.8f);
+                Figure(frame, new Vector2(-60, 472), accent, 0.7f);
                 for (var i = 0; i < 3; i++)
                 {
                     var pickup = Node("Pickup", frame, new Vector2(0.5f, 0f), new Vector2(140 + (i * 80), 125), new Vector2(60, 60));
@@ -261,9 +261,9 @@ public sealed partial class SimulatedAdNetwork
                 }
                 break;
             case Picture.Character:
-                Figure(frame, new Vector2(-170, 380), new Color(0.98f, 0.36f, 0.33f), 1.1f);
-                Figure(frame, new Vector2(0, 420), accent, 1.3f);
-                Figure(frame, new Vector2(170, 380), new Color(0.3f, 0.8f, 0.45f), 1.1f);
+                Figure(frame, new Vector2(-180, 90), new Color(0.98f, 0.36f, 0.33f), 1.2f);
+                Figure(frame, new Vector2(0, 90), accent, 1.5f);
+                Figure(frame, new Vector2(180, 90), new Color(0.3f, 0.8f, 0.45f), 1.2f);
                 var tag = Node("New", frame, new Vector2(0.5f, 1f), new Vector2(230, -70), new Vector2(150, 70));
                 Fill(tag, new Color(1f, 0.8f, 0.15f), ImageShape.RoundedRectangle, 35);
                 Text(tag, "NEW!", 38, new Color(0.15f, 0.1f, 0.05f), bold: true);
@@ -287,9 +287,9 @@ public sealed partial class SimulatedAdNetwork
     // A simple standing character: body, head, eyes.
     private void Figure(Transform parent, Vector2 feet, Color body, float scale)
     {
-        var torso = Node("Body", parent, new Vector2(0.5f, 0f), feet + new Vector2(0, -60 * scale), new Vector2(90 * scale, 120 * scale));
+        var torso = Node("Body", parent, new Vector2(0.5f, 0f), feet + new Vector2(0, 60 * scale), new Vector2(90 * scale, 120 * scale));
         Fill(torso, body, ImageShape.RoundedRectangle, 30 * scale);
-        var head = Node("Head", parent, new Vector2(0.5f, 0f), feet + new Vector2(0, 40 * scale), new Vector2(96 * scale, 96 * scale));
+        var head = Node("Head", parent, new Vector2(0.5f, 0f), feet + new Vector2(0, 160 * scale), new Vector2(96 * scale, 96 * scale));
         Fill(head, new Color(1f, 0.84f, 0.68f), ImageShape.Circle);
         for (var side = -1; side <= 1; side += 2)
         {

@@ -16,7 +16,7 @@ public static class PlayCommand
     private const int BadData = 3;
 
     private const string Usage =
-        "usage: plovarin play [--scene NAME|FILE] [--frames N] [--screenshot-at FRAME FILE] [--data-dir DIR] [--seed N] [--offline|--online] [--ad-network normal|failing|silent] [--size WxH] [--msaa on|off] [--screenshot-window]";
+        "usage: plovarin play [--scene NAME|FILE] [--frames N] [--screenshot-at FRAME FILE] [--data-dir DIR] [--seed N] [--offline|--online] [--ad-network normal|failing|silent] [--input FILE] [--size WxH] [--msaa on|off] [--screenshot-window]";
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
@@ -71,6 +71,16 @@ public static class PlayCommand
             stderr.WriteLine($"plovarin play: {ex.Message}");
             return BadData;
         }
+        InputScript? script;
+        try
+        {
+            script = options.InputFile is { } file ? InputScript.Load(file) : null;
+        }
+        catch (InputScriptException ex)
+        {
+            stderr.WriteLine($"plovarin play: {ex.Message}");
+            return 2;
+        }
         var dataDir = DataFolder.Resolve(options.DataDir);
         log.OpenFile(dataDir);
 
@@ -106,6 +116,7 @@ public static class PlayCommand
             ContentRoot = contentRoot,
             Msaa = options.Msaa,
             NotifiesWorldOfPause = appState is null,
+            Input = script is null ? null : new ScriptedInputSource(script),
         });
         if (appState is not null)
         {
@@ -156,6 +167,7 @@ public static class PlayCommand
         /// <summary>True for --online, false for --offline, null to ask the system.</summary>
         public bool? Online { get; private set; }
         public AdNetworkMode? AdNetwork { get; private set; }
+        public string? InputFile { get; private set; }
         public int Width { get; private set; } = 540;
         public int Height { get; private set; } = 960;
         public bool? Msaa { get; private set; }
@@ -194,6 +206,9 @@ public static class PlayCommand
                         break;
                     case "--online":
                         o.Online = true;
+                        break;
+                    case "--input":
+                        o.InputFile = Value(args, ref i, arg);
                         break;
                     case "--ad-network":
                         o.AdNetwork = GameServices.ParseAdNetwork(Value(args, ref i, arg));
