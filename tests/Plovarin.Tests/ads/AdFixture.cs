@@ -9,7 +9,8 @@ namespace Plovarin.Tests;
 /// </summary>
 internal sealed class AdFixture : IDisposable
 {
-    public AdFixture()
+    /// <summary>A game on the fake ads SDK, or on the simulated network with <paramref name="network"/>.</summary>
+    public AdFixture(SimulatedAdSettings? network = null)
     {
         var scenes = new CodeSceneSource()
             .Add("Splash", BuildSplash)
@@ -18,11 +19,17 @@ internal sealed class AdFixture : IDisposable
             .Add("3", BuildLevel)
             .Add("GoogleUmpScene", _ => { });
         World = new World(new WorldOptions { Scenes = scenes });
-        Ads = (FakeAdsSdk)World.Services.Ads;
-        Ads.Reachability = Network;
         World.Services.Reachability = Network;
         Clock = (FakeClock)World.Services.Clock;
         AppState = (FakeAppState)World.Services.AppState;
+        if (network is null)
+        {
+            ((FakeAdsSdk)World.Services.Ads).Reachability = Network;
+        }
+        else
+        {
+            World.Services.Ads = new SimulatedAdNetwork(World, Network, AppState, network);
+        }
         World.Scenes.SceneLoaded += name => SceneLoads.Add((name, World.Time.ScaledTime));
         GoogleAdMobController.instance = null;
         GoogleAdMobController.rewardType = null;
@@ -32,7 +39,10 @@ internal sealed class AdFixture : IDisposable
 
     public World World { get; }
 
-    public FakeAdsSdk Ads { get; }
+    public FakeAdsSdk Ads => (FakeAdsSdk)World.Services.Ads;
+
+    /// <summary>The simulated network, when the game runs on it.</summary>
+    public SimulatedAdNetwork Sim => (SimulatedAdNetwork)World.Services.Ads;
 
     public FakeReachability Network { get; } = new();
 

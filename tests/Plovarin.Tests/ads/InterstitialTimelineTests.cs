@@ -170,6 +170,34 @@ public class InterstitialTimelineTests
         Assert.Equal(2, game.Ads.Loads.Count(l => l.Format == AdFormat.Interstitial));
     }
 
+    // After the last level there is no next scene: the overlay must not stay up for good when the
+    // advert that would have taken it down never displays.
+    [Theory]
+    [InlineData("fails to show")]
+    [InlineData("already shown")]
+    public void On_the_last_level_no_overlay_is_left_up_when_no_advert_displays(string why)
+    {
+        using var game = new AdFixture();
+        game.Ads.CloseAfterFrames = null;
+        game.BootIntoLevel("3");
+        var level = game.Level;
+        if (why == "fails to show")
+        {
+            game.Ads.NextShowError = new AdError(AdError.InternalError, "no surface");
+        }
+
+        level.next();
+        if (why == "already shown")
+        {
+            game.Controller.interstitialAd!.Show();
+        }
+        game.Run(3f);
+
+        Assert.Equal("3", game.ActiveScene);
+        Assert.Same(level, game.Level);
+        Assert.False(level.adload!.ActiveSelf);
+    }
+
     private static void AssertAt(double expected, double? seen)
     {
         if (expected < 0)
