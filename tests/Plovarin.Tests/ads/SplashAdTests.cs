@@ -123,4 +123,25 @@ public class SplashAdTests
         Assert.Equal("2", game.ActiveScene);
         Assert.InRange(game.SceneLoads[^1].Time - start, 8.99, 9.05);
     }
+
+    [Theory]
+    [InlineData("Agree", AdConsentForm.Personalised)]
+    [InlineData("Decline", AdConsentForm.BasicOnly)]
+    public void The_consent_screen_stores_the_choice_and_leads_back_to_the_splash(string choice, int stored)
+    {
+        using var game = new AdFixture().Boot();
+        game.Controller.LoadUmpScene();
+        game.World.Run(1);
+        Assert.Equal("GoogleUmpScene", game.ActiveScene);
+        var form = game.World.CreateObject("Consent").AddComponent<AdConsentForm>();
+        game.World.Run(1);
+
+        game.World.Call(form, choice);
+        game.World.Run(2);
+
+        Assert.Equal(stored, game.World.Store.GetInt(AdConsentForm.ConsentKey));
+        Assert.Equal("Splash", game.ActiveScene);
+        Assert.True(game.Splash.IsAlive);
+        Assert.Single(game.Lines, l => l == "Requesting App Open ad.");
+    }
 }
