@@ -59,7 +59,10 @@ public sealed partial class GoogleAdMobController : Behaviour
     [NonSerialized] private bool _duplicate;
     [NonSerialized] private bool _subscribedToAppState;
 
-    private IAdsSdk Ads => Services.Ads;
+    // Taken once on the main thread, so that SDK callbacks on other threads read only this field.
+    [NonSerialized] private IAdsSdk? _sdk;
+
+    private IAdsSdk Ads => _sdk ??= Services.Ads;
 
     private AdUnitIds Units => Services.AdUnits;
 
@@ -83,6 +86,7 @@ public sealed partial class GoogleAdMobController : Behaviour
         {
             return;
         }
+        _sdk = Services.Ads;
         // The app-open load goes out before the SDK is configured and initialised.
         RequestAndLoadAppOpenAd();
         Ads.PauseAppWhileFullScreenAdShows = true;
