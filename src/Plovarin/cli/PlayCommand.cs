@@ -14,6 +14,7 @@ namespace Plovarin.Cli;
 public static class PlayCommand
 {
     private const int BadData = 3;
+    private const int NoWindow = 4;
 
     private const string Usage =
         "usage: plovarin play [--scene NAME|FILE] [--frames N] [--screenshot-at FRAME FILE] [--data-dir DIR] [--seed N] [--offline|--online] [--ad-network normal|failing|silent] [--input FILE] [--size WxH] [--msaa on|off] [--screenshot-window]";
@@ -122,7 +123,16 @@ public static class PlayCommand
         {
             window.WindowFocusChanged += focused => appState.Report(focused ? AppState.Foreground : AppState.Background);
         }
-        var code = window.Run();
+        int code;
+        try
+        {
+            code = window.Run();
+        }
+        catch (WindowUnavailableException ex)
+        {
+            stderr.WriteLine($"plovarin play: {ex.Message}");
+            return NoWindow;
+        }
         if (options.ScreenshotFile is { } shot && options.ScreenshotAt > 0 && !File.Exists(shot))
         {
             stderr.WriteLine($"plovarin play: the run ended before frame {options.ScreenshotAt}; no screenshot written");
