@@ -14,16 +14,25 @@ internal sealed class LevelRun : IDisposable
 
     public LevelRun(string scene, string script = "")
     {
+        ForgetLastRun();
         World = new World(new WorldOptions
         {
             Scenes = _library.Value,
             InputSource = new ScriptedInputSource(InputScript.Parse(script)),
         });
         World.Log.EngineToStandardError = false;
-        World.Scenes.LoadNow(scene);
+        World.Scenes.LoadNow(scene.EndsWith(".json", StringComparison.Ordinal) ? _library.Value.AddFile(Fixture(scene)) : scene);
+        // The first frame: everything has started, as on the first picture a player sees.
+        World.Step(World.FixedStep);
     }
 
     public World World { get; }
+
+    /// <summary>The path of a fixture scene of the tower tests.</summary>
+    public static string Fixture(string name) => Path.Combine(AppContext.BaseDirectory, "fixtures", "tower", name);
+
+    /// <summary>Press, hold and release the play control: what a first tap does.</summary>
+    public const string Tap = "f 2 tap 540 900\n";
 
     public GameManager Manager => GameManager.Instance ?? throw new InvalidOperationException("no level manager");
 
@@ -54,5 +63,29 @@ internal sealed class LevelRun : IDisposable
 
     public Vector3 RunnerPosition => Runner.Transform.Position;
 
+    /// <summary>The stack as a line of text, for failure messages.</summary>
+    public string Describe() =>
+        $"runner {RunnerPosition}, state {CharactereController.state}, avatar {player.Instances?.Transform.Position}, stack: " +
+        string.Join(", ", Tower.Transform.Children.Select(c =>
+            $"{c.GameObject.Name}@{c.Position.Y:0.00}{(c.GameObject.ActiveSelf ? "" : " off")}{(c.GameObject.GetComponent<Collider>()?.IsTrigger == true ? " trigger" : "")}{(c.GameObject.GetComponent<Rigidbody>()?.IsKinematic == true ? " kinematic" : "")}"));
+
     public void Dispose() => World.Dispose();
+
+    /// <summary>
+    /// The game's class-level singletons outlive a world, as they outlive a scene; a test starts
+    /// as a fresh game would, with none registered.
+    /// </summary>
+    private static void ForgetLastRun()
+    {
+        GameManager.Instance = null;
+        CharactereController.instance = null;
+        CharactereController.state = CharactereController.gameState.stop;
+        CamController.instance = null;
+        TowerBuilder.instance = null;
+        player.Instances = null;
+        GameMg.instance = null;
+        GoogleAdMobController.instance = null;
+        GoogleAdMobController.rewardType = null;
+        Authentication.instance = null;
+    }
 }
