@@ -72,14 +72,15 @@ public class FileAnalyticsSdkTests
     {
         using var folder = new TempFolder();
         using var sdk = new FileAnalyticsSdk(folder.Path, new DebugLog(), new FakeClock(Noon), forced);
-        var answer = new TaskCompletionSource<(DependencyStatus Status, int Thread)>(TaskCreationOptions.RunContinuationsAsynchronously);
-        var caller = Environment.CurrentManagedThreadId;
+        var answer = new TaskCompletionSource<(DependencyStatus Status, bool OnPool)>(TaskCreationOptions.RunContinuationsAsynchronously);
 
-        sdk.CheckAndFixDependencies(s => answer.SetResult((s, Environment.CurrentManagedThreadId)));
+        // The test itself runs on a pool thread, which may well pick up the check once it is free
+        // (so the thread ids can match): what counts is that the answer comes from the pool.
+        sdk.CheckAndFixDependencies(s => answer.SetResult((s, Thread.CurrentThread.IsThreadPoolThread)));
 
-        var (status, thread) = await answer.Task.WaitAsync(TimeSpan.FromSeconds(5));
+        var (status, onPool) = await answer.Task.WaitAsync(TimeSpan.FromSeconds(5));
         Assert.Equal(expected, status);
-        Assert.NotEqual(caller, thread);
+        Assert.True(onPool);
     }
 
     [Fact]
