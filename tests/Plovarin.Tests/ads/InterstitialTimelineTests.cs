@@ -129,6 +129,28 @@ public class InterstitialTimelineTests
         Assert.Single(game.SceneLoads, l => l.Name == "2");
     }
 
+    // The bonus way on opens the next level itself; the advert's level change that follows later
+    // must not move the player on a second time.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_bonus_way_on_advances_one_level_whether_or_not_an_advert_is_ready(bool ready)
+    {
+        using var game = new AdFixture();
+        if (!ready)
+        {
+            game.Ads.ScriptLoads(AdFormat.Interstitial, AdLoadOutcome.NoFill);
+        }
+        game.BootIntoLevel();
+
+        game.Level.BonusNext();
+        game.Run(9f);
+
+        Assert.Equal("2", game.ActiveScene);
+        Assert.Equal(2, game.World.Store.GetInt("current_level", 1));
+        Assert.Single(game.SceneLoads, l => l.Name != "Splash" && l.Name != "1");
+    }
+
     [Fact]
     public void A_failed_interstitial_load_at_start_up_means_no_interstitial_for_the_rest_of_the_run()
     {
