@@ -9,8 +9,11 @@ namespace Plovarin.Tests;
 /// </summary>
 internal sealed class AdFixture : IDisposable
 {
-    /// <summary>A game on the fake ads SDK, or on the simulated network with <paramref name="network"/>.</summary>
-    public AdFixture(SimulatedAdSettings? network = null)
+    /// <summary>
+    /// A game on the fake ads SDK, or on the simulated network with <paramref name="network"/>, or
+    /// on services made by <paramref name="services"/> (the desktop set).
+    /// </summary>
+    public AdFixture(SimulatedAdSettings? network = null, Func<World, Services>? services = null)
     {
         var scenes = new CodeSceneSource()
             .Add("Splash", BuildSplash)
@@ -18,17 +21,18 @@ internal sealed class AdFixture : IDisposable
             .Add("2", BuildLevel)
             .Add("3", BuildLevel)
             .Add("GoogleUmpScene", _ => { });
-        World = new World(new WorldOptions { Scenes = scenes });
-        World.Services.Reachability = Network;
-        Clock = (FakeClock)World.Services.Clock;
-        AppState = (FakeAppState)World.Services.AppState;
-        if (network is null)
+        World = new World(new WorldOptions { Scenes = scenes, ServicesFactory = services });
+        if (services is null)
         {
-            ((FakeAdsSdk)World.Services.Ads).Reachability = Network;
-        }
-        else
-        {
-            World.Services.Ads = new SimulatedAdNetwork(World, Network, AppState, network);
+            World.Services.Reachability = Network;
+            if (network is null)
+            {
+                ((FakeAdsSdk)World.Services.Ads).Reachability = Network;
+            }
+            else
+            {
+                World.Services.Ads = new SimulatedAdNetwork(World, Network, AppState, network);
+            }
         }
         World.Scenes.SceneLoaded += name => SceneLoads.Add((name, World.Time.ScaledTime));
         GoogleAdMobController.instance = null;
@@ -46,9 +50,9 @@ internal sealed class AdFixture : IDisposable
 
     public FakeReachability Network { get; } = new();
 
-    public FakeClock Clock { get; }
+    public FakeClock Clock => (FakeClock)World.Services.Clock;
 
-    public FakeAppState AppState { get; }
+    public FakeAppState AppState => (FakeAppState)World.Services.AppState;
 
     /// <summary>Every scene load: its name and the game time it happened at.</summary>
     public List<(string Name, double Time)> SceneLoads { get; } = new();
