@@ -19,9 +19,31 @@ public sealed partial class GameConfig
         "rewardedInterstitialAdUnitId", "testDeviceId", "pushAppId", "analyticsUserName", "storePageUrl",
     };
 
+    /// <summary>The name of the section that holds the simulated ad network's settings.</summary>
+    public const string AdNetworkSection = "adNetwork";
+
     private readonly Dictionary<string, string> _values;
 
-    private GameConfig(Dictionary<string, string> values) => _values = values;
+    private GameConfig(Dictionary<string, string> values, SimulatedAdSettings adNetwork)
+    {
+        _values = values;
+        AdNetwork = adNetwork;
+    }
+
+    /// <summary>How the simulated ad network behaves (the "adNetwork" section; defaults when absent).</summary>
+    public SimulatedAdSettings AdNetwork { get; }
+
+    /// <summary>The six ad units and the test device, as the ad controller takes them.</summary>
+    public AdUnitIds AdUnits => new()
+    {
+        AppOpen = AppOpenAdUnitId,
+        Banner = BannerAdUnitId,
+        Interstitial = InterstitialAdUnitId,
+        Splash = SplashAdUnitId,
+        Rewarded = RewardedAdUnitId,
+        RewardedInterstitial = RewardedInterstitialAdUnitId,
+        TestDeviceId = TestDeviceId,
+    };
 
     public string AppOpenAdUnitId => _values["appOpenAdUnitId"];
     public string BannerAdUnitId => _values["bannerAdUnitId"];
@@ -68,6 +90,7 @@ public sealed partial class GameConfig
     public static GameConfig Parse(string text, string source, Func<string, string?> environment, IEnumerable<KeyValuePair<string, string>> overrides)
     {
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        var adNetwork = SimulatedAdSettings.Default;
         try
         {
             using var document = JsonDocument.Parse(text, new JsonDocumentOptions
@@ -81,6 +104,11 @@ public sealed partial class GameConfig
             }
             foreach (var entry in document.RootElement.EnumerateObject())
             {
+                if (entry.Name == AdNetworkSection)
+                {
+                    adNetwork = ReadAdNetwork(entry.Value, source);
+                    continue;
+                }
                 if (!Names.Contains(entry.Name))
                 {
                     throw new GameConfigException($"{source}: unknown value \"{entry.Name}\"; the values are {string.Join(", ", Names)}", false);
@@ -127,7 +155,19 @@ public sealed partial class GameConfig
                 throw new GameConfigException($"{source}: \"{name}\" is missing", false);
             }
         }
-        return new GameConfig(values);
+        return new GameConfig(values, adNetwork);
+    }
+
+    private static SimulatedAdSettings ReadAdNetwork(JsonElement section, string source)
+    {
+        try
+        {
+            return SimulatedAdSettings.FromJson(section, $"{source}: \"{AdNetworkSection}\"");
+        }
+        catch (FormatException ex)
+        {
+            throw new GameConfigException(ex.Message, fromOverride: false);
+        }
     }
 
     private static string Check(string name, string value, string where, bool fromOverride)

@@ -15,8 +15,11 @@ public sealed record DesktopServiceOptions
     /// <summary>When given, the analytics dependency check answers this (to try the failure path).</summary>
     public DependencyStatus? AnalyticsDependencyStatus { get; init; }
 
-    /// <summary>The ad network to use; by default a stand-in that fills every request after a frame.</summary>
+    /// <summary>The ad network to use; by default the simulated network with <see cref="AdNetwork"/>.</summary>
     public IAdsSdk? Ads { get; init; }
+
+    /// <summary>How the simulated ad network behaves; null for its defaults.</summary>
+    public SimulatedAdSettings? AdNetwork { get; init; }
 
     /// <summary>The window's screenshots; by default, headless (requests are only logged).</summary>
     public IScreenshots? Screenshots { get; init; }

@@ -28,6 +28,9 @@ public sealed class Services : IDisposable
 
     public required IClock Clock { get; set; }
 
+    /// <summary>The ad units the game loads; the command line sets them from the configuration.</summary>
+    public AdUnitIds AdUnits { get; set; } = AdUnitIds.Simulated;
+
     /// <summary>
     /// Fakes for every service, for tests and headless runs: a fixed clock, online, adverts that fill
     /// after a frame, analytics and notifications in memory. Cast a property to its fake type
@@ -53,7 +56,7 @@ public sealed class Services : IDisposable
     }
 
     /// <summary>
-    /// The desktop set: analytics and notifications in files of the data folder, reachability from
+    /// The desktop set: the simulated ad network, analytics and notifications in files of the data folder, reachability from
     /// the command line or the network interfaces, the system's browser and clock, and the app state
     /// that the window reports (<see cref="WindowAppState.Report"/>).
     /// </summary>
@@ -68,9 +71,7 @@ public sealed class Services : IDisposable
             Clock = clock,
             AppState = appState,
             Reachability = reachability,
-            // Until the simulated ad network exists, a stand-in that fills every request and closes
-            // every advert after a frame, with network errors while offline.
-            Ads = options.Ads ?? new FakeAdsSdk(world, appState) { Reachability = reachability },
+            Ads = options.Ads ?? new SimulatedAdNetwork(world, reachability, appState, options.AdNetwork),
             Analytics = new FileAnalyticsSdk(options.DataDirectory, world.Log, clock, options.AnalyticsDependencyStatus),
             Push = new LoggingPushSdk(world.Log),
             Notifications = new FileLocalNotifications(options.DataDirectory, world.Log, clock, options.LaunchNotificationId),

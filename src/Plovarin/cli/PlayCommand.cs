@@ -7,8 +7,9 @@ namespace Plovarin.Cli;
 /// <summary>
 /// <c>plovarin play</c>: the game in a window. Options: <c>--scene NAME|FILE</c>, <c>--frames N</c>
 /// (quit after N frames), <c>--screenshot-at FRAME FILE</c>, <c>--data-dir DIR</c>,
-/// <c>--seed N</c>, <c>--offline</c> or <c>--online</c>, <c>--input FILE</c> (an input script to replay), <c>--size WxH</c>, <c>--msaa on|off</c>, and
-/// <c>--screenshot-window</c> (the screenshot shows the whole window with its bars).
+/// <c>--seed N</c>, <c>--offline</c> / <c>--online</c>, <c>--ad-network normal|failing|silent</c>,
+/// <c>--size WxH</c>, <c>--msaa on|off</c>, and <c>--screenshot-window</c> (the screenshot shows
+/// the whole window with its bars).
 /// </summary>
 public static class PlayCommand
 {
@@ -16,7 +17,7 @@ public static class PlayCommand
     private const int NoWindow = 4;
 
     private const string Usage =
-        "usage: plovarin play [--scene NAME|FILE] [--frames N] [--screenshot-at FRAME FILE] [--data-dir DIR] [--seed N] [--offline|--online] [--input FILE] [--size WxH] [--msaa on|off] [--screenshot-window]";
+        "usage: plovarin play [--scene NAME|FILE] [--frames N] [--screenshot-at FRAME FILE] [--data-dir DIR] [--seed N] [--offline|--online] [--ad-network normal|failing|silent] [--input FILE] [--size WxH] [--msaa on|off] [--screenshot-window]";
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
@@ -61,6 +62,26 @@ public static class PlayCommand
             stderr.WriteLine($"plovarin play: no scene \"{options.Scene}\" in the build, in content/scenes/ or as a file; the build has: {string.Join(", ", library.BuildList)}");
             return 2;
         }
+        GameConfig config;
+        try
+        {
+            config = GameConfig.Load(Path.Combine(contentRoot, "config.json"), Environment.GetEnvironmentVariable, []);
+        }
+        catch (GameConfigException ex)
+        {
+            stderr.WriteLine($"plovarin play: {ex.Message}");
+            return BadData;
+        }
+        InputScript? script;
+        try
+        {
+            script = options.InputFile is { } file ? InputScript.Load(file) : null;
+        }
+        catch (Exception ex) when (ex is InputScriptException or IOException)
+        {
+            stderr.WriteLine($"plovarin play: {ex.Message}");
+            return 2;
+        }
         var dataDir = DataFolder.Resolve(options.DataDir);
         try
         {
@@ -71,21 +92,8 @@ public static class PlayCommand
             stderr.WriteLine($"plovarin play: cannot use the data folder {dataDir}: {ex.Message}");
             return 2;
         }
-        InputScript? script = null;
-        if (options.InputFile is { } inputFile)
-        {
-            try
-            {
-                script = InputScript.Load(inputFile);
-            }
-            catch (Exception ex) when (ex is InputScriptException or IOException)
-            {
-                stderr.WriteLine($"plovarin play: {ex.Message}");
-                return 2;
-            }
-        }
 
-        // Progress lives in the data folder's store file; the platform services are the desktop's.
+        // Screenshots the game asks for go to the data folder's screenshots folder.
         var screenshots = new WindowScreenshots(log);
         using var world = new World(new WorldOptions
         {
@@ -93,15 +101,12 @@ public static class PlayCommand
             Scenes = library,
             Seed = options.Seed,
             Store = new Store(new FileStorePersistence(dataDir, log)),
-            ServicesFactory = w => Services.CreateDesktop(w, new DesktopServiceOptions
-            {
-                DataDirectory = dataDir,
-                ForceOnline = options.Online,
-                Screenshots = new DataFolderScreenshots(dataDir, screenshots, log),
-            }),
+            ServicesFactory = w => GameServices.Create(w, dataDir, config, options.Online, options.AdNetwork,
+                new DataFolderScreenshots(dataDir, screenshots, log)),
         });
-        // In the window a fault in one component is logged and the game goes on.
-        world.StrictExceptions = false;
+        // The window's focus is the app state: the ad network hears of it, and the world's
+        // behaviours are told of the pause through it.
+        var appState = world.Services.AppState as WindowAppState;
         try
         {
             world.Scenes.LoadNow(sceneName);
@@ -122,12 +127,12 @@ public static class PlayCommand
             ScreenshotWholeWindow = options.WholeWindow,
             ContentRoot = contentRoot,
             Msaa = options.Msaa,
-            NotifiesWorldOfPause = false,
+            NotifiesWorldOfPause = appState is null,
             Input = script is null ? null : new ScriptedInputSource(script),
         }, screenshots);
-        if (world.Services.AppState is WindowAppState appState)
+        if (appState is not null)
         {
-            window.WindowFocusChanged += foreground => appState.Report(foreground ? AppState.Foreground : AppState.Background);
+            window.WindowFocusChanged += focused => appState.Report(focused ? AppState.Foreground : AppState.Background);
         }
         int code;
         try
@@ -180,7 +185,9 @@ public static class PlayCommand
         public string? ScreenshotFile { get; private set; }
         public string? DataDir { get; private set; }
         public int Seed { get; private set; } = 1;
+        /// <summary>True for --online, false for --offline, null to ask the system.</summary>
         public bool? Online { get; private set; }
+        public AdNetworkMode? AdNetwork { get; private set; }
         public string? InputFile { get; private set; }
         public int Width { get; private set; } = 540;
         public int Height { get; private set; } = 960;
@@ -223,6 +230,9 @@ public static class PlayCommand
                         break;
                     case "--input":
                         o.InputFile = Value(args, ref i, arg);
+                        break;
+                    case "--ad-network":
+                        o.AdNetwork = GameServices.ParseAdNetwork(Value(args, ref i, arg));
                         break;
                     case "--size":
                         (o.Width, o.Height) = Size(Value(args, ref i, arg));

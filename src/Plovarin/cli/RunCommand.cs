@@ -51,9 +51,10 @@ public static class RunCommand
             return UsageError(stderr, ex.Message);
         }
 
+        GameConfig config;
         try
         {
-            GameConfig.Load(Path.Combine(content, "config.json"), Environment.GetEnvironmentVariable, options.Config);
+            config = GameConfig.Load(Path.Combine(content, "config.json"), Environment.GetEnvironmentVariable, options.Config);
         }
         catch (GameConfigException ex)
         {
@@ -96,6 +97,7 @@ public static class RunCommand
                 Scenes = scenes,
                 Seed = options.Seed,
                 FixedStep = (float)options.Step,
+                ServicesFactory = w => GameServices.Create(w, dataDir, config, options.Online, options.AdNetwork),
             });
             world.Scenes.LoadNow(sceneName);
             world.Run(options.Frames);

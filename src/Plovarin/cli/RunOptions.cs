@@ -1,3 +1,5 @@
+using Plovarin.Engine;
+
 namespace Plovarin.Cli;
 
 /// <summary>The options of <c>plovarin run</c>.</summary>
@@ -5,7 +7,7 @@ public sealed record RunOptions
 {
     public const string Usage =
         "usage: plovarin run --scene NAME|FILE [--frames N] [--dt S] [--input FILE] [--data-dir DIR] [--seed N] "
-        + "[--offline|--online] [--log] [--dump-store] [--autoplay] [--content DIR] [--config NAME=VALUE]...";
+        + "[--offline|--online] [--ad-network normal|failing|silent] [--log] [--dump-store] [--autoplay] [--content DIR] [--config NAME=VALUE]...";
 
     /// <summary>A scene of the build by name, or a scene file.</summary>
     public required string Scene { get; init; }
@@ -25,6 +27,9 @@ public sealed record RunOptions
 
     /// <summary>True for --online, false for --offline, null to ask the system.</summary>
     public bool? Online { get; init; }
+
+    /// <summary>How the simulated ad network answers; null for the configuration's mode.</summary>
+    public AdNetworkMode? AdNetwork { get; init; }
 
     public bool Log { get; init; }
 
@@ -49,6 +54,7 @@ public sealed record RunOptions
         var seed = reader.Int("--seed", int.MinValue, int.MaxValue);
         var offline = reader.Flag("--offline");
         var online = reader.Flag("--online");
+        var adNetwork = reader.Text("--ad-network");
         var log = reader.Flag("--log");
         var dump = reader.Flag("--dump-store");
         var autoplay = reader.Flag("--autoplay");
@@ -72,11 +78,24 @@ public sealed record RunOptions
             ContentDir = content,
             Seed = seed ?? defaults.Seed,
             Online = offline ? false : online ? true : null,
+            AdNetwork = adNetwork is null ? null : ParseAdNetwork(adNetwork),
             Log = log,
             DumpStore = dump,
             Autoplay = autoplay,
             Config = config,
         };
+    }
+
+    private static AdNetworkMode ParseAdNetwork(string text)
+    {
+        try
+        {
+            return GameServices.ParseAdNetwork(text);
+        }
+        catch (FormatException ex)
+        {
+            throw new UsageException(ex.Message);
+        }
     }
 
     private static KeyValuePair<string, string> ParseSetting(string text)
