@@ -2,7 +2,11 @@ using Plovarin.Engine;
 
 namespace Plovarin;
 
-/// <summary>Stops the run when the tower's top cube (tagged "up") runs into it.</summary>
+/// <summary>
+/// Stops the run when the tower's top cube (tagged "up") runs into it. A stopped runner with no
+/// panel would leave the player with no way on, so the stop also counts as the run's failure: the
+/// level manager shows its failure panel with the retry control.
+/// </summary>
 public sealed class CrashDetector : Behaviour
 {
     protected override void OnCollisionEnter(Collision collision)
@@ -10,6 +14,7 @@ public sealed class CrashDetector : Behaviour
         if (collision.GameObject.Tag == "up")
         {
             CharactereController.state = CharactereController.gameState.stop;
+            GameManager.Instance?.faild();
         }
     }
 }
