@@ -24,11 +24,23 @@ internal static unsafe class TexturePainter
         "coin_icon" => Coin(palette),
         "gift_box" => GiftBox(palette),
         "finish_line" => Fill(64, 64, (x, y) => ((int)(x * 8f) + (int)(y * 8f)) % 2 == 0 ? palette["finish"] : palette["finish_dark"]),
+        "cube_face" => Fill(64, 64, CubeFace),
         _ => null,
     };
 
     /// <summary>Names <see cref="Paint"/> knows.</summary>
-    public static readonly string[] Names = ["white", "star_filled", "star_empty", "coin_icon", "gift_box", "finish_line"];
+    public static readonly string[] Names = ["white", "star_filled", "star_empty", "coin_icon", "gift_box", "finish_line", "cube_face"];
+
+    // A face of a stack cube, tinted by its material: a darker rim and a soft light inner square,
+    // so that the cubes of a stack read one by one.
+    private static Engine.Color CubeFace(float x, float y)
+    {
+        var edge = MathF.Min(MathF.Min(x, 1f - x), MathF.Min(y, 1f - y));
+        var shade = edge < 0.06f ? 0.72f : edge < 0.1f ? 0.86f : 1f;
+        var inner = edge > 0.16f && edge < 0.19f ? 0.94f : 1f;
+        var v = shade * inner;
+        return new Engine.Color(v, v, v);
+    }
 
     private static Image Coin(Palette palette)
     {
