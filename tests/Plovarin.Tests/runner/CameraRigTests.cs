@@ -12,7 +12,7 @@ public class CameraRigTests
     [InlineData(-1f)]
     public void The_level_camera_blend_is_used_clamped_so_above_one_it_jumps_and_below_zero_it_stays(float inputSmooth)
     {
-        using var run = new LevelRun("one-cube-lifts-the-camera.scene.json", LevelRun.Tap);
+        using var run = new LevelRun("one-blue-cube-ahead.scene.json", LevelRun.Tap);
         var camera = CamController.instance!;
         camera.inputSmooth = inputSmooth;
         var avatar = player.Instances!.Transform;
