@@ -61,18 +61,22 @@ public class AvatarTests
     }
 
     [Theory]
-    [InlineData("barrier-taller-than-the-tower.scene.json", CharactereController.gameState.stop)]
-    [InlineData("spikes-across-the-way.scene.json", CharactereController.gameState.playing)]
-    public void Hazards_lose_the_level_once_and_only_a_barrier_stops_the_runner(string scene, CharactereController.gameState after)
+    [InlineData("barrier-taller-than-the-tower.scene.json", false)]
+    [InlineData("spikes-then-the-finish.scene.json", true)]
+    public void Hazards_lose_the_level_once_and_a_lost_level_is_not_won_at_the_finish(string scene, bool runsOn)
     {
         using var run = new LevelRun(scene, LevelRun.Tap);
         Assert.True(run.RunUntil(() => run.Manager.Faild!.ActiveSelf, 2f), run.Describe());
         var z = run.RunnerPosition.Z;
-        run.Run(1f);
+        run.Run(2f);
 
-        Assert.Equal(after, CharactereController.state);
-        Assert.Equal(after == CharactereController.gameState.playing, run.RunnerPosition.Z > z + 5f);
+        // Only a barrier stops the runner; past the spikes it runs on, into the finish.
+        Assert.Equal(CharactereController.gameState.stop, CharactereController.state);
+        Assert.Equal(runsOn, run.RunnerPosition.Z > z + 5f);
         Assert.Equal(1, run.World.Audio.PlayedCount("lose"));
         Assert.False(run.Manager.winPanel!.ActiveSelf);
+        Assert.Equal(0, run.World.Audio.PlayedCount("win"));
+        Assert.False(run.World.Store.HasKey("current_score"));
+        Assert.False(run.Manager.nextButton!.ActiveSelf);
     }
 }
