@@ -10,6 +10,9 @@ public sealed class CrashDetector : Behaviour
         if (collision.GameObject.Tag == "up")
         {
             CharactereController.state = CharactereController.gameState.stop;
+            // A stopped run with no panel would leave the player nowhere to go: it is a loss,
+            // so the failure panel offers the retry.
+            GameManager.Instance?.faild();
         }
     }
 }

@@ -79,18 +79,19 @@ public class TrackPropTests
     }
 
     [Theory]
-    [InlineData("crash-bar-before-a-bare-tower.scene.json", CharactereController.gameState.stop)]
-    [InlineData("crash-bar-after-one-cube.scene.json", CharactereController.gameState.playing)]
-    public void A_crash_bar_stops_the_run_only_when_the_top_cube_runs_into_it(string scene, CharactereController.gameState after)
+    [InlineData("crash-bar-before-a-bare-tower.scene.json", true)]
+    [InlineData("crash-bar-after-one-cube.scene.json", false)]
+    public void A_crash_bar_ends_the_run_only_when_the_top_cube_runs_into_it(string scene, bool ends)
     {
         using var run = new LevelRun(scene, LevelRun.Tap);
         run.Run(2f);
 
-        Assert.True(after == CharactereController.state, $"{run.Describe()}, bar at {run.World.Find("Crash bar")!.Transform.Position}");
-        Assert.Equal(after == CharactereController.gameState.stop, run.RunnerPosition.Z < 6f);
-        // Stopping is not losing.
-        Assert.False(run.Manager.Faild!.ActiveSelf);
-        Assert.Equal(0, run.Manager.flag);
+        var state = ends ? CharactereController.gameState.stop : CharactereController.gameState.playing;
+        Assert.True(state == CharactereController.state, run.Describe());
+        Assert.Equal(ends, run.RunnerPosition.Z < 6f);
+        // The stopped run is a loss with its panel, so that the player has a way on.
+        Assert.Equal(ends, run.Manager.Faild!.ActiveSelf);
+        Assert.Equal(ends ? 1 : 0, run.World.Audio.PlayedCount("lose"));
     }
 
     [Fact]
