@@ -1,3 +1,5 @@
+using Plovarin.Engine;
+
 namespace Plovarin.Tests;
 
 /// <summary>
@@ -43,6 +45,37 @@ public class LevelManagerTests
         Assert.Equal("12", manager.collectedCoin!.Text);
         Assert.Equal("12", manager.finishScoreHolder!.Text);
         Assert.Equal(2, run.World.Audio.PlayedCount("win"));
+    }
+
+    [Fact]
+    public void Retrying_from_the_failure_panel_starts_the_level_again_from_the_idle_screen()
+    {
+        using var run = new LevelRun("1", LevelRun.Tap);
+        run.Run(0.5f);
+        var lost = run.Manager;
+        // What the tower does on a wrong colour with a single cube.
+        CharactereController.state = CharactereController.gameState.stop;
+        lost.faild();
+        Assert.True(run.RunUntil(() => lost.Faild!.ActiveSelf, 1f));
+
+        lost.Faild!.GetComponentInChildren<Button>()!.Press();
+        run.Run(0.1f);
+
+        var again = run.Manager;
+        Assert.NotSame(lost, again);
+        Assert.Equal("1", run.World.Scenes.ActiveSceneName);
+        Assert.True(again.idlePanel!.ActiveSelf);
+        Assert.False(again.ingame!.ActiveSelf);
+        Assert.False(again.Faild!.ActiveSelf);
+        Assert.Equal(0, again.flag);
+        Assert.Equal(1, run.TowerCubes);
+        Assert.Equal(CharactereController.gameState.stop, CharactereController.state);
+        Assert.Equal(new System.Numerics.Vector3(0f, 0f, 0f), run.RunnerPosition);
+
+        again.idlePanel.GetComponentInChildren<Button>()!.Press();
+        run.Run(0.5f);
+        Assert.Equal(CharactereController.gameState.playing, CharactereController.state);
+        Assert.True(run.RunnerPosition.Z > 3f, run.Describe());
     }
 
     [Theory]
