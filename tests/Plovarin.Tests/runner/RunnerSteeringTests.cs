@@ -18,6 +18,9 @@ public class RunnerSteeringTests
         // Held at the edge, the push beyond it is not kept: 80 pixels back are 0.35 units back.
         { "drag to the right edge and a little back", LevelRun.Tap + "f 20 move 540 400\nf 21 press\nf 22 drag 1080 400 30\nf 52 drag 1000 400 10\n", 1.59f, 1.61f, true },
         { "drag across the screen to the left", LevelRun.Tap + "f 20 move 540 400\nf 21 press\nf 22 drag 0 400 30\nf 60 release\n", -1.95f, -1.95f, true },
+        // The keyboard's virtual finger: pressed at the centre while the arrow is held, moving sideways.
+        { "right arrow held", LevelRun.Tap + "f 20 key down Right\nf 80 key up Right\n", 0.3f, 1.95f, true },
+        { "left arrow held", LevelRun.Tap + "f 20 key down A\nf 80 key up A\n", -1.95f, -0.3f, true },
         { "drag before the tap", "f 2 move 540 400\nf 3 press\nf 4 drag 1000 400 10\nf 20 release\nf 30 tap 540 900\n", 0f, 0f, false },
     };
 
