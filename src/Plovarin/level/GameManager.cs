@@ -113,6 +113,12 @@ public sealed partial class GameManager : Behaviour
 
     public void gameWin()
     {
+        // A lost level stays lost: spikes fail the level without stopping the runner, which may
+        // still run on into the finish. Repeated wins of a level not lost each count again.
+        if (flag == 1)
+        {
+            return;
+        }
         winSound?.Play();
         ingame?.SetActive(false);
         if (finishScoreHolder is not null)

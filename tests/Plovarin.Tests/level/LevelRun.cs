@@ -12,7 +12,11 @@ internal sealed class LevelRun : IDisposable
     private static readonly Lazy<SceneLibrary> _library = new(() =>
         SceneLibrary.Open(BuildContentTests.ContentRoot(), ValidateCommand.CreateRegistry()));
 
-    public LevelRun(string scene, string script = "")
+    /// <param name="scene">A scene of the build, or a fixture file of the tower tests.</param>
+    /// <param name="script">The input script the player's fingers follow.</param>
+    /// <param name="store">What the store holds before the scene loads, as left by earlier runs.</param>
+    /// <param name="firstFrame">The length of the first frame; 0 starts at game time 0.</param>
+    public LevelRun(string scene, string script = "", Action<Store>? store = null, float? firstFrame = null)
     {
         ForgetLastRun();
         World = new World(new WorldOptions
@@ -21,9 +25,10 @@ internal sealed class LevelRun : IDisposable
             InputSource = new ScriptedInputSource(InputScript.Parse(script)),
         });
         World.Log.EngineToStandardError = false;
+        store?.Invoke(World.Store);
         World.Scenes.LoadNow(scene.EndsWith(".json", StringComparison.Ordinal) ? _library.Value.AddFile(Fixture(scene)) : scene);
         // The first frame: everything has started, as on the first picture a player sees.
-        World.Step(World.FixedStep);
+        World.Step(firstFrame ?? World.FixedStep);
     }
 
     public World World { get; }

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Plovarin.Engine;
+
+namespace Plovarin.Tests;
+
+/// <summary>The camera rigs: the level camera on the runner and the chase camera.</summary>
+[Collection("levels")]
+public class CameraRigTests
+{
+    [Theory]
+    [InlineData(5f)]
+    [InlineData(-1f)]
+    public void The_level_camera_blend_is_used_clamped_so_above_one_it_jumps_and_below_zero_it_stays(float inputSmooth)
+    {
+        using var run = new LevelRun("one-blue-cube-ahead.scene.json", LevelRun.Tap);
+        var camera = CamController.instance!;
+        camera.inputSmooth = inputSmooth;
+        var avatar = player.Instances!.Transform;
+        var startHeight = camera.Transform.LocalPosition.Y;
+        var avatarStart = avatar.Position.Y;
+
+        for (var frame = 0; frame < 90; frame++)
+        {
+            // The camera reads the character's height before the character settles on the stack in this frame.
+            var goal = (avatar.Position.Y - camera.offset.Y) * 0.5f;
+            run.World.Step(run.World.FixedStep);
+            var height = camera.Transform.LocalPosition.Y;
+            Assert.Equal(inputSmooth > 1f ? goal : startHeight, height, 4);
+        }
+
+        Assert.True(run.TowerCubes == 2, run.Describe());
+        Assert.True(avatar.Position.Y > avatarStart + 0.9f, run.Describe());
+        if (inputSmooth > 1f)
+        {
+            Assert.Equal(startHeight + ((avatar.Position.Y - avatarStart) * 0.5f), camera.Transform.LocalPosition.Y, 2);
+        }
+    }
+
+    [Fact]
+    public void Two_speed_pads_half_a_second_apart_hide_the_speed_lines_a_second_after_the_first()
+    {
+        using var run = new LevelRun("two-speed-pads-half-a-second-apart.scene.json", LevelRun.Tap);
+        var lines = CamController.instance!.speedEffect!;
+        Assert.True(run.RunUntil(() => lines.ActiveSelf, 2f), "the speed lines never came on");
+        var first = run.World.Time.FrameCount;
+
+        var pads = new List<int>();
+        var off = new List<int>();
+        var met = 1;
+        for (var frame = 0; frame < 150; frame++)
+        {
+            run.World.Step(run.World.FixedStep);
+            var now = run.Log.Count(l => l == "Yeaaaaah Speeeed");
+            if (now > met)
+            {
+                pads.Add(run.World.Time.FrameCount - first);
+                met = now;
+            }
+            if (!lines.ActiveSelf)
+            {
+                off.Add(run.World.Time.FrameCount - first);
+            }
+        }
+
+        Assert.Single(pads);
+        Assert.InRange(pads[0], 28, 32);
+        Assert.Equal(Enumerable.Range(60, 91), off);
+    }
+
+    [Fact]
+    public void The_chase_camera_turns_the_short_way_round_to_its_targets_heading()
+    {
+        using var run = new LevelRun("chase-cameras-turn-the-short-way.scene.json");
+        var turnedBack = run.World.Find("Chase 350")!.Transform;
+        var turnedOn = run.World.Find("Chase 10")!.Transform;
+
+        // A tenth of the way on the first frame.
+        Assert.Equal(-1f, Angles.Delta(0f, turnedBack.EulerAngles.Y), 2);
+        Assert.Equal(1f, Angles.Delta(0f, turnedOn.EulerAngles.Y), 2);
+
+        for (var frame = 0; frame < 120; frame++)
+        {
+            run.World.Step(run.World.FixedStep);
+            Assert.InRange(Angles.Delta(0f, turnedBack.EulerAngles.Y), -10.01f, 0f);
+            Assert.InRange(Angles.Delta(0f, turnedOn.EulerAngles.Y), 0f, 10.01f);
+        }
+        Assert.Equal(-10f, Angles.Delta(0f, turnedBack.EulerAngles.Y), 1);
+        Assert.Equal(10f, Angles.Delta(0f, turnedOn.EulerAngles.Y), 1);
+
+        // Behind its target at the set distance, looking at it.
+        var target = run.World.Find("Target 350")!.Transform;
+        var flat = (target.Position - turnedBack.Position) with { Y = 0f };
+        Assert.Equal(15f, flat.Length(), 2);
+        Assert.True(Vector3.Dot(Vector3.Normalize(target.Position - turnedBack.Position), turnedBack.Forward) > 0.9999f);
+    }
+}
