@@ -21,6 +21,7 @@ public sealed partial class World : IDisposable
     private readonly ConcurrentQueue<Action> _mainThreadQueue = new();
     private readonly List<Camera> _cameras = new(2);
     private int _serial;
+    private bool _disposed;
     private bool _wakeSuspended;
 
     public World(WorldOptions? options = null)
@@ -530,8 +531,26 @@ public sealed partial class World : IDisposable
         });
     }
 
+    /// <summary>
+    /// Ends the run: every object goes (those that survive scene loads too, with their
+    /// <c>OnDestroy</c>), so references to them answer <see cref="GameObject.IsAlive"/> false; then
+    /// the services stop and the store is written out.
+    /// </summary>
     public void Dispose()
     {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        foreach (var go in _objects.ToArray())
+        {
+            if (go.Transform.Parent is null && !go._destroyed)
+            {
+                Destroy(go);
+            }
+        }
+        FlushRemovals();
         Services.Dispose();
         Store.Dispose();
         Log.Dispose();

@@ -14,7 +14,7 @@ namespace Plovarin.Cli;
 /// </summary>
 public static class BenchCommand
 {
-    private const string Usage = "usage: plovarin bench [--check] [--samples N] [--frames-per-sample N] [--warmup SECONDS]";
+    private const string Usage = "usage: plovarin bench [--check] [--samples N] [--frames-per-sample N] [--warmup SECONDS] [--window]";
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
@@ -23,6 +23,7 @@ public static class BenchCommand
         var samples = 300;
         var perSample = 4;
         var warmUp = 1.0;
+        var window = false;
         var i = args.Length > 0 && args[0] == "bench" ? 1 : 0;
         for (; i < args.Length; i++)
         {
@@ -39,6 +40,9 @@ public static class BenchCommand
                     break;
                 case "--warmup" when i + 1 < args.Length && double.TryParse(args[++i], NumberStyles.Float, CultureInfo.InvariantCulture, out var w) && w >= 0:
                     warmUp = w;
+                    break;
+                case "--window":
+                    window = true;
                     break;
                 case "--help" or "-h":
                     stdout.WriteLine(Usage);
@@ -75,7 +79,30 @@ public static class BenchCommand
         {
             stderr.WriteLine("bench: the engine and the plain loop read different world positions; the comparison is not like for like");
         }
-        return check && !(m.MeetsTargets && m.ChecksumsAgree) ? 1 : 0;
+        var met = m.MeetsTargets && m.ChecksumsAgree;
+
+        var level = LevelRunBenchmark.Run();
+        var speedOk = level.Speed >= LevelRunResult.SpeedTarget;
+        stdout.WriteLine();
+        stdout.WriteLine("| headless level | simulated | wall | speed | target | median alloc/frame | frames allocating | result |");
+        stdout.WriteLine("|---|---:|---:|---:|---:|---:|---:|---|");
+        stdout.WriteLine(FormattableString.Invariant(
+            $"| level 1, tap to win | {level.SimulatedSeconds:0.00} s | {level.WallSeconds * 1000:0.0} ms | {level.Speed:0}x | >= {LevelRunResult.SpeedTarget:0}x | {level.MedianAllocatedBytes} B | {level.FramesThatAllocated} of {level.Frames} | {(speedOk && level.MedianAllocatedBytes == 0 ? "ok" : "MISSED")} |"));
+        met &= speedOk && level.MedianAllocatedBytes == 0;
+
+        if (window)
+        {
+            // Needs a display; under a headless machine run it through xvfb-run.
+            var w = WindowBenchmark.Run();
+            var windowOk = w.Ratio <= 1.3 && w.WindowAllocatedBytesPerFrame == 0;
+            stdout.WriteLine();
+            stdout.WriteLine("| window, 600 cubes | game median | bare raylib median | ratio | target | window alloc/frame | result |");
+            stdout.WriteLine("|---|---:|---:|---:|---:|---:|---|");
+            stdout.WriteLine(FormattableString.Invariant(
+                $"| {w.Width} x {w.Height}, {w.Renderer} | {w.EngineMedianMs:0.00} ms | {w.BareMedianMs:0.00} ms | {w.Ratio:0.00} | <= 1.30, 0 B | {w.WindowAllocatedBytesPerFrame} B | {(windowOk ? "ok" : "MISSED")} |"));
+            met &= windowOk;
+        }
+        return check && !met ? 1 : 0;
     }
 
     private static bool TryInt(string[] args, int index, out int value)

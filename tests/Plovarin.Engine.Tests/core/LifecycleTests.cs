@@ -3,6 +3,25 @@ namespace Plovarin.Engine.Tests;
 public class LifecycleTests
 {
     [Fact]
+    public void Ending_the_run_destroys_every_object_including_those_that_survive_loads()
+    {
+        var trace = new HookTrace();
+        var world = new World();
+        var level = world.CreateObject("level");
+        var ads = world.CreateObject("ads");
+        world.DontDestroyOnLoad(ads);
+        HookTracer.On(ads, trace);
+        world.Run(1);
+
+        world.Dispose();
+
+        Assert.False(level.IsAlive);
+        Assert.False(ads.IsAlive);
+        Assert.Contains("ads.OnDestroy", trace);
+        world.Dispose();
+    }
+
+    [Fact]
     public void Under_an_inactive_parent_nothing_wakes_until_the_parent_is_activated()
     {
         var trace = new HookTrace();

@@ -1,0 +1,67 @@
+using System.Diagnostics;
+using Plovarin.Engine;
+
+namespace Plovarin.Benchmarks;
+
+/// <summary>What one headless play of a level measured.</summary>
+/// <param name="SimulatedSeconds">Game time from the tap to the win panel.</param>
+/// <param name="WallSeconds">Real time the frames of that play took.</param>
+/// <param name="Frames">Frames from the tap to the win panel.</param>
+/// <param name="MedianAllocatedBytes">The median managed allocation of one frame.</param>
+/// <param name="FramesThatAllocated">How many frames allocated anything (log lines, popups, effects).</param>
+public sealed record LevelRunResult(double SimulatedSeconds, double WallSeconds, int Frames, long MedianAllocatedBytes, int FramesThatAllocated)
+{
+    /// <summary>The simulation runs at least this many times faster than real time.</summary>
+    public const double SpeedTarget = 200;
+
+    public double Speed => WallSeconds > 0 ? SimulatedSeconds / WallSeconds : double.PositiveInfinity;
+}
+
+/// <summary>
+/// A headless play of a real level from the tap to the win, with the fixed step: how much faster
+/// than real time it simulates and what a frame allocates once warm. The level is played once to
+/// warm up and once to measure.
+/// </summary>
+public static class LevelRunBenchmark
+{
+    public static LevelRunResult Run(string level = "1", float maxSeconds = 60f)
+    {
+        var contentRoot = ValidateCommand.FindContentRoot(null) ?? throw new InvalidOperationException("no content folder");
+        var library = SceneLibrary.Open(contentRoot, ValidateCommand.CreateRegistry());
+        Play(library, level, maxSeconds);
+        return Play(library, level, maxSeconds);
+    }
+
+    private static LevelRunResult Play(SceneLibrary library, string level, float maxSeconds)
+    {
+        var log = new DebugLog { Capture = false, EngineToStandardError = false };
+        using var world = new World(new WorldOptions
+        {
+            Scenes = library,
+            Log = log,
+            InputSource = new ScriptedInputSource(InputScript.Parse("f 2 tap 540 900\n")),
+        });
+        world.Scenes.LoadNow(level);
+        world.Step(world.FixedStep);
+        world.Step(world.FixedStep);
+        var manager = GameManager.Instance ?? throw new InvalidOperationException($"level {level} has no level manager");
+        var allocations = new List<long>(4096);
+        var start = world.Time.ScaledTime;
+        var clock = Stopwatch.StartNew();
+        var limit = (int)(maxSeconds / world.FixedStep);
+        for (var i = 0; i < limit && manager.winPanel is { ActiveSelf: false }; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            world.Step(world.FixedStep);
+            allocations.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        clock.Stop();
+        if (manager.winPanel is not { ActiveSelf: true })
+        {
+            throw new InvalidOperationException($"level {level} was not won by a tap within {maxSeconds} s");
+        }
+        var sorted = allocations.Order().ToArray();
+        return new LevelRunResult(world.Time.ScaledTime - start, clock.Elapsed.TotalSeconds, allocations.Count,
+            sorted.Length == 0 ? 0 : sorted[sorted.Length / 2], allocations.Count(a => a > 0));
+    }
+}
