@@ -21,13 +21,16 @@ public sealed class EventHook
     /// <summary>Removes the listeners added by code; the bindings of the scene data stay.</summary>
     public void RemoveAllListeners() => _listeners.Clear();
 
-    /// <summary>A new hook with the same bindings (targets mapped through <paramref name="map"/>) and no code listeners.</summary>
-    internal EventHook CopyBindings(Dictionary<object, object> map)
+    /// <summary>
+    /// A new hook with the same bindings for a spawned copy: bindings to objects inside the copied
+    /// hierarchy point at their copies. Listeners added by code are not copied.
+    /// </summary>
+    internal EventHook CopyRemapped(IReadOnlyDictionary<object, object> map)
     {
         var copy = new EventHook();
         foreach (var b in Bindings)
         {
-            var target = map.TryGetValue(b.Target, out var mapped) && mapped is GameObject go ? go : b.Target;
+            var target = map.TryGetValue(b.Target, out var t) && t is GameObject go ? go : b.Target;
             copy.Bindings.Add(new CallBinding(target, b.ComponentType, b.Method));
         }
         return copy;

@@ -131,7 +131,8 @@ public sealed partial class World
 #pragma warning disable SYSLIB0050 // [NonSerialized] is how a component marks runtime state
                     var runtimeState = f.IsNotSerialized;
 #pragma warning restore SYSLIB0050
-                    if (!runtimeState && !f.IsInitOnly)
+                    // A read-only event hook is copied too: its bindings belong to the copy.
+                    if (!runtimeState && (!f.IsInitOnly || f.FieldType == typeof(EventHook)))
                     {
                         list.Add(f);
                     }
@@ -166,8 +167,7 @@ public sealed partial class World
             }
             else if (value is EventHook hook)
             {
-                // Each copy gets its own listener list, its bindings pointed at the copies.
-                f.SetValue(c, hook.CopyBindings(map));
+                f.SetValue(c, hook.CopyRemapped(map));
             }
             else if (value is Array array && !f.FieldType.GetElementType()!.IsValueType)
             {

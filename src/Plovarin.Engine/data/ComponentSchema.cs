@@ -21,7 +21,7 @@ public static class ComponentSchema
         {
             registry.TryGet(name, out var type);
             text.Append(name);
-            if (type.Name != name || type.Namespace != typeof(Component).Namespace)
+            if (type.Name != name)
             {
                 text.Append("  (").Append(type.FullName).Append(')');
             }
@@ -44,13 +44,13 @@ public static class ComponentSchema
             var kindWidth = members.Count == 0 ? 0 : members.Max(m => KindOf(m.Type).Length);
             foreach (var m in members)
             {
-                text.Append("  ").Append(m.Name.PadRight(width)).Append("  ").Append(KindOf(m.Type).PadRight(kindWidth));
+                var line = "  " + m.Name.PadRight(width) + "  " + KindOf(m.Type).PadRight(kindWidth);
                 var def = instance is null ? "?" : DefaultText(m.Get(instance));
                 if (def.Length > 0)
                 {
-                    text.Append("  = ").Append(def);
+                    line += "  = " + def;
                 }
-                text.Append('\n');
+                text.Append(line.TrimEnd()).Append('\n');
             }
             text.Append('\n');
         }

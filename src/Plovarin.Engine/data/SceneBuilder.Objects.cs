@@ -86,12 +86,20 @@ internal sealed partial class SceneBuilder
         {
             scope.Roots.Add(CreateObject(spec, outerParent, scope, template, nesting));
         }
+        // What is left names its parents in a loop: one fault per loop; its objects are still built
+        // (the first as a root) so that their own faults are found too.
         foreach (var spec in specs)
         {
-            if (!spec.Created)
+            if (!spec.Created && !spec.IsChild)
             {
+                var loop = new List<string>();
+                for (var s = spec; s is not null && !loop.Contains(s.Id!); s = ParentSpec(s, byId))
+                {
+                    loop.Add(s.Id!);
+                }
                 var node = spec.Node["parent"] ?? spec.Node;
-                Fail(place.WithField("parent").Error(node.Line, $"object \"{spec.Id}\" is its own ancestor through \"parent\" ids; break the loop"));
+                Fail(place.WithField("parent").Error(node.Line, $"the objects {string.Join(", ", loop.Select(id => $"\"{id}\""))} name each other as parents in a loop; one of them must be a root or have another parent"));
+                scope.Roots.Add(CreateObject(spec, outerParent, scope, template, nesting));
             }
         }
         if (file.IsPrefab && scope.Roots.Count != 1)
@@ -100,6 +108,9 @@ internal sealed partial class SceneBuilder
         }
         return scope;
     }
+
+    private static ObjectSpec? ParentSpec(ObjectSpec spec, Dictionary<string, ObjectSpec> byId) =>
+        spec.Node["parent"] is { IsString: true } p && byId.TryGetValue(p.Text.Split('/')[0], out var parent) ? parent : null;
 
     private void CollectSpec(DataNode node, ObjectSpec? nestedParent, List<ObjectSpec> specs, Dictionary<string, ObjectSpec> byId, BindPlace place)
     {
@@ -198,11 +209,11 @@ internal sealed partial class SceneBuilder
         {
             CreateObject(child, go.Transform, scope, template, nesting);
         }
-        foreach (var child in spec.FlatChildren)
+        foreach (var child in spec.FlatChildren.Where(c => !c.Created))
         {
             CreateObject(child, go.Transform, scope, template, nesting);
         }
-        foreach (var (child, rest, refNode) in spec.ChainChildren)
+        foreach (var (child, rest, refNode) in spec.ChainChildren.Where(c => !c.Child.Created))
         {
             var target = instance is null ? null : ResolveChain(instance, rest, refNode, place.WithField("parent"), spec.Id + "/");
             if (instance is null)

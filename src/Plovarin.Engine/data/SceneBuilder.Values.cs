@@ -135,7 +135,7 @@ internal sealed partial class SceneBuilder
             case not null when type == typeof(Color):
                 return TryColor(node, place, out value);
             case not null when type == typeof(Material):
-                return TryAsset<Material>(node, place, "material", Assets.MaterialNames, Assets.TryGetMaterial, out value);
+                return TryAsset<Material>(node, place, "material", Assets.MaterialNames, SceneMaterial, out value);
             case not null when type == typeof(Mesh):
                 return TryAsset<Mesh>(node, place, "mesh", Assets.MeshNames, Assets.TryGetMesh, out value);
             case not null when type == typeof(AudioClip):
@@ -297,6 +297,23 @@ internal sealed partial class SceneBuilder
             return true;
         }
         return Expected(node, place, $"the name of a known {kind}", NameSuggestions.Hint(node.Text, names));
+    }
+
+    // Each load gets its own copies of the catalogue's materials: a colour the game changes stays in
+    // that scene instead of leaking into the next load. Objects of one load share them.
+    private bool SceneMaterial(string name, out Material material)
+    {
+        if (_materials.TryGetValue(name, out material!))
+        {
+            return true;
+        }
+        if (!Assets.TryGetMaterial(name, out var master))
+        {
+            return false;
+        }
+        material = master.Copy();
+        _materials[name] = material;
+        return true;
     }
 
     private bool TryObject(DataNode node, FileScope? scope, BindPlace place, bool allowPrefab, out object? value)

@@ -16,6 +16,7 @@ internal sealed partial class SceneBuilder
     private readonly World _world;
     private readonly List<SceneDataException> _errors;
     private readonly Dictionary<string, GameObject?> _templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Material> _materials = new(StringComparer.Ordinal);
     private List<Action> _assignments = new();
 
     public SceneBuilder(SceneLibrary library, World world, List<SceneDataException> errors)

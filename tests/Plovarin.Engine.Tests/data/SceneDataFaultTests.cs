@@ -17,6 +17,9 @@ public class SceneDataFaultTests
         { "unknown-material", "faults/unknown-material.scene.json", 5, "Manager", "Runner.material", "gold" },
         { "unknown-enum-name", "faults/unknown-enum-name.scene.json", 5, "Manager", "Runner.lane", "Right" },
         { "unknown-override-path", "faults/unknown-override-path.scene.json", 6, "Runner", "overrides", "Body" },
+        { "prefab-outside-content", "faults/prefab-outside-content.scene.json", 4, null, "prefab", null },
+        { "parent-loop", "faults/parent-loop.scene.json", 4, null, "parent", null },
+        { "duplicate-key", "faults/duplicate-key.scene.json", 4, null, null, null },
         { "runtime-state-field", "faults/runtime-state-field.scene.json", 5, "Manager", "Runner.runtimeOnly", null },
     };
 
@@ -44,6 +47,9 @@ public class SceneDataFaultTests
         Assert.DoesNotContain("   at ", error.Message, StringComparison.Ordinal);
         // A failed load leaves nothing behind.
         Assert.Empty(world.Objects);
+        // A fault is reported once, wherever it is met from.
+        using var scratch = new World();
+        Assert.Single(library.ValidateAll(scratch), e => (string)e.Data["File"]! == "fixtures/" + file && (int)e.Data["Line"]! == line);
     }
 
     [Theory]

@@ -54,12 +54,41 @@ public class SceneRoundTripTests
         var r = Object(world, "Manager").GetComponent<Runner>()!;
 
         Assert.Same(library.Assets.GetSound("coin"), r.sound);
-        Assert.Same(library.Assets.GetMaterial("gold"), r.material);
         Assert.Equal(library.Assets.GetColor("coin"), r.material!.Color);
         Assert.Equal(0.25f, r.material.Emission);
         Assert.Same(library.Assets.GetTexture("star"), r.icon);
         Assert.Equal(PrimitiveShape.Sphere, r.mesh!.Shape);
         Assert.Same(library.Assets, AssetCatalog.For(world));
+    }
+
+    [Fact]
+    public void A_material_changed_in_one_load_is_fresh_in_the_next()
+    {
+        using var world = Load(out var library);
+        var first = Object(world, "Manager").GetComponent<Runner>()!.material!;
+        Assert.Same(first, Object(world, "Spawner").GetComponent<Runner>()!.material);
+        first.Color = Color.Black;
+
+        world.Scenes.LoadScene("round-trip");
+        world.Step(world.FixedStep);
+
+        var second = Object(world, "Manager").GetComponent<Runner>()!.material!;
+        Assert.Equal(library.Assets.GetColor("coin"), second.Color);
+        Assert.Equal(library.Assets.GetColor("coin"), library.Assets.GetMaterial("gold").Color);
+    }
+
+    [Fact]
+    public void A_spawned_copy_s_bound_calls_reach_the_copy_not_the_template()
+    {
+        using var world = Load(out _);
+        var template = Object(world, "Spawner").GetComponent<Runner>()!.template!;
+
+        var copy = world.Spawn(template, null, null, null, true);
+        copy.GetComponent<Runner>()!.onTap.Invoke();
+        copy.GetComponent<Runner>()!.OnDone.Invoke();
+
+        Assert.Equal(2, copy.Transform.Find("Label")!.GetComponent<Counter>()!.count);
+        Assert.Equal(0, template.Transform.Find("Label")!.GetComponent<Counter>()!.count);
     }
 
     [Fact]
@@ -125,7 +154,7 @@ public class SceneRoundTripTests
     {
         using var world = Load(out _);
 
-        Assert.Equal(["Hero", "Manager"], world.Objects.Where(o => o.Transform.Parent is null).Select(o => o.Name));
+        Assert.Equal(["Hero", "Manager", "Spawner"], world.Objects.Where(o => o.Transform.Parent is null).Select(o => o.Name));
         Assert.Equal(["Body", "Hat"], Object(world, "Hero").Transform.Children.Select(c => c.GameObject.Name));
         Assert.False(Object(world, "Manager/Panel/Button").ActiveSelf);
         Assert.True(Object(world, "Manager/Panel").ActiveInHierarchy);

@@ -48,13 +48,60 @@ public class BuildContentTests
     }
 
     [Fact]
-    public void The_validate_command_passes_on_the_build_and_prints_a_schema()
+    public void The_schema_lists_components_with_their_fields_and_defaults()
     {
         var output = new StringWriter();
+        var code = ValidateCommand.Run(["validate", "--schema"], output, new StringWriter());
+
+        Assert.Equal(ValidateCommand.Ok, code);
+        var text = output.ToString();
+        Assert.Contains("TimingProbe", text, StringComparison.Ordinal);
+        Assert.Matches(@"\n  StepSeconds +number += 0\.5\n", text);
+        Assert.Matches(@"\n  FieldOfView +number += 60\n", text);
+    }
+
+    [Fact]
+    public void Validate_prints_every_fault_on_standard_error_and_exits_3()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "plovarin-validate-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "scenes"));
+        try
+        {
+            File.WriteAllText(Path.Combine(root, "build.json"), """{ "scenes": ["bad", "missing"] }""");
+            File.WriteAllText(Path.Combine(root, "scenes", "bad.scene.json"), """
+                { "objects": [
+                  { "name": "A", "components": [{ "type": "LogLne" }] },
+                  { "name": "B", "components": [{ "type": "LogLine", "Txt": "hi" }] },
+                ] }
+                """);
+            var output = new StringWriter();
+            var errors = new StringWriter();
+
+            var code = ValidateCommand.Run(["validate", "--content", root], output, errors);
+
+            Assert.Equal(ValidateCommand.BadData, code);
+            var text = errors.ToString();
+            Assert.Contains("bad.scene.json:2: object \"A\", components: unknown component \"LogLne\"", text, StringComparison.Ordinal);
+            Assert.Contains("Did you mean \"LogLine\"?", text, StringComparison.Ordinal);
+            Assert.Contains("bad.scene.json:3: object \"B\", LogLine.Txt:", text, StringComparison.Ordinal);
+            Assert.Contains("the scene \"missing\" names the file \"scenes/missing.scene.json\", which does not exist", text, StringComparison.Ordinal);
+            Assert.Contains("3 errors", text, StringComparison.Ordinal);
+            Assert.DoesNotContain("   at ", text, StringComparison.Ordinal);
+            Assert.Equal("", output.ToString());
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--content")]
+    public void Validate_rejects_unknown_arguments_with_exit_2(string arg)
+    {
         var errors = new StringWriter();
-        var code = ValidateCommand.Run(["--schema"], output, errors);
-        Assert.Equal(0, code);
-        Assert.Contains("TimingProbe", output.ToString(), StringComparison.Ordinal);
-        Assert.Contains("StepSeconds", output.ToString(), StringComparison.Ordinal);
+        Assert.Equal(ValidateCommand.BadUsage, ValidateCommand.Run(["validate", arg], new StringWriter(), errors));
+        Assert.Contains("usage: plovarin validate", errors.ToString(), StringComparison.Ordinal);
     }
 }
