@@ -94,7 +94,7 @@ public class ContactTests
     public void Only_pairs_with_a_rigid_body_touch(bool aTrigger, bool bTrigger, bool? bKinematic, string[] expected)
     {
         using var f = new PhysicsFixture();
-        var a = f.Box("a", Vector3.Zero, aTrigger);
+        f.Box("a", Vector3.Zero, aTrigger);
         var b = f.Box("b", new Vector3(0.5f, 0, 0), bTrigger);
         if (bKinematic is { } kinematic)
         {
@@ -105,7 +105,6 @@ public class ContactTests
         }
         Assert.Equal(expected, f.Frame());
         Assert.Equal(aTrigger || bTrigger ? expected.Select(l => l.Replace("enter", "stay")) : [], f.Frame());
-        _ = a;
     }
 
     [Fact]
@@ -185,7 +184,9 @@ public class ContactTests
             replacement.Transform.Position = other.Transform.Position;
             replacement.AddComponent<BoxCollider>();
             replacement.AddComponent<Rigidbody>().IsKinematic = true;
-            other.Transform.SetParent(null);
+            var sleeper = World.Find("sleeper")!;
+            sleeper.GetComponent<Collider>()!.Enabled = true;
+            sleeper.Transform.SetParent(replacement.Transform);
         }
     }
 
@@ -197,11 +198,18 @@ public class ContactTests
         zone1.AddComponent<Remover>();
         f.Box("zone2", Vector3.Zero, trigger: true);
         f.Body("mover", Vector3.Zero, kinematic: true);
+        f.Body("sleeper", Vector3.Zero, kinematic: true).GetComponent<Collider>()!.Enabled = false;
 
         // zone1 removes the mover before zone2 or the mover hear of it: only zone1 heard the enter.
+        // It also spawns a collider, and wakes and reparents another: they meet things next step.
         Assert.Equal(["zone1 enter mover"], f.Frame());
-        Assert.Equal(["zone1 exit mover", "zone1 enter spawned", "zone2 enter spawned"], f.Frame());
+        Assert.Equal(
+            ["zone1 exit mover", "zone1 enter sleeper", "sleeper enter zone1", "zone1 enter spawned",
+             "zone2 enter sleeper", "sleeper enter zone2", "zone2 enter spawned", "sleeper collide spawned"],
+            f.Frame());
         Assert.Single(f.World.Objects, o => o.Name == "spawned");
-        Assert.Equal(["zone1 stay spawned", "zone2 stay spawned"], f.Frame());
+        Assert.Equal(
+            ["zone1 stay sleeper", "sleeper stay zone1", "zone1 stay spawned", "zone2 stay sleeper", "sleeper stay zone2", "zone2 stay spawned"],
+            f.Frame());
     }
 }

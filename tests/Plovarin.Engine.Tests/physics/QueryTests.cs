@@ -77,4 +77,40 @@ public class QueryTests
         circle.Enabled = false;
         Assert.Equal(["target exit pointer", "pointer exit target"], f.Frame());
     }
+
+    [Theory]
+    [InlineData("box", 2f, 3f, 4f)] // size (1, 1, 1) around centre (0, 0, 1), under a parent scaled 2 x 3 x 2
+    [InlineData("sphere", 3f, 3f, 2f)] // radius 0.5 times the largest scale, 3
+    [InlineData("mesh", 2f, 1.5f, 2f)] // the filter's mesh, from (-0.5, 0, -1) to (0.5, 0.5, 1)
+    [InlineData("circle", 1.5f, 1.5f, 2f)] // radius 0.5 times the larger of x and y scale (1.5 x 1 x 2); offset (1, 0)
+    public void Collider_bounds_follow_position_centre_and_lossy_scale(string kind, float sizeX, float sizeY, float centerZ)
+    {
+        using var world = new World();
+        var parent = world.CreateObject("parent");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        parent.Transform.LocalScale = new Vector3(2, 3, 2);
+        var go = world.CreateObject("shape", parent.Transform);
+        go.Transform.LocalPosition = new Vector3(0, 0, 1);
+        Collider collider = kind switch
+        {
+            "box" => go.AddComponent<BoxCollider>(),
+            "sphere" => go.AddComponent<SphereCollider>(),
+            "mesh" => go.AddComponent<MeshCollider>(),
+            _ => go.AddComponent<CircleCollider2D>(),
+        };
+        go.AddComponent<MeshFilter>().SharedMesh = new Mesh { Vertices = [new(-0.5f, 0, -1), new(0.5f, 0.5f, 1)] };
+        collider.Center = kind == "box" ? new Vector3(0, 0, 1) : Vector3.Zero;
+        if (collider is CircleCollider2D circle)
+        {
+            circle.Offset = new Vector2(1, 0);
+            parent.Transform.LocalScale = new Vector3(1.5f, 1, 2);
+        }
+
+        var bounds = collider.Bounds;
+
+        Assert.Equal(sizeX, bounds.Size.X, 4);
+        Assert.Equal(sizeY, bounds.Size.Y, 4);
+        Assert.Equal(centerZ, bounds.Center.Z, 4);
+        Assert.Equal(kind == "circle" ? 11.5f : 10f, bounds.Center.X, 4);
+    }
 }

@@ -1,0 +1,154 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace Plovarin.Engine;
+
+public sealed partial class PhysicsWorld
+{
+    private static readonly Comparison<Collider>[] _byMin =
+    [
+        static (a, b) => ByMin(a, b, 0),
+        static (a, b) => ByMin(a, b, 1),
+        static (a, b) => ByMin(a, b, 2),
+    ];
+    private int _axis;
+
+    private void SyncSweep()
+    {
+        if (!_sweepDirty)
+        {
+            return;
+        }
+        _sweepDirty = false;
+        var kept = 0;
+        for (var i = 0; i < _sweep.Count; i++)
+        {
+            var c = _sweep[i];
+            if (c._registered)
+            {
+                _sweep[kept++] = c;
+            }
+            else
+            {
+                c._inSweep = false;
+            }
+        }
+        _sweep.RemoveRange(kept, _sweep.Count - kept);
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!c._inSweep)
+            {
+                c._inSweep = true;
+                _sweep.Add(c);
+            }
+        }
+    }
+
+    // Sweep and prune along the axis where the colliders spread the most; the order is kept from
+    // step to step, so the insertion sort mostly just checks it.
+    private void SortSweep()
+    {
+        var span = CollectionsMarshal.AsSpan(_sweep);
+        var best = BestAxis(span);
+        if (best != _axis)
+        {
+            _axis = best;
+            span.Sort(_byMin[_axis]);
+            return;
+        }
+        for (var i = 1; i < span.Length; i++)
+        {
+            var c = span[i];
+            var key = ColliderShape.Axis(c._shape.Min, _axis);
+            var j = i - 1;
+            while (j >= 0 && SweepAfter(span[j], key, c._serial))
+            {
+                span[j + 1] = span[j];
+                j--;
+            }
+            span[j + 1] = c;
+        }
+    }
+
+    private static int ByMin(Collider a, Collider b, int axis)
+    {
+        var c = ColliderShape.Axis(a._shape.Min, axis).CompareTo(ColliderShape.Axis(b._shape.Min, axis));
+        return c != 0 ? c : a._serial.CompareTo(b._serial);
+    }
+
+    private bool SweepAfter(Collider c, float key, int serial)
+    {
+        var k = ColliderShape.Axis(c._shape.Min, _axis);
+        return k > key || (k == key && c._serial > serial);
+    }
+
+    private int BestAxis(ReadOnlySpan<Collider> span)
+    {
+        var sum = Vector3.Zero;
+        var sumSq = Vector3.Zero;
+        var n = 0;
+        foreach (var c in span)
+        {
+            if (!c._shape.Valid)
+            {
+                continue;
+            }
+            var p = c._shape.Center;
+            sum += p;
+            sumSq += p * p;
+            n++;
+        }
+        if (n < 2)
+        {
+            return _axis;
+        }
+        var mean = sum / n;
+        var variance = (sumSq / n) - (mean * mean);
+        var current = ColliderShape.Axis(variance, _axis);
+        var best = _axis;
+        var bestValue = current;
+        for (var axis = 0; axis < 3; axis++)
+        {
+            var value = ColliderShape.Axis(variance, axis);
+            if (value > bestValue)
+            {
+                best = axis;
+                bestValue = value;
+            }
+        }
+        // Switch only for a clear gain: each switch costs a full re-sort.
+        return bestValue > current * 2f ? best : _axis;
+    }
+
+    private void FindCandidates()
+    {
+        _candidates.Clear();
+        var span = CollectionsMarshal.AsSpan(_sweep);
+        for (var i = 0; i < span.Length; i++)
+        {
+            var a = span[i];
+            if (!a._shape.Valid)
+            {
+                continue;
+            }
+            var reach = ColliderShape.Axis(a._shape.Max, _axis) + PairMargin;
+            for (var j = i + 1; j < span.Length; j++)
+            {
+                var b = span[j];
+                if (ColliderShape.Axis(b._shape.Min, _axis) > reach)
+                {
+                    break;
+                }
+                if ((a._body is null && b._body is null) || a._body == b._body || !b._shape.Valid)
+                {
+                    continue;
+                }
+                if (ColliderShape.BoxesOverlap(a._shape, b._shape, PairMargin))
+                {
+                    _candidates.Add(ContactPair.Of(a, b));
+                }
+            }
+        }
+    }
+}
