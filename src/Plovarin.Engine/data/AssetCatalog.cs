@@ -6,7 +6,8 @@ namespace Plovarin.Engine;
 /// The named assets scene data can point at: palette colours (<c>content/palette.json</c>, the one
 /// source of colours), materials (<c>content/materials.json</c>: palette colour plus options), the
 /// built-in meshes, the known sounds and the textures (<c>content/textures.json</c>). Each name
-/// gives one shared instance per catalogue. Faults in the files are kept in <see cref="LoadErrors"/>.
+/// gives one shared instance (meshes and sounds: one for the whole program, so the audio side
+/// synthesises each sound once). Faults in the files are kept in <see cref="LoadErrors"/>.
 /// </summary>
 public sealed class AssetCatalog
 {
@@ -16,29 +17,26 @@ public sealed class AssetCatalog
         "coin", "cube_collect", "cube_drop", "speed_up", "win", "lose", "tap", "button", "clap", "water", "celebration", "music",
     ];
 
+    // Meshes and sounds are the same for every catalogue: their vertices and samples are made once.
+    private static readonly Dictionary<string, Mesh> _meshes = Enum.GetValues<PrimitiveShape>()
+        .Where(s => s != PrimitiveShape.Custom)
+        .ToDictionary(s => s.ToString(), CreatePrimitive, StringComparer.Ordinal);
+
+    private static readonly Dictionary<string, AudioClip> _sounds = KnownSounds.ToDictionary(n => n, n => new AudioClip(n), StringComparer.Ordinal);
+
     private static readonly AssetCatalog _builtIn = new();
 
     private readonly Dictionary<string, Color> _palette = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Material> _materials = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Mesh> _meshes = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, AudioClip> _sounds = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture> _textures = new(StringComparer.Ordinal);
     private readonly List<SceneDataException> _errors = new();
 
-    /// <summary>A catalogue with the meshes and sounds only (no palette, materials or textures).</summary>
+    /// <summary>
+    /// A catalogue with the meshes and sounds only (no palette, materials or textures). Every
+    /// catalogue hands out the same mesh and sound instances.
+    /// </summary>
     public AssetCatalog()
     {
-        foreach (var shape in Enum.GetValues<PrimitiveShape>())
-        {
-            if (shape != PrimitiveShape.Custom)
-            {
-                _meshes[shape.ToString()] = CreatePrimitive(shape);
-            }
-        }
-        foreach (var name in KnownSounds)
-        {
-            _sounds[name] = new AudioClip(name);
-        }
     }
 
     /// <summary>

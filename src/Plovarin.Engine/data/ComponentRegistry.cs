@@ -12,9 +12,10 @@ public sealed class ComponentRegistry
     private readonly Dictionary<Type, string> _byType = new();
 
     /// <summary>
-    /// Registers every public, non-abstract <see cref="Component"/> subclass with a public
-    /// parameterless constructor in the assemblies, under its class name (the transform excluded:
-    /// every object has one). Two types with the same class name are an error.
+    /// Registers every non-abstract <see cref="Component"/> subclass with a public parameterless
+    /// constructor in the assemblies, under its class name (the transform excluded: every object
+    /// has one). Types nested inside other types count only when they are public (helpers nested
+    /// in tests stay out). Two types with the same class name are an error.
     /// </summary>
     public static ComponentRegistry FromAssemblies(params Assembly[] assemblies)
     {
@@ -23,7 +24,7 @@ public sealed class ComponentRegistry
         {
             foreach (var type in assembly.GetTypes().OrderBy(t => t.FullName, StringComparer.Ordinal))
             {
-                if (type.IsVisible && IsCreatable(type))
+                if ((!type.IsNested || type.IsVisible) && IsCreatable(type))
                 {
                     registry.Register(type);
                 }

@@ -6,9 +6,27 @@ namespace Plovarin.Engine;
 /// </summary>
 internal sealed class FileScope
 {
-    public FileScope(SceneFile file) => File = file;
+    public FileScope(SceneFile file, Transform? under)
+    {
+        File = file;
+        Under = under;
+    }
 
     public SceneFile File { get; }
+
+    /// <summary>Where this copy of the file was built: null at the scene root.</summary>
+    public Transform? Under { get; }
+
+    /// <summary>An object's path as its file sees it: from the file's own root object.</summary>
+    public string PathOf(GameObject go)
+    {
+        var path = go.Name;
+        for (var t = go.Transform.Parent; t is not null && t != Under; t = t.Parent)
+        {
+            path = t.GameObject.Name + "/" + path;
+        }
+        return path;
+    }
 
     public Dictionary<string, ScopeEntry> Ids { get; } = new(StringComparer.Ordinal);
 

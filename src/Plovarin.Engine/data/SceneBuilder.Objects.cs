@@ -21,7 +21,7 @@ internal sealed partial class SceneBuilder
     /// <summary>Phase one for one file: creates its objects and components under <paramref name="parent"/>.</summary>
     private FileScope BuildFile(SceneFile file, Transform? parent, bool template, List<string> nesting)
     {
-        var scope = new FileScope(file);
+        var scope = new FileScope(file, parent);
         var root = file.Root;
         var place = new BindPlace(file.Display, null, null);
         if (!root.IsObject)
@@ -81,10 +81,9 @@ internal sealed partial class SceneBuilder
             }
         }
 
-        var outerParent = parent;
         foreach (var spec in roots)
         {
-            scope.Roots.Add(CreateObject(spec, outerParent, scope, template, nesting));
+            scope.Roots.Add(CreateObject(spec, parent, scope, template, nesting));
         }
         // What is left names its parents in a loop: one fault per loop; its objects are still built
         // (the first as a root) so that their own faults are found too.
@@ -99,7 +98,7 @@ internal sealed partial class SceneBuilder
                 }
                 var node = spec.Node["parent"] ?? spec.Node;
                 Fail(place.WithField("parent").Error(node.Line, $"the objects {string.Join(", ", loop.Select(id => $"\"{id}\""))} name each other as parents in a loop; one of them must be a root or have another parent"));
-                scope.Roots.Add(CreateObject(spec, outerParent, scope, template, nesting));
+                scope.Roots.Add(CreateObject(spec, parent, scope, template, nesting));
             }
         }
         if (file.IsPrefab && scope.Roots.Count != 1)
@@ -175,7 +174,10 @@ internal sealed partial class SceneBuilder
         FileScope? instance = null;
         if (node["prefab"] is { } prefabRef)
         {
-            instance = Instantiate(prefabRef, parent, template, nesting, place);
+            // Until the instance exists, faults name it by where it will stand.
+            var label = name ?? spec.Id ?? (prefabRef.IsString ? Path.GetFileName(prefabRef.Text).Replace(".prefab.json", "", StringComparison.OrdinalIgnoreCase) : "prefab");
+            var at = parent is null || parent == scope.Under ? label : scope.PathOf(parent.GameObject) + "/" + label;
+            instance = Instantiate(prefabRef, parent, template, nesting, place with { ObjectPath = at });
             go = instance is { Roots.Count: 1 } ? instance.Roots[0] : NewObject(name ?? spec.Id ?? "GameObject", parent, template);
             if (name is not null)
             {
@@ -190,7 +192,7 @@ internal sealed partial class SceneBuilder
                 Fail(place.WithField("overrides").Error(stray.Line, "overrides belong to prefab instances; this object has no \"prefab\""));
             }
         }
-        var objectPlace = place with { ObjectPath = go.Path };
+        var objectPlace = place with { ObjectPath = scope.PathOf(go) };
         CheckKeys(node, _objectKeys, objectPlace, "an object");
         ApplyObjectSettings(go, node, objectPlace);
         if (node["components"] is { } components)
@@ -404,7 +406,7 @@ internal sealed partial class SceneBuilder
                 Fail(place.WithField("overrides").Error(keyLine, $"the prefab \"{instance.File.Display}\" has no object at the path \"{path}\" (paths are names below the prefab's root, \".\" for the root).{NameSuggestions.Hint(path, known)}"));
                 continue;
             }
-            var targetPlace = place with { ObjectPath = target.Path };
+            var targetPlace = place with { ObjectPath = outer.PathOf(target) };
             if (!change.IsObject)
             {
                 Fail(targetPlace.WithField("overrides").Expected(change, "an object of changes { \"active\": ..., \"ComponentName\": { field: value } }"));

@@ -43,31 +43,31 @@ internal sealed partial class SceneBuilder
 
     private void Assign(object target, BindableMember member, DataNode value, FileScope? scope, BindPlace place)
     {
-        if (member.FillsInPlace)
+        try
         {
+            if (!member.FillsInPlace)
+            {
+                if (TryConvert(member.Type, value, scope, place, out var converted))
+                {
+                    member.Set(target, converted);
+                }
+                return;
+            }
             if (member.Get(target) is not EventHook existing)
             {
                 Fail(place.Error(value.Line, "the event hook is read-only and not created by the component, so it cannot be bound"));
-                return;
             }
-            if (TryConvert(typeof(EventHook), value, scope, place, out var bound))
+            else if (TryConvert(typeof(EventHook), value, scope, place, out var bound))
             {
                 existing.Bindings.Clear();
                 existing.Bindings.AddRange(((EventHook)bound!).Bindings);
             }
-            return;
         }
-        if (!TryConvert(member.Type, value, scope, place, out var converted))
+        catch (Exception ex) when (ex is not SceneDataException)
         {
-            return;
-        }
-        try
-        {
-            member.Set(target, converted);
-        }
-        catch (Exception ex) when (ex is TargetInvocationException or ArgumentException or InvalidOperationException)
-        {
-            Fail(place.Error(value.Line, $"setting the value failed: {(ex.InnerException ?? ex).Message}"));
+            // A property of the component refused the value: report it as a fault of the data.
+            var inner = ex is TargetInvocationException { InnerException: { } e } ? e : ex;
+            Fail(place.Error(value.Line, $"setting the value failed: {inner.GetType().Name}: {inner.Message}"));
         }
     }
 
@@ -337,7 +337,7 @@ internal sealed partial class SceneBuilder
             {
                 return false;
             }
-            value = Template(full, place, node.Line);
+            value = Template(full);
             return value is not null;
         }
         var found = ResolveChain(scope, node.Text.Split('/'), node, place, "");
@@ -384,7 +384,7 @@ internal sealed partial class SceneBuilder
             return true;
         }
         var present = string.Join(", ", target.Components.Select(c => c.GetType().Name));
-        Fail(place.Error(node.Line, $"expected an object with a {type.Name}, found \"{node.Text}\" ({target.Path}) whose components are {present}"));
+        Fail(place.Error(node.Line, $"expected an object with a {type.Name}, found \"{node.Text}\" ({scope!.PathOf(target)}) whose components are {present}"));
         return false;
     }
 
@@ -426,7 +426,7 @@ internal sealed partial class SceneBuilder
             {
                 var present = string.Join(", ", go.Components.Select(c => c.GetType().Name));
                 ok = false;
-                Fail(place.Error(comp.Line, $"expected an object with a {comp.Text}, found \"{target.Text}\" ({go.Path}) whose components are {present}"));
+                Fail(place.Error(comp.Line, $"expected an object with a {comp.Text}, found \"{target.Text}\" ({scope!.PathOf(go)}) whose components are {present}"));
                 continue;
             }
             if (MethodBinding.Find(type, op.Text) is null)
@@ -476,10 +476,11 @@ internal sealed partial class SceneBuilder
     }
 
     // A small data class or struct of the game (an entry of a list, say): an object of its fields.
+    // The engine's own classes (the log, the store...) are services, never made from data.
     private static bool IsPlainData(Type type) =>
-        !typeof(Component).IsAssignableFrom(type) && type != typeof(GameObject) &&
+        !typeof(Component).IsAssignableFrom(type) && !typeof(IDisposable).IsAssignableFrom(type) &&
         type.Namespace?.StartsWith("System", StringComparison.Ordinal) != true &&
-        (type.IsValueType || (type.IsClass && !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) is not null));
+        (type.IsValueType || (type.IsClass && !type.IsAbstract && type.Assembly != typeof(Component).Assembly && type.GetConstructor(Type.EmptyTypes) is not null));
 
     private bool TryPlainData(Type type, DataNode node, FileScope? scope, BindPlace place, out object? value)
     {

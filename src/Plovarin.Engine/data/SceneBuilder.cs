@@ -44,7 +44,7 @@ internal sealed partial class SceneBuilder
     /// The template object of a prefab file, built once per builder (so one scene shares it) and
     /// kept for as long as something holds it. Null when the prefab could not be built.
     /// </summary>
-    public GameObject? Template(string fullPath, BindPlace place, int line)
+    public GameObject? Template(string fullPath)
     {
         if (_templates.TryGetValue(fullPath, out var cached))
         {
@@ -58,8 +58,6 @@ internal sealed partial class SceneBuilder
         catch (SceneDataException ex)
         {
             _errors.Add(ex);
-            _ = place;
-            _ = line;
             _templates[fullPath] = null;
             return null;
         }

@@ -18,9 +18,9 @@ public sealed class SceneLibrary : ISceneSource
 
     private SceneLibrary(string contentRoot, ComponentRegistry registry)
     {
-        ContentRoot = Path.GetFullPath(contentRoot);
+        ContentRoot = Path.TrimEndingDirectorySeparator(Path.GetFullPath(contentRoot));
         Registry = registry;
-        _displayBase = Path.GetDirectoryName(ContentRoot.TrimEnd(Path.DirectorySeparatorChar)) ?? ContentRoot;
+        _displayBase = Path.GetDirectoryName(ContentRoot) ?? ContentRoot;
         Assets = AssetCatalog.Load(ContentRoot, DisplayPath);
     }
 
@@ -140,7 +140,7 @@ public sealed class SceneLibrary : ISceneSource
         }
         foreach (var prefab in PrefabFiles())
         {
-            new SceneBuilder(this, scratch, errors).Template(prefab, default, 0);
+            new SceneBuilder(this, scratch, errors).Template(prefab);
         }
         return Distinct(errors);
     }

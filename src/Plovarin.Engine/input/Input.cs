@@ -25,6 +25,7 @@ public sealed class Input
     private InputState _raw;
     private bool _pointerCaptured;
     private readonly KeyboardFinger _finger = new();
+    private bool _sampled;
 
     internal Input(IInputSource source) => _source = source;
 
@@ -68,10 +69,14 @@ public sealed class Input
 
     public bool PointerReleasedRaw => !_current.PointerHeld && _previous.PointerHeld;
 
-    /// <summary>Reads a named axis; "Mouse X" and "Mouse Y" are the pointer's movement times 0.1.</summary>
+    /// <summary>
+    /// Reads a named axis; "Mouse X" and "Mouse Y" are the pointer's movement times 0.1 while it is
+    /// held. Like a finger, a pointer that is not pressed moves nothing (a mouse merely hovering
+    /// over the view reads 0), and the frame it lands reads 0 wherever it lands.
+    /// </summary>
     public float GetAxis(string name)
     {
-        if (_pointerCaptured)
+        if (_pointerCaptured || !_current.PointerHeld || !_previous.PointerHeld)
         {
             return 0f;
         }
@@ -101,6 +106,12 @@ public sealed class Input
         _source.Sample(ref _raw, time.FrameCount, time.UnscaledTime);
         _current = _raw;
         _current.PointerVirtual = false;
+        if (!_sampled)
+        {
+            // Nothing came before the first frame: the pointer has not moved yet.
+            _previous.PointerPosition = _current.PointerPosition;
+            _sampled = true;
+        }
         _finger.Apply(ref _current, ref _previous, time.UnscaledDeltaTime);
         if (!_current.PointerHeld && !_previous.PointerHeld)
         {

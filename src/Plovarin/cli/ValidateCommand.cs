@@ -4,12 +4,14 @@ namespace Plovarin;
 
 /// <summary>
 /// <c>plovarin validate [--content DIR] [--schema]</c>: loads and checks every scene and prefab of
-/// the build and prints every fault (exit 0 when all is well, 3 for bad data, 2 for bad usage).
-/// With <c>--schema</c> it prints the components that files can name, with their fields and defaults.
+/// the build and prints every fault on standard error. Exit 0 when all is well, 3 for bad data,
+/// 2 for bad usage, 1 when two component classes clash. With <c>--schema</c> it prints the
+/// components that files can name, with their fields and defaults.
 /// </summary>
 public static class ValidateCommand
 {
     public const int Ok = 0;
+    public const int Failed = 1;
     public const int BadUsage = 2;
     public const int BadData = 3;
 
@@ -39,7 +41,17 @@ public static class ValidateCommand
             }
         }
 
-        var registry = CreateRegistry();
+        ComponentRegistry registry;
+        try
+        {
+            registry = CreateRegistry();
+        }
+        catch (InvalidOperationException ex)
+        {
+            // Two component classes share a name: a fault of the code, not of the data.
+            stderr.WriteLine("validate: " + ex.Message);
+            return Failed;
+        }
         if (schema)
         {
             stdout.Write(ComponentSchema.Describe(registry));

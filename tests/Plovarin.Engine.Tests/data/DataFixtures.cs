@@ -10,5 +10,5 @@ public static class DataFixtures
             .Register(typeof(DataTestComponents.Runner))
             .Register(typeof(DataTestComponents.Counter));
 
-    public static SceneLibrary Library() => SceneLibrary.Open(Root, Registry());
+    public static SceneLibrary Library() => SceneLibrary.Open(Root + Path.DirectorySeparatorChar, Registry());
 }

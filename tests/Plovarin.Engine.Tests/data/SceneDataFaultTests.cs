@@ -9,15 +9,16 @@ public class SceneDataFaultTests
         { "reference-to-missing-object", "faults/reference-to-missing-object.scene.json", 6, "Manager", "Runner.target", "panel" },
         { "wrong-field-type", "faults/wrong-field-type.scene.json", 5, "Manager", "Runner.lives", null },
         { "malformed", "faults/malformed.scene.json", 6, null, null, null },
-        { "self-including-prefab", "prefabs/self-including.prefab.json", 5, null, "prefab", null },
-        { "indirect-prefab-loop", "prefabs/loop-b.prefab.json", 2, null, "prefab", null },
+        { "self-including-prefab", "prefabs/self-including.prefab.json", 5, "Loop/self-including", "prefab", null },
+        { "indirect-prefab-loop", "prefabs/loop-b.prefab.json", 2, "B/loop-a", "prefab", null },
         { "unknown-field", "faults/unknown-field.scene.json", 5, "Manager", "Runner.sped", "speed" },
-        { "missing-prefab", "faults/missing-prefab.scene.json", 4, null, "prefab", "prefabs/runner.prefab.json" },
+        { "missing-prefab", "faults/missing-prefab.scene.json", 4, "Hero", "prefab", "prefabs/runner.prefab.json" },
         { "unknown-operation", "faults/unknown-operation.scene.json", 6, "Manager", "Runner.onTap", "Bump" },
         { "unknown-material", "faults/unknown-material.scene.json", 5, "Manager", "Runner.material", "gold" },
         { "unknown-enum-name", "faults/unknown-enum-name.scene.json", 5, "Manager", "Runner.lane", "Right" },
         { "unknown-override-path", "faults/unknown-override-path.scene.json", 6, "Runner", "overrides", "Body" },
-        { "prefab-outside-content", "faults/prefab-outside-content.scene.json", 4, null, "prefab", null },
+        { "prefab-outside-content", "faults/prefab-outside-content.scene.json", 4, "Sneaky", "prefab", null },
+        { "prefab-fault-under-parent", "prefabs/broken-lamp.prefab.json", 5, "Lamp/Bulb", "Counter.cont", "count" },
         { "parent-loop", "faults/parent-loop.scene.json", 4, null, "parent", null },
         { "duplicate-key", "faults/duplicate-key.scene.json", 4, null, null, null },
         { "runtime-state-field", "faults/runtime-state-field.scene.json", 5, "Manager", "Runner.runtimeOnly", null },
@@ -95,9 +96,9 @@ public class SceneDataFaultTests
         var errors = library.ValidateAll(scratch);
 
         // The build itself is clean; the prefabs hold two loops, each reported once although it
-        // is met from each of its files.
+        // is met from each of its files, and one bad field.
         var files = errors.Select(e => (string)e.Data["File"]!).Order(StringComparer.Ordinal).ToList();
-        Assert.Equal(["fixtures/prefabs/loop-b.prefab.json", "fixtures/prefabs/self-including.prefab.json"], files);
+        Assert.Equal(["fixtures/prefabs/broken-lamp.prefab.json", "fixtures/prefabs/loop-b.prefab.json", "fixtures/prefabs/self-including.prefab.json"], files);
         Assert.Empty(scratch.Objects);
     }
 }

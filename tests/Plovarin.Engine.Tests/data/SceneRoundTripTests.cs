@@ -82,6 +82,7 @@ public class SceneRoundTripTests
     {
         using var world = Load(out _);
         var template = Object(world, "Spawner").GetComponent<Runner>()!.template!;
+        Assert.Same(template, template.GetComponent<Runner>()!.template);
 
         var copy = world.Spawn(template, null, null, null, true);
         copy.GetComponent<Runner>()!.onTap.Invoke();

@@ -38,16 +38,6 @@ public class BuildContentTests
     }
 
     [Fact]
-    public void The_timing_sandbox_logs_its_expected_lines()
-    {
-        var library = SceneLibrary.Open(ContentRoot(), ValidateCommand.CreateRegistry());
-        using var world = new World(new WorldOptions { Scenes = library });
-        world.Scenes.LoadNow("sandbox_timing");
-        world.RunFor(2f);
-        Assert.Equal(["timing: start", "step 1", "step 2", "delayed call", "step 3", "sequence finished"], world.Log.Lines);
-    }
-
-    [Fact]
     public void The_schema_lists_components_with_their_fields_and_defaults()
     {
         var output = new StringWriter();

@@ -1,0 +1,158 @@
+using System.Text.Json;
+using System.Text.RegularExpressions;
+
+namespace Plovarin.Engine;
+
+/// <summary>
+/// The values supplied with the build: the six ad unit ids, the test device id, the push app id,
+/// the analytics user name and the address of the game's store page. They are read from
+/// <c>content/config.json</c>; an environment variable (<c>PLOVARIN_</c> and the name in capitals
+/// with underscores, e.g. <c>PLOVARIN_STORE_PAGE_URL</c>) overrides the file, and a command-line
+/// override (<c>--config storePageUrl=...</c>) overrides both. Every value is checked on load.
+/// </summary>
+public sealed partial class GameConfig
+{
+    /// <summary>The names of the values, as written in the file.</summary>
+    public static IReadOnlyList<string> Names { get; } = new[]
+    {
+        "appOpenAdUnitId", "bannerAdUnitId", "interstitialAdUnitId", "splashAdUnitId", "rewardedAdUnitId",
+        "rewardedInterstitialAdUnitId", "testDeviceId", "pushAppId", "analyticsUserName", "storePageUrl",
+    };
+
+    private readonly Dictionary<string, string> _values;
+
+    private GameConfig(Dictionary<string, string> values) => _values = values;
+
+    public string AppOpenAdUnitId => _values["appOpenAdUnitId"];
+    public string BannerAdUnitId => _values["bannerAdUnitId"];
+    public string InterstitialAdUnitId => _values["interstitialAdUnitId"];
+    public string SplashAdUnitId => _values["splashAdUnitId"];
+    public string RewardedAdUnitId => _values["rewardedAdUnitId"];
+    public string RewardedInterstitialAdUnitId => _values["rewardedInterstitialAdUnitId"];
+
+    /// <summary>The test device id: 32 hexadecimal digits.</summary>
+    public string TestDeviceId => _values["testDeviceId"];
+
+    /// <summary>The push app id, in GUID form.</summary>
+    public string PushAppId => _values["pushAppId"];
+    public string AnalyticsUserName => _values["analyticsUserName"];
+
+    /// <summary>The store page address: always an absolute http or https address.</summary>
+    public string StorePageUrl => _values["storePageUrl"];
+
+    /// <summary>The environment variable that overrides a value.</summary>
+    public static string EnvironmentName(string name) =>
+        "PLOVARIN_" + CapitalBoundary().Replace(name, "_$1").ToUpperInvariant();
+
+    /// <summary>
+    /// Reads <paramref name="path"/>, then applies the environment (<paramref name="environment"/>,
+    /// read by variable name) and the command-line <paramref name="overrides"/>, in that order.
+    /// </summary>
+    public static GameConfig Load(string path, Func<string, string?> environment, IEnumerable<KeyValuePair<string, string>> overrides)
+    {
+        ArgumentNullException.ThrowIfNull(environment);
+        ArgumentNullException.ThrowIfNull(overrides);
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new GameConfigException($"{path}: cannot read the configuration: {ex.Message}", fromOverride: false);
+        }
+        return Parse(text, path, environment, overrides);
+    }
+
+    /// <summary>As <see cref="Load"/>, from text; <paramref name="source"/> names it in errors.</summary>
+    public static GameConfig Parse(string text, string source, Func<string, string?> environment, IEnumerable<KeyValuePair<string, string>> overrides)
+    {
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        try
+        {
+            using var document = JsonDocument.Parse(text, new JsonDocumentOptions
+            {
+                CommentHandling = JsonCommentHandling.Skip,
+                AllowTrailingCommas = true,
+            });
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                throw new GameConfigException($"{source}: expected an object of configuration values", false);
+            }
+            foreach (var entry in document.RootElement.EnumerateObject())
+            {
+                if (!Names.Contains(entry.Name))
+                {
+                    throw new GameConfigException($"{source}: unknown value \"{entry.Name}\"; the values are {string.Join(", ", Names)}", false);
+                }
+                if (entry.Value.ValueKind != JsonValueKind.String)
+                {
+                    throw new GameConfigException($"{source}: \"{entry.Name}\" should be a text", false);
+                }
+                values[entry.Name] = entry.Value.GetString()!;
+            }
+        }
+        catch (JsonException ex)
+        {
+            throw new GameConfigException($"{source}: not valid JSON: {ex.Message}", false);
+        }
+        foreach (var name in Names)
+        {
+            if (values.TryGetValue(name, out var value))
+            {
+                Check(name, value, $"{source}: \"{name}\"", fromOverride: false);
+            }
+        }
+
+        foreach (var name in Names)
+        {
+            var variable = EnvironmentName(name);
+            if (environment(variable) is { Length: > 0 } value)
+            {
+                values[name] = Check(name, value, $"environment variable {variable}", fromOverride: true);
+            }
+        }
+        foreach (var (name, value) in overrides)
+        {
+            if (!Names.Contains(name))
+            {
+                throw new GameConfigException($"unknown configuration value \"{name}\"; the values are {string.Join(", ", Names)}", true);
+            }
+            values[name] = Check(name, value, $"configuration override {name}", fromOverride: true);
+        }
+        foreach (var name in Names)
+        {
+            if (!values.ContainsKey(name))
+            {
+                throw new GameConfigException($"{source}: \"{name}\" is missing", false);
+            }
+        }
+        return new GameConfig(values);
+    }
+
+    private static string Check(string name, string value, string where, bool fromOverride)
+    {
+        string? problem = name switch
+        {
+            _ when value.Trim().Length == 0 => "is empty",
+            "testDeviceId" when !HexId().IsMatch(value) => $"should be 32 hexadecimal digits, found \"{value}\"",
+            "pushAppId" when !Guid.TryParseExact(value, "D", out _) => $"should be a GUID such as 0a1b2c3d-0000-4000-8000-00000000abcd, found \"{value}\"",
+            "storePageUrl" when !IsWebAddress(value) => $"should be an absolute http or https address, found \"{value}\"",
+            _ => null,
+        };
+        if (problem is not null)
+        {
+            throw new GameConfigException($"{where} {problem}", fromOverride);
+        }
+        return value;
+    }
+
+    private static bool IsWebAddress(string value) =>
+        Uri.TryCreate(value, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp) && uri.Host.Length > 0;
+
+    [GeneratedRegex("^[0-9A-Fa-f]{32}$")]
+    private static partial Regex HexId();
+
+    [GeneratedRegex("(?<!^)([A-Z])")]
+    private static partial Regex CapitalBoundary();
+}

@@ -1,0 +1,237 @@
+namespace Plovarin.Engine;
+
+/// <summary>
+/// Keeps the store in <c>store.json</c> in the data folder. Snapshots handed over are written by a
+/// background thread, newest first: a snapshot that is superseded before its turn is dropped. Each
+/// write goes to a temporary file that is flushed to disk and then renamed over the store file, so
+/// the file on disk is always a whole snapshot, whenever the process dies. A missing file is an
+/// empty store; a damaged one is moved aside to <c>store.json.corrupt-&lt;UTC time&gt;</c>,
+/// reported once in the log, and the store starts empty.
+/// </summary>
+public sealed class FileStorePersistence : IStorePersistence
+{
+    /// <summary>Name of the store file in the data folder.</summary>
+    public const string FileName = "store.json";
+
+    private const int RetryMilliseconds = 1000;
+
+    private readonly string _folder;
+    private readonly string _tempPath;
+    private readonly DebugLog _log;
+    private readonly Action<StoreData>? _beforeWrite;
+    private readonly object _gate = new();
+    private readonly Thread _writer;
+    private StoreData? _pending;
+    private StoreData? _retry;
+    private long _handed;
+    private long _finished;
+    private bool _stopping;
+    private bool _failing;
+    private int _filesWritten;
+
+    public FileStorePersistence(string dataDir, DebugLog log)
+        : this(dataDir, log, null)
+    {
+    }
+
+    /// <param name="dataDir">The data folder; created on the first write.</param>
+    /// <param name="log">Where a damaged file or a failed write is reported.</param>
+    /// <param name="beforeWrite">Runs on the writer thread before each write (tests use it to slow the disk down).</param>
+    internal FileStorePersistence(string dataDir, DebugLog log, Action<StoreData>? beforeWrite)
+    {
+        ArgumentNullException.ThrowIfNull(dataDir);
+        ArgumentNullException.ThrowIfNull(log);
+        _folder = Path.GetFullPath(dataDir);
+        FilePath = Path.Combine(_folder, FileName);
+        _tempPath = Path.Combine(_folder, $"{FileName}.{Environment.ProcessId}.tmp");
+        _log = log;
+        _beforeWrite = beforeWrite;
+        _writer = new Thread(WriterLoop) { IsBackground = true, Name = "store writer" };
+        _writer.Start();
+    }
+
+    /// <summary>Full path of the store file.</summary>
+    public string FilePath { get; }
+
+    /// <summary>How many snapshots have reached the disk.</summary>
+    public int FilesWritten => Volatile.Read(ref _filesWritten);
+
+    public StoreData Load()
+    {
+        RemoveLeftoverTemporaries();
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(FilePath))
+            {
+                return StoreData.Empty;
+            }
+            bytes = File.ReadAllBytes(FilePath);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            SetAside("unreadable: " + ex.Message);
+            return StoreData.Empty;
+        }
+        if (StoreJson.TryRead(bytes, out var data, out var problem))
+        {
+            return data;
+        }
+        SetAside(bytes.Length == 0 ? "the file is empty" : problem);
+        return StoreData.Empty;
+    }
+
+    public void Write(StoreData snapshot)
+    {
+        ArgumentNullException.ThrowIfNull(snapshot);
+        lock (_gate)
+        {
+            if (_stopping)
+            {
+                return;
+            }
+            _pending = snapshot;
+            _retry = null;
+            _handed++;
+            Monitor.PulseAll(_gate);
+        }
+    }
+
+    public void Flush()
+    {
+        lock (_gate)
+        {
+            var target = _handed;
+            while (_finished < target && _writer.IsAlive)
+            {
+                Monitor.Wait(_gate, 100);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            _stopping = true;
+            Monitor.PulseAll(_gate);
+        }
+        _writer.Join();
+    }
+
+    private void WriterLoop()
+    {
+        while (true)
+        {
+            StoreData snapshot;
+            long generation;
+            lock (_gate)
+            {
+                while (_pending is null && !_stopping)
+                {
+                    if (_retry is null)
+                    {
+                        Monitor.Wait(_gate);
+                    }
+                    else if (!Monitor.Wait(_gate, RetryMilliseconds) && _pending is null)
+                    {
+                        _pending = _retry;
+                        _retry = null;
+                    }
+                }
+                if (_pending is null)
+                {
+                    return;
+                }
+                snapshot = _pending;
+                _pending = null;
+                generation = _handed;
+            }
+
+            var written = TryWriteFile(snapshot);
+
+            lock (_gate)
+            {
+                if (!written && _pending is null && !_stopping)
+                {
+                    _retry = snapshot;
+                }
+                _finished = Math.Max(_finished, generation);
+                Monitor.PulseAll(_gate);
+            }
+        }
+    }
+
+    private bool TryWriteFile(StoreData snapshot)
+    {
+        try
+        {
+            _beforeWrite?.Invoke(snapshot);
+            var bytes = StoreJson.ToUtf8(snapshot);
+            Directory.CreateDirectory(_folder);
+            using (var stream = new FileStream(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(_tempPath, FilePath, overwrite: true);
+            Interlocked.Increment(ref _filesWritten);
+            if (_failing)
+            {
+                _failing = false;
+                _log.Engine($"store written to {FilePath} again");
+            }
+            return true;
+        }
+        catch (Exception ex)
+        {
+            // Reported once per run of failures; the newest values stay in memory and are tried again.
+            if (!_failing)
+            {
+                _failing = true;
+                _log.Engine($"store could not be written to {FilePath}: {ex.Message}; retrying");
+            }
+            return false;
+        }
+    }
+
+    private void RemoveLeftoverTemporaries()
+    {
+        // A process killed in the middle of a write leaves its temporary file behind; it never
+        // replaced the store file, so it is dropped.
+        try
+        {
+            if (!Directory.Exists(_folder))
+            {
+                return;
+            }
+            foreach (var leftover in Directory.EnumerateFiles(_folder, FileName + ".*.tmp"))
+            {
+                File.Delete(leftover);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Engine($"could not remove a leftover store temporary in {_folder}: {ex.Message}");
+        }
+    }
+
+    private void SetAside(string problem)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        var target = $"{FilePath}.corrupt-{stamp}";
+        for (var n = 2; File.Exists(target); n++)
+        {
+            target = $"{FilePath}.corrupt-{stamp}-{n}";
+        }
+        try
+        {
+            File.Move(FilePath, target);
+            _log.Engine($"store file {FilePath} is damaged ({problem}); kept aside as {Path.GetFileName(target)}, starting from defaults");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Engine($"store file {FilePath} is damaged ({problem}) and could not be kept aside ({ex.Message}); starting from defaults");
+        }
+    }
+}

@@ -1,0 +1,77 @@
+namespace Plovarin.Engine.Tests;
+
+public class GameConfigTests
+{
+    private const string Valid = """
+        // supplied with the build
+        {
+          "appOpenAdUnitId": "u/app-open",
+          "bannerAdUnitId": "u/banner",
+          "interstitialAdUnitId": "u/interstitial",
+          "splashAdUnitId": "u/splash",
+          "rewardedAdUnitId": "u/rewarded",
+          "rewardedInterstitialAdUnitId": "u/rewarded-interstitial",
+          "testDeviceId": "0123456789abcdef0123456789ABCDEF",
+          "pushAppId": "7c2b5e1a-3f4d-4e8a-9b6c-1d2e3f4a5b6c",
+          "analyticsUserName": "player",
+          "storePageUrl": "https://plovarin.example/store",
+        }
+        """;
+
+    private static readonly Func<string, string?> _noEnvironment = _ => null;
+
+    [Fact]
+    public void The_environment_overrides_the_file_and_the_command_line_overrides_both()
+    {
+        var env = new Dictionary<string, string?>
+        {
+            ["PLOVARIN_STORE_PAGE_URL"] = "https://env.example/",
+            ["PLOVARIN_ANALYTICS_USER_NAME"] = "from-env",
+        };
+        var config = GameConfig.Parse(Valid, "config.json", n => env.GetValueOrDefault(n), new[] { new KeyValuePair<string, string>("storePageUrl", "http://cli.example/page") });
+
+        Assert.Equal("http://cli.example/page", config.StorePageUrl);
+        Assert.Equal("from-env", config.AnalyticsUserName);
+        Assert.Equal("u/rewarded-interstitial", config.RewardedInterstitialAdUnitId);
+        Assert.Equal("0123456789abcdef0123456789ABCDEF", config.TestDeviceId);
+        Assert.Equal("PLOVARIN_REWARDED_INTERSTITIAL_AD_UNIT_ID", GameConfig.EnvironmentName("rewardedInterstitialAdUnitId"));
+    }
+
+    [Fact]
+    public void The_shipped_configuration_loads()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "content", "config.json");
+        var config = GameConfig.Load(path, _noEnvironment, Array.Empty<KeyValuePair<string, string>>());
+        Assert.StartsWith("https://", config.StorePageUrl);
+    }
+
+    [Theory]
+    [InlineData("testDeviceId", "0123456789abcdef", "32 hexadecimal digits")]
+    [InlineData("pushAppId", "not-a-guid", "should be a GUID")]
+    [InlineData("storePageUrl", "file:///etc/passwd", "absolute http or https address")]
+    [InlineData("storePageUrl", "javascript:alert(1)", "absolute http or https address")]
+    [InlineData("storePageUrl", "/relative", "absolute http or https address")]
+    [InlineData("bannerAdUnitId", "  ", "is empty")]
+    [InlineData("bannerAdUnitIdd", "x", "unknown configuration value \"bannerAdUnitIdd\"")]
+    public void A_bad_override_is_refused(string name, string value, string problem)
+    {
+        var error = Assert.Throws<GameConfigException>(() =>
+            GameConfig.Parse(Valid, "config.json", _noEnvironment, new[] { new KeyValuePair<string, string>(name, value) }));
+        Assert.True(error.FromOverride);
+        Assert.Contains(problem, error.Message);
+    }
+
+    [Theory]
+    [InlineData("{ \"bannerAdUnitId\": \"u\" }", "is missing")]
+    [InlineData("{ \"bannerAdUnitId\": 5 }", "should be a text")]
+    [InlineData("[]", "expected an object")]
+    [InlineData("{ \"banner\": \"u\" }", "unknown value \"banner\"")]
+    [InlineData("{ \"storePageUrl\": \"ftp://x\" }", "absolute http or https address")]
+    [InlineData("{", "not valid JSON")]
+    public void A_bad_file_is_refused(string text, string problem)
+    {
+        var error = Assert.Throws<GameConfigException>(() => GameConfig.Parse(text, "config.json", _noEnvironment, Array.Empty<KeyValuePair<string, string>>()));
+        Assert.False(error.FromOverride);
+        Assert.Contains(problem, error.Message);
+    }
+}

@@ -1,0 +1,21 @@
+using Plovarin.Cli;
+namespace Plovarin.Tests;
+
+public class DataFolderTests
+{
+    [Theory]
+    [InlineData("/given/dir", "/xdg", "/home/p", "/given/dir")]
+    [InlineData(null, "/xdg", "/home/p", "/xdg/plovarin")]
+    [InlineData(null, "", "/home/p", "/home/p/.local/share/plovarin")]
+    [InlineData(null, null, "/home/p", "/home/p/.local/share/plovarin")]
+    [InlineData(null, "relative/xdg", "/home/p", "/home/p/.local/share/plovarin")]
+    public void The_data_folder_follows_the_command_line_then_the_base_directory_rules(string? given, string? xdg, string home, string expected)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
+        Assert.Equal(expected, DataFolder.Resolve(given, name => env.GetValueOrDefault(name)));
+    }
+}

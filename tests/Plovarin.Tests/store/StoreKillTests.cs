@@ -1,0 +1,136 @@
+using System.Diagnostics;
+using System.Globalization;
+using Plovarin.Engine;
+using Xunit.Abstractions;
+
+namespace Plovarin.Tests;
+
+/// <summary>
+/// Kills a headless run that writes the store every frame, at random moments, many times over the
+/// same data folder: the store file must always read back as one whole frame's values, never older
+/// than about a second, and each run must go on from where the last one was stopped.
+/// </summary>
+public class StoreKillTests
+{
+    private const int Kills = 25;
+
+    private readonly ITestOutputHelper _output;
+
+    public StoreKillTests(ITestOutputHelper output) => _output = output;
+
+    [Fact]
+    public void A_killed_run_never_leaves_a_torn_or_stale_store()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        var seed = Environment.TickCount;
+        var random = new Random(seed);
+        using var dataDir = CliFixtures.NewDataDir();
+        var storePath = Path.Combine(dataDir, "store.json");
+        var previous = 0;
+        var total = Stopwatch.StartNew();
+        for (var round = 1; round <= Kills; round++)
+        {
+            var killAfter = TimeSpan.FromMilliseconds(random.Next(30, 700));
+            var (printed, killedAt, stderr) = RunAndKill(dataDir, killAfter);
+            var context = $"seed {seed}, round {round}, killed {killAfter.TotalMilliseconds} ms after the first frame";
+
+            if (!File.Exists(storePath))
+            {
+                // Only a run killed before its first write may leave no file, and only the first.
+                Assert.True(previous == 0, $"{context}: the store file is gone");
+                continue;
+            }
+            Assert.True(StoreJson.TryRead(File.ReadAllBytes(storePath), out var data, out var problem), $"{context}: {problem}");
+            var n = data.Ints["soak.frame"];
+            Assert.Equal($"{n}:{7L * n}", data.Texts["soak.check"]);
+            for (var i = 0; i < StoreSoak.ExtraKeys; i++)
+            {
+                Assert.Equal(n + i, data.Ints[StoreSoak.KeyNames[i]]);
+            }
+            Assert.True(n >= previous, $"{context}: the store went back from {previous} to {n}");
+
+            // The store holds a frame that was reached, and one reached less than about a second
+            // before the kill (the stored frame was printed before it was stored).
+            Assert.True(printed.Count > 0, $"{context}: nothing was printed; stderr: {stderr}");
+            Assert.True(n <= printed[^1].Frame, $"{context}: stored frame {n} was never reached (last printed {printed[^1].Frame})");
+            var stale = printed.LastOrDefault(p => p.At <= killedAt - TimeSpan.FromSeconds(1.5));
+            Assert.True(n >= stale.Frame, $"{context}: stored frame {n}, but frame {stale.Frame} was printed more than a second before the kill");
+            Assert.DoesNotContain("damaged", stderr);
+            previous = n;
+        }
+        total.Stop();
+        _output.WriteLine($"{Kills} kills in {total.Elapsed.TotalSeconds:0.0} s, last stored frame {previous}, seed {seed}");
+        Assert.True(previous > 0, "no run ever wrote the store");
+        Assert.Empty(Directory.GetFiles(dataDir, "store.json.corrupt-*"));
+
+        // A clean start after the last kill drops any temporary the kill left behind.
+        var (status, _, _) = CliFixtures.Plovarin(
+            "run", "--content", CliFixtures.Content, "--scene", CliFixtures.File("store-writes-every-frame.scene.json"),
+            "--frames", "1", "--data-dir", dataDir);
+        Assert.Equal(0, status);
+        Assert.Empty(Directory.GetFiles(dataDir, "*.tmp"));
+    }
+
+    private static (List<(TimeSpan At, int Frame)> Printed, TimeSpan KilledAt, string Stderr) RunAndKill(string dataDir, TimeSpan killAfter)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+        };
+        foreach (var arg in new[]
+        {
+            Path.Combine(AppContext.BaseDirectory, "plovarin.dll"), "run", "--content", CliFixtures.Content,
+            "--scene", CliFixtures.File("store-writes-every-frame.scene.json"), "--frames", "2000000000",
+            "--data-dir", dataDir, "--log",
+        })
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        var clock = Stopwatch.StartNew();
+        var printed = new List<(TimeSpan At, int Frame)>();
+        using var firstFrame = new ManualResetEventSlim(false);
+        var stderr = new System.Text.StringBuilder();
+        using var process = new Process { StartInfo = start };
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is { } line && int.TryParse(line, NumberStyles.None, CultureInfo.InvariantCulture, out var frame))
+            {
+                lock (printed)
+                {
+                    printed.Add((clock.Elapsed, frame));
+                }
+                firstFrame.Set();
+            }
+        };
+        process.ErrorDataReceived += (_, e) =>
+        {
+            lock (stderr)
+            {
+                stderr.AppendLine(e.Data);
+            }
+        };
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        var started = firstFrame.Wait(TimeSpan.FromSeconds(20));
+        if (started)
+        {
+            Thread.Sleep(killAfter);
+        }
+        var killedAt = clock.Elapsed;
+        process.Kill();
+        process.WaitForExit();
+        Assert.True(started, "the run printed no frame within 20 s: " + stderr);
+        lock (printed)
+        {
+            return (printed.ToList(), killedAt, stderr.ToString());
+        }
+    }
+}
