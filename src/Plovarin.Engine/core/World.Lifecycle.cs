@@ -61,14 +61,12 @@ public sealed partial class World
                 RemapFields(c, map);
             }
         }
-        foreach (var go in built)
+        // The map runs from each source to its copy.
+        foreach (var (source, clone) in map)
         {
-            for (var i = 0; i < go._components.Count; i++)
+            if (source is Component sc && clone is Component cc && source is not Transform)
             {
-                if (map.TryGetValue(go._components[i], out var source) && source is Component sc)
-                {
-                    go._components[i].OnEngineCloned(sc);
-                }
+                cc.OnEngineCloned(sc);
             }
         }
         _wakeSuspended = wasSuspended;

@@ -9,7 +9,8 @@ namespace Plovarin.Engine;
 /// drag and every pointer rule applies unchanged ("Mouse X" included). The press it makes is marked
 /// virtual, and the UI never takes it for a click. Both directions held keep it pressed but still.
 /// A real press that begins while it is held ends it with one released frame, so the real press
-/// starts cleanly instead of jumping. While the UI shows the keyboard focus it is
+/// starts cleanly instead of jumping; after the finger lets go, the pointer returns to the mouse
+/// without reading as movement. While the UI shows the keyboard focus it is
 /// <see cref="Suppressed"/>: the arrow keys move the focus instead.
 /// </summary>
 public sealed class KeyboardFinger
@@ -18,6 +19,7 @@ public sealed class KeyboardFinger
     public const float DefaultSpeed = 900f;
 
     private bool _active;
+    private bool _returning;
     private Vector2 _position;
 
     /// <summary>Reference pixels per second of real time.</summary>
@@ -42,11 +44,18 @@ public sealed class KeyboardFinger
         var right = keys.Contains(Key.Right) || keys.Contains(Key.D);
         var wanted = Enabled && !Suppressed && (left || right);
         var realPress = state.PointerHeld;
+        if (_returning)
+        {
+            // The pointer goes back to the mouse without reading as movement.
+            _returning = false;
+            previous.PointerPosition = state.PointerPosition;
+        }
 
         if (_active && realPress)
         {
             // A real press takes over: one frame up at the finger's place, then the real pointer.
             _active = false;
+            _returning = true;
             state.PointerHeld = false;
             state.PointerPosition = _position;
             state.PointerVirtual = true;
@@ -58,6 +67,7 @@ public sealed class KeyboardFinger
             {
                 // The release frame stays where the finger was, so it moves nothing.
                 _active = false;
+                _returning = true;
                 state.PointerHeld = false;
                 state.PointerPosition = _position;
                 state.PointerVirtual = true;

@@ -239,9 +239,14 @@ public sealed class UiSystem
             }
             var current = _focused is not null ? _focusable.IndexOf(_focused) : -1;
             Button next;
-            if (current < 0 || !FocusVisible && _focused is null)
+            if (current < 0)
             {
                 next = step < 0 ? _focusable[^1] : _focusable[0];
+            }
+            else if (!FocusVisible)
+            {
+                // The first key only shows where the focus is.
+                next = _focusable[current];
             }
             else if (step != 0)
             {
@@ -289,20 +294,48 @@ public sealed class UiSystem
         {
             if (c is Button b && b.CanClick && !_focusable.Contains(b))
             {
-                var centre = b.GameObject.GetComponent<RectTransform>()!.Rect.Center;
-                if (ButtonAt(centre) == b)
-                {
-                    _focusable.Add(b);
-                }
+                _focusable.Add(b);
+            }
+        }
+        // Hit-testing rebuilds the hit list, so the covered ones are taken out afterwards.
+        for (var i = _focusable.Count - 1; i >= 0; i--)
+        {
+            var b = _focusable[i];
+            if (ButtonAt(b.GameObject.GetComponent<RectTransform>()!.Rect.Center) != b)
+            {
+                _focusable.RemoveAt(i);
             }
         }
     }
 
-    private static Button? Nearest(Button from, Vector2 direction)
+    // The focusable button nearest in a direction: the smallest distance along it plus twice the
+    // sideways distance, among those whose centre lies ahead.
+    private Button? Nearest(Button from, Vector2 direction)
     {
-        _ = from;
-        _ = direction;
-        return null;
+        var origin = from.GameObject.GetComponent<RectTransform>()!.Rect.Center;
+        Button? best = null;
+        var bestScore = float.MaxValue;
+        foreach (var b in _focusable)
+        {
+            if (b == from)
+            {
+                continue;
+            }
+            var d = b.GameObject.GetComponent<RectTransform>()!.Rect.Center - origin;
+            var along = Vector2.Dot(d, direction);
+            if (along <= 1f)
+            {
+                continue;
+            }
+            var side = MathF.Abs((d.X * direction.Y) - (d.Y * direction.X));
+            var score = along + (2f * side);
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = b;
+            }
+        }
+        return best;
     }
 
     private static Button? OwningButton(Transform? t)
