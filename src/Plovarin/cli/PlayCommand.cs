@@ -6,7 +6,7 @@ namespace Plovarin.Cli;
 
 /// <summary>
 /// <c>plovarin play</c>: the game in a window. Options: <c>--scene NAME|FILE</c>, <c>--frames N</c>
-/// (quit after N frames), <c>--screenshot-at FRAME FILE</c>, <c>--data-dir DIR</c>,
+/// (quit after N frames), <c>--screenshot-at FRAME FILE</c>, <c>--data-dir DIR</c>, <c>--input FILE</c> (a replayed input script),
 /// <c>--seed N</c>, <c>--offline</c>, <c>--size WxH</c>, <c>--msaa on|off</c>, and
 /// <c>--screenshot-window</c> (the screenshot shows the whole window with its bars).
 /// </summary>
@@ -15,7 +15,7 @@ public static class PlayCommand
     private const int BadData = 3;
 
     private const string Usage =
-        "usage: plovarin play [--scene NAME|FILE] [--frames N] [--screenshot-at FRAME FILE] [--data-dir DIR] [--seed N] [--offline] [--size WxH] [--msaa on|off] [--screenshot-window]";
+        "usage: plovarin play [--scene NAME|FILE] [--frames N] [--screenshot-at FRAME FILE] [--data-dir DIR] [--input FILE] [--seed N] [--offline] [--size WxH] [--msaa on|off] [--screenshot-window]";
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
@@ -76,8 +76,20 @@ public static class PlayCommand
             return BadData;
         }
 
+        InputScript? script;
+        try
+        {
+            script = options.InputFile is { } file ? InputScript.Load(file) : null;
+        }
+        catch (InputScriptException ex)
+        {
+            stderr.WriteLine($"plovarin play: {ex.Message}");
+            return 2;
+        }
+
         using var window = new GameWindow(world, new WindowOptions
         {
+            Input = script is null ? null : new ScriptedInputSource(script),
             Width = options.Width,
             Height = options.Height,
             Frames = options.Frames,
@@ -128,6 +140,7 @@ public static class PlayCommand
         public int ScreenshotAt { get; private set; }
         public string? ScreenshotFile { get; private set; }
         public string? DataDir { get; private set; }
+        public string? InputFile { get; private set; }
         public int Seed { get; private set; } = 1;
         public bool Offline { get; private set; }
         public int Width { get; private set; } = 540;
@@ -156,6 +169,9 @@ public static class PlayCommand
                         break;
                     case "--data-dir":
                         o.DataDir = Value(args, ref i, arg);
+                        break;
+                    case "--input":
+                        o.InputFile = Value(args, ref i, arg);
                         break;
                     case "--seed":
                         o.Seed = Count(Value(args, ref i, arg), arg, min: int.MinValue);
