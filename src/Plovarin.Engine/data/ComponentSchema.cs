@@ -45,7 +45,7 @@ public static class ComponentSchema
             foreach (var m in members)
             {
                 var line = "  " + m.Name.PadRight(width) + "  " + KindOf(m.Type).PadRight(kindWidth);
-                var def = instance is null ? "?" : DefaultText(m.Get(instance));
+                var def = instance is null ? "?" : Default(m, instance);
                 if (def.Length > 0)
                 {
                     line += "  = " + def;
@@ -55,6 +55,19 @@ public static class ComponentSchema
             text.Append('\n');
         }
         return text.ToString();
+    }
+
+    // A property that needs its object (a body's world position) has no default of its own.
+    private static string Default(BindableMember member, object instance)
+    {
+        try
+        {
+            return DefaultText(member.Get(instance));
+        }
+        catch (System.Reflection.TargetInvocationException ex) when (ex.InnerException is InvalidOperationException)
+        {
+            return "";
+        }
     }
 
     /// <summary>How a field's type is written in a file, in a few words.</summary>
