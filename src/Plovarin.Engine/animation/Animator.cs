@@ -45,9 +45,13 @@ public sealed class Animator : Component
     /// <summary>Whether a float parameter has been set (a motion scaled by an unset one runs at its own speed).</summary>
     public bool HasFloat(string name) => _floats.ContainsKey(name);
 
-    /// <summary>Whether a motion driven by this animator is playing the named state.</summary>
+    /// <summary>Whether a motion driven by this animator is playing the named state; "Idle" while none plays.</summary>
     public bool IsPlaying(string state)
     {
+        if (state == "Idle")
+        {
+            return CurrentState == "Idle";
+        }
         foreach (var m in _motions)
         {
             if (m.IsPlaying && m.StateName == state)

@@ -85,11 +85,7 @@ public abstract class ProceduralMotion : Behaviour
     /// <summary>Takes back every offset this motion has added (to each transform it drives).</summary>
     protected abstract void Release();
 
-    protected internal override void OnEnable()
-    {
-        _animator = Animator is { IsAlive: true } a ? a : GetComponentInParent<Animator>();
-        _animator?.Register(this);
-    }
+    protected internal override void OnEnable() => ResolveAnimator();
 
     protected internal override void OnDisable()
     {
@@ -103,7 +99,7 @@ public abstract class ProceduralMotion : Behaviour
 
     protected internal override void LateUpdate()
     {
-        var animator = _animator is { IsAlive: true } a ? a : null;
+        var animator = ResolveAnimator();
         if (animator is not null && !animator.IsActiveAndEnabled)
         {
             return;
@@ -158,6 +154,25 @@ public abstract class ProceduralMotion : Behaviour
         }
         // A triggered play that has just ended shows its final pose once more before taking it back.
         Evaluate(_triggered || (IsTriggered && !_held) ? _playTime : _time, _weight);
+    }
+
+    // The animator named in data, else the nearest one on this object or above; looked for again
+    // while there is none, so one added after the motion is still found.
+    private Animator? ResolveAnimator()
+    {
+        var wanted = Animator is { IsAlive: true } named ? named : null;
+        if (wanted is null && _animator is { IsAlive: true } current && Animator is null)
+        {
+            return current;
+        }
+        wanted ??= GetComponentInParent<Animator>();
+        if (wanted != _animator)
+        {
+            _animator?.Unregister(this);
+            _animator = wanted;
+            _animator?.Register(this);
+        }
+        return _animator;
     }
 
     private bool Condition(Animator? animator)

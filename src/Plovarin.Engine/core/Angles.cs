@@ -21,7 +21,7 @@ public static class Angles
     {
         var sinX = 2f * ((q.W * q.X) - (q.Y * q.Z));
         float x, y, z;
-        if (MathF.Abs(sinX) < 0.99999f)
+        if (MathF.Abs(sinX) < 0.9999995f)
         {
             x = MathF.Asin(sinX);
             y = MathF.Atan2(2f * ((q.X * q.Z) + (q.W * q.Y)), 1f - (2f * ((q.X * q.X) + (q.Y * q.Y))));

@@ -84,11 +84,16 @@ public sealed class SceneManager
 
     internal void ApplyPendingLoad()
     {
-        if (_pending is not { } name)
+        if (_pending is { } name)
         {
-            return;
+            _pending = null;
+            Load(name);
         }
-        _pending = null;
+    }
+
+    // Kept apart from ApplyPendingLoad: the build closure would otherwise be allocated on every frame.
+    private void Load(string name)
+    {
         if (ActiveSceneName.Length > 0)
         {
             SceneUnloading?.Invoke(ActiveSceneName);

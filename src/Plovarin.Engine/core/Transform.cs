@@ -14,8 +14,10 @@ public sealed class Transform : Component
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private bool _dirty = true;
+    private bool _rotationDirty = true;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
+    private bool _staleWarned;
 
     /// <summary>Bumped on every change of this transform's world placement; drawing and physics read it.</summary>
     internal int Version { get; private set; }
@@ -35,6 +37,10 @@ public sealed class Transform : Component
         get => _localPosition;
         set
         {
+            if (IsStale())
+            {
+                return;
+            }
             _localPosition = value;
             MarkDirty();
         }
@@ -45,6 +51,10 @@ public sealed class Transform : Component
         get => _localRotation;
         set
         {
+            if (IsStale())
+            {
+                return;
+            }
             _localRotation = Quaternion.Normalize(value);
             MarkDirty();
         }
@@ -55,6 +65,10 @@ public sealed class Transform : Component
         get => _localScale;
         set
         {
+            if (IsStale())
+            {
+                return;
+            }
             _localScale = value;
             MarkDirty();
         }
@@ -69,7 +83,11 @@ public sealed class Transform : Component
     /// <summary>World position.</summary>
     public Vector3 Position
     {
-        get => LocalToWorld.Translation;
+        get
+        {
+            Recalculate();
+            return _localToWorld.Translation;
+        }
         set => LocalPosition = _parent is null ? value : Vector3.Transform(value, _parent.WorldToLocal);
     }
 
@@ -78,7 +96,7 @@ public sealed class Transform : Component
     {
         get
         {
-            Recalculate();
+            RecalculateRotation();
             return _worldRotation;
         }
         set => LocalRotation = _parent is null ? value : Quaternion.Inverse(_parent.Rotation) * value;
@@ -220,14 +238,14 @@ public sealed class Transform : Component
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
+        // The cached matrices of this transform and its descendants were taken under the old parent.
+        MarkDirty();
         if (worldPositionStays)
         {
-            _dirty = true;
             Rotation = worldRot;
             Position = worldPos;
             LocalScale = parent is null ? worldScale : Divide(worldScale, parent.LossyScale);
         }
-        MarkDirty();
         _owner?.World.OnReparented(GameObject);
     }
 
@@ -246,7 +264,8 @@ public sealed class Transform : Component
 
     public void SetSiblingIndex(int index)
     {
-        if (_parent is null)
+        // A destroyed child has already left its parent's children.
+        if (_parent is null || IsStale())
         {
             return;
         }
@@ -302,18 +321,35 @@ public sealed class Transform : Component
         MarkDirty();
     }
 
+    // A destroyed object does not move; the first attempt is reported, later ones are ignored quietly.
+    private bool IsStale()
+    {
+        if (_owner is not { _destroyed: true } owner)
+        {
+            return false;
+        }
+        if (!_staleWarned)
+        {
+            _staleWarned = true;
+            owner.World.WarnStale(owner, "moving");
+        }
+        return true;
+    }
+
     private void MarkDirty()
     {
-        if (_dirty)
+        Version++;
+        if (_dirty && _rotationDirty)
         {
-            Version++;
+            // Descendants of a dirty transform are dirty already.
             return;
         }
         _dirty = true;
-        Version++;
-        foreach (var child in _children)
+        _rotationDirty = true;
+        var children = _children;
+        for (var i = 0; i < children.Count; i++)
         {
-            child.MarkDirty();
+            children[i].MarkDirty();
         }
     }
 
@@ -324,17 +360,37 @@ public sealed class Transform : Component
             return;
         }
         var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-        if (_parent is null)
+        var parent = _parent;
+        if (parent is null)
         {
             _localToWorld = local;
+        }
+        else
+        {
+            parent.Recalculate();
+            _localToWorld = local * parent._localToWorld;
+        }
+        _dirty = false;
+    }
+
+    // The world rotation is kept apart from the matrix: most reads want only the position.
+    private void RecalculateRotation()
+    {
+        if (!_rotationDirty)
+        {
+            return;
+        }
+        var parent = _parent;
+        if (parent is null)
+        {
             _worldRotation = _localRotation;
         }
         else
         {
-            _localToWorld = local * _parent.LocalToWorld;
-            _worldRotation = _parent.Rotation * _localRotation;
+            parent.RecalculateRotation();
+            _worldRotation = parent._worldRotation * _localRotation;
         }
-        _dirty = false;
+        _rotationDirty = false;
     }
 
     private static Vector3 Divide(Vector3 a, Vector3 b) => new(

@@ -49,8 +49,9 @@ public sealed partial class World
                 copy.Transform.Rotation = r;
             }
         }
-        else if (parent is not null && worldPositionStays)
+        else if (worldPositionStays || parent is null)
         {
+            // At the root, or keeping the world placement: where the original is in the world.
             copy.Transform.Position = template.Transform.Position;
             copy.Transform.Rotation = template.Transform.Rotation;
         }
@@ -200,8 +201,8 @@ public sealed partial class World
 
     /// <summary>
     /// Destroys an object with its children. With no delay it answers <see cref="GameObject.IsAlive"/>
-    /// false at once, takes no further part in the frame, and is removed (OnDisable, OnDestroy) at
-    /// the end of this frame; with a delay, that happens after so many seconds of game time.
+    /// false and is disabled (OnDisable) at once, takes no further part in the frame, and is removed
+    /// (OnDestroy) at the end of this frame; with a delay, that happens after so many seconds of game time.
     /// </summary>
     public void Destroy(GameObject? target, float delay = 0f)
     {
@@ -222,7 +223,8 @@ public sealed partial class World
     /// <summary>Removes a component at the end of this frame (or after a delay); its object stays.</summary>
     public void Destroy(Component? target, float delay = 0f)
     {
-        if (target is null || target._destroyed)
+        // A component of a destroyed object goes with its object.
+        if (target is null || !target.IsAlive)
         {
             return;
         }
@@ -249,7 +251,8 @@ public sealed partial class World
         {
             RefreshEnabledState(go._components[i]);
         }
-        foreach (var child in go.Transform._children)
+        // OnDisable hooks may move or destroy siblings, so walk a copy of the children.
+        foreach (var child in go.Transform._children.ToArray())
         {
             MarkDestroyed(child.GameObject);
         }

@@ -60,6 +60,7 @@ public sealed partial class World : IDisposable
 
     /// <summary>The live particle bursts and screen effects, for the window to draw.</summary>
     public EffectRegistry Effects { get; }
+
     public SceneManager Scenes { get; }
 
     /// <summary>The step a headless frame advances by, in seconds.</summary>
@@ -99,6 +100,12 @@ public sealed partial class World : IDisposable
     {
         var go = new GameObject(this, name, false);
         _objects.Add(go);
+        if (parent is not null && !parent.IsAlive)
+        {
+            // Under a destroyed parent it would never wake nor be removed; it goes to the root instead.
+            WarnStale(parent.GameObject, "CreateObject under");
+            parent = null;
+        }
         if (parent is not null)
         {
             go.Transform.AttachForBuild(parent);
@@ -145,15 +152,7 @@ public sealed partial class World : IDisposable
         Physics.Step(Time.DeltaTime);
 
         // 4. Update.
-        var count = _updaters.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var b = _updaters[i];
-            if (b._enabledState && b._started && !SkippedByLoad(b))
-            {
-                Guard(b, b.Update);
-            }
-        }
+        RunHook(_updaters, late: false);
 
         // 5. Timed sequences and delayed calls.
         Sequences.Advance();
@@ -162,15 +161,7 @@ public sealed partial class World : IDisposable
         Tweens.Advance(Time.DeltaTime, Time.UnscaledDeltaTime);
 
         // 7. Late update.
-        count = _lateUpdaters.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var b = _lateUpdaters[i];
-            if (b._enabledState && b._started && !SkippedByLoad(b))
-            {
-                Guard(b, b.LateUpdate);
-            }
-        }
+        RunHook(_lateUpdaters, late: true);
 
         // 8. Removal of destroyed objects and components.
         FlushRemovals();
@@ -179,6 +170,41 @@ public sealed partial class World : IDisposable
         Scenes.ApplyPendingLoad();
 
         Store.Tick(Time.UnscaledTime);
+    }
+
+    // Calls Update or LateUpdate on every behaviour of the list that takes part this frame. The hooks
+    // are called directly (a delegate per call would allocate every frame), and the loop sits inside
+    // one try so that the common path pays nothing for the guard; after a fault it resumes with the next.
+    private void RunHook(List<Behaviour> list, bool late)
+    {
+        var count = list.Count;
+        var i = 0;
+        while (i < count)
+        {
+            try
+            {
+                for (; i < count; i++)
+                {
+                    var b = list[i];
+                    if (b._enabledState && b._started && !SkippedByLoad(b))
+                    {
+                        if (late)
+                        {
+                            b.LateUpdate();
+                        }
+                        else
+                        {
+                            b.Update();
+                        }
+                    }
+                }
+            }
+            catch (Exception ex) when (ex is not SceneDataException && !StrictExceptions)
+            {
+                Fault(list[i], ex);
+                i++;
+            }
+        }
     }
 
     /// <summary>Runs <paramref name="frames"/> frames of the fixed step.</summary>
@@ -223,14 +249,15 @@ public sealed partial class World : IDisposable
         {
             b._hooks = BehaviourHooks.For(b.GetType());
         }
-        if (component is Camera cam)
-        {
-            _cameras.Add(cam);
-        }
         var go = component.GameObject;
         if (go.IsTemplate)
         {
+            // Templates never take part; a camera kept here would also keep every loaded prefab alive.
             return;
+        }
+        if (component is Camera cam)
+        {
+            _cameras.Add(cam);
         }
         if (component is Behaviour behaviour)
         {
@@ -373,9 +400,14 @@ public sealed partial class World : IDisposable
         }
         catch (Exception ex) when (ex is not SceneDataException && !StrictExceptions)
         {
-            Log.Engine($"exception in {owner?.ToString() ?? "a main-thread action"}: {ex.GetType().Name}: {ex.Message}");
-            Faults.Add(ex);
+            Fault(owner, ex);
         }
+    }
+
+    private void Fault(Component? owner, Exception ex)
+    {
+        Log.Engine($"exception in {owner?.ToString() ?? "a main-thread action"}: {ex.GetType().Name}: {ex.Message}");
+        Faults.Add(ex);
     }
 
     /// <summary>

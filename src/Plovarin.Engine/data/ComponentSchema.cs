@@ -45,7 +45,7 @@ public static class ComponentSchema
             foreach (var m in members)
             {
                 var line = "  " + m.Name.PadRight(width) + "  " + KindOf(m.Type).PadRight(kindWidth);
-                var def = instance is null ? "?" : Default(m, instance);
+                var def = instance is null ? "?" : DefaultOf(m, instance);
                 if (def.Length > 0)
                 {
                     line += "  = " + def;
@@ -55,19 +55,6 @@ public static class ComponentSchema
             text.Append('\n');
         }
         return text.ToString();
-    }
-
-    // A property that needs its object (a body's world position) has no default of its own.
-    private static string Default(BindableMember member, object instance)
-    {
-        try
-        {
-            return DefaultText(member.Get(instance));
-        }
-        catch (System.Reflection.TargetInvocationException ex) when (ex.InnerException is InvalidOperationException)
-        {
-            return "";
-        }
     }
 
     /// <summary>How a field's type is written in a file, in a few words.</summary>
@@ -184,6 +171,19 @@ public static class ComponentSchema
                 return n.ToString(null, CultureInfo.InvariantCulture);
             default:
                 return "";
+        }
+    }
+
+    // A property that needs its object (a body's position, say) has no default of its own to show.
+    private static string DefaultOf(BindableMember member, object instance)
+    {
+        try
+        {
+            return DefaultText(member.Get(instance));
+        }
+        catch (System.Reflection.TargetInvocationException)
+        {
+            return "?";
         }
     }
 }

@@ -65,10 +65,10 @@ public sealed class ParticleBurst : Behaviour
     /// <summary>True while any particle is alive.</summary>
     public bool IsPlaying => _alive > 0;
 
-    /// <summary>Throws out a new burst from where the object is now (replacing the particles of the last one).</summary>
+    /// <summary>Throws out a new burst from where the object is now (replacing the particles of the last one); only while enabled on an active object.</summary>
     public void Play()
     {
-        if (!IsAlive)
+        if (!IsActiveAndEnabled)
         {
             return;
         }
@@ -84,7 +84,6 @@ public sealed class ParticleBurst : Behaviour
         }
         var t = Transform;
         var origin = t.Position;
-        var up = t.Up;
         var rotation = t.Rotation;
         var spread = Math.Clamp(SpreadAngle, 0f, 180f) * Angles.Deg2Rad;
         for (var i = 0; i < _particles.Length; i++)
@@ -115,7 +114,6 @@ public sealed class ParticleBurst : Behaviour
                 Color = color,
                 Alive = true,
             };
-            _ = up;
         }
         _alive = n;
     }

@@ -16,6 +16,7 @@ internal sealed class BackgroundWorker : IDisposable
     private readonly object _gate = new();
     private long _queued;
     private long _done;
+    private bool _stopped;
 
     public BackgroundWorker(string name, DebugLog log)
     {
@@ -30,7 +31,7 @@ internal sealed class BackgroundWorker : IDisposable
     {
         lock (_gate)
         {
-            if (_queue.IsAddingCompleted)
+            if (_stopped)
             {
                 return;
             }
@@ -56,14 +57,14 @@ internal sealed class BackgroundWorker : IDisposable
     {
         lock (_gate)
         {
-            if (_queue.IsAddingCompleted)
+            if (_stopped)
             {
                 return;
             }
+            _stopped = true;
             _queue.CompleteAdding();
         }
         _thread.Join();
-        _queue.Dispose();
     }
 
     private void Run()

@@ -64,7 +64,8 @@ public sealed class BannerView
         _host.Release(this);
     }
 
-    // Raised by the SDK that made the banner; dropped once it is destroyed.
+    // The SDK that made the banner raises its events through these (the game never calls them);
+    // once the banner is destroyed they do nothing.
 
     public void NotifyLoaded()
     {

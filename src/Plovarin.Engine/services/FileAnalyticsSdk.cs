@@ -105,7 +105,19 @@ public sealed class FileAnalyticsSdk : IAnalyticsSdk, IDisposable
     }
 
     public void CheckAndFixDependencies(Action<DependencyStatus> onComplete) =>
-        ThreadPool.QueueUserWorkItem(_ => onComplete(_forcedCheck ?? Check()));
+        ThreadPool.QueueUserWorkItem(_ =>
+        {
+            var status = _forcedCheck ?? Check();
+            try
+            {
+                onComplete(status);
+            }
+            catch (Exception ex)
+            {
+                // A failing completion must not take the process down from a pool thread.
+                _log.Engine($"analytics: the dependency check's completion failed: {ex.GetType().Name}: {ex.Message}");
+            }
+        });
 
     /// <summary>Waits until every line handed over so far is in the file.</summary>
     public void Flush() => _worker.Flush();

@@ -64,18 +64,24 @@ public abstract class FullScreenAd
         }
     }
 
-    // Raised by the SDK that made the advert.
+    // The SDK that made the advert raises its events through these; the game never calls them.
 
+    /// <summary>SDK side: raises <see cref="Opened"/>.</summary>
     public void NotifyOpened() => Opened?.Invoke();
 
+    /// <summary>SDK side: raises <see cref="Closed"/>.</summary>
     public void NotifyClosed() => Closed?.Invoke();
 
+    /// <summary>SDK side: raises <see cref="ImpressionRecorded"/>.</summary>
     public void NotifyImpression() => ImpressionRecorded?.Invoke();
 
+    /// <summary>SDK side: raises <see cref="Clicked"/>.</summary>
     public void NotifyClicked() => Clicked?.Invoke();
 
+    /// <summary>SDK side: raises <see cref="FailedToShow"/>.</summary>
     public void NotifyFailedToShow(AdError error) => FailedToShow?.Invoke(error);
 
+    /// <summary>SDK side: raises <see cref="Paid"/>.</summary>
     public void NotifyPaid(AdValue value) => Paid?.Invoke(value);
 
     public override string ToString() => $"{Format} ad ({AdUnitId})";

@@ -5,7 +5,8 @@ public interface IScreenshots
 {
     /// <summary>
     /// Saves the next drawn frame as a PNG, <paramref name="scale"/> times the window's size.
-    /// <paramref name="fileName"/> is a plain file name (no folders), saved in the data folder.
+    /// <paramref name="fileName"/> is a plain file name; it is placed by <see cref="ScreenshotPath.Resolve"/>,
+    /// and a name that does not resolve is refused with a log line.
     /// </summary>
     void Capture(string fileName, int scale = 1);
 }

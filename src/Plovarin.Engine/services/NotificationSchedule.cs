@@ -18,7 +18,17 @@ internal sealed class NotificationSchedule(IClock clock)
     {
         var delay = notification.Delay < TimeSpan.Zero ? TimeSpan.Zero : notification.Delay;
         var id = notification.Id ?? (_entries.Count == 0 ? 1 : _entries.Max(e => e.Id) + 1);
-        var entry = new ScheduledNotification(id, clock.UtcNow + delay, notification with { Id = id });
+        // Nothing unreadable is ever kept: missing texts become empty ones.
+        var kept = notification with
+        {
+            Id = id,
+            Title = notification.Title ?? "",
+            Text = notification.Text ?? "",
+            Channel = notification.Channel ?? "default",
+            Data = notification.Data ?? "",
+            LargeIcon = notification.LargeIcon ?? "app",
+        };
+        var entry = new ScheduledNotification(id, clock.UtcNow + delay, kept);
         _entries.RemoveAll(e => e.Id == id);
         _entries.Add(entry);
         return entry;

@@ -32,10 +32,14 @@ public sealed class SystemUrlOpener : IUrlOpener
             _log.Engine($"url opener: refused \"{LogText.Quote(url)}\": {reason}");
             return false;
         }
+        // The opener's and the browser's output is read and dropped: the game's standard output
+        // carries only the game's own log lines.
         var info = new ProcessStartInfo(OpenerProgram())
         {
             UseShellExecute = false,
             CreateNoWindow = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
         };
         info.ArgumentList.Add(uri.AbsoluteUri);
         try
@@ -60,7 +64,17 @@ public sealed class SystemUrlOpener : IUrlOpener
 
     private static bool StartProcess(ProcessStartInfo info)
     {
-        using var process = Process.Start(info);
-        return process is not null;
+        var process = Process.Start(info);
+        if (process is null)
+        {
+            return false;
+        }
+        process.OutputDataReceived += static (_, _) => { };
+        process.ErrorDataReceived += static (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        process.EnableRaisingEvents = true;
+        process.Exited += (_, _) => process.Dispose();
+        return true;
     }
 }

@@ -18,6 +18,8 @@ public sealed class SequenceRunner
     private readonly List<Routine> _routines = new(32);
     private readonly List<Timer> _timers = new(32);
     private readonly List<Timer> _dueTimers = new(8);
+    private static readonly Comparison<Timer> _dueOrder = static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order);
+
     private long _order;
 
     internal SequenceRunner(World world) => _world = world;
@@ -102,8 +104,17 @@ public sealed class SequenceRunner
     public void Schedule(Behaviour? owner, float seconds, Action action) =>
         _timers.Add(new Timer(owner, null, action, _world.Time.ScaledTime + Math.Max(0f, seconds), _order++));
 
-    internal void CancelInvoke(Behaviour owner, string? methodName) =>
+    internal void CancelInvoke(Behaviour owner, string? methodName)
+    {
         _timers.RemoveAll(t => t.Owner == owner && t.Method is not null && (methodName is null || t.Method == methodName));
+        foreach (var t in _dueTimers)
+        {
+            if (t.Owner == owner && t.Method is not null && (methodName is null || t.Method == methodName))
+            {
+                t.Cancelled = true;
+            }
+        }
+    }
 
     internal bool IsInvoking(Behaviour owner, string methodName) =>
         _timers.Exists(t => t.Owner == owner && t.Method == methodName);
@@ -138,12 +149,26 @@ public sealed class SequenceRunner
             }
             if (_dueTimers.Count > 0)
             {
-                _timers.RemoveAll(t => t.Due <= now + Epsilon);
-                _dueTimers.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order));
-                foreach (var t in _dueTimers)
+                var kept = 0;
+                for (var i = 0; i < _timers.Count; i++)
                 {
-                    Fire(t);
+                    if (_timers[i].Due > now + Epsilon)
+                    {
+                        _timers[kept++] = _timers[i];
+                    }
                 }
+                _timers.RemoveRange(kept, _timers.Count - kept);
+                _dueTimers.Sort(_dueOrder);
+                // A call may cancel another that is due in this same step; a cancelled one does not fire.
+                for (var i = 0; i < _dueTimers.Count; i++)
+                {
+                    var t = _dueTimers[i];
+                    if (!t.Cancelled)
+                    {
+                        Fire(t);
+                    }
+                }
+                _dueTimers.Clear();
             }
         }
 
@@ -253,5 +278,8 @@ public sealed class SequenceRunner
         public int FrameStarted { get; set; }
     }
 
-    private sealed record Timer(Behaviour? Owner, string? Method, Action? Action, double Due, long Order);
+    private sealed record Timer(Behaviour? Owner, string? Method, Action? Action, double Due, long Order)
+    {
+        public bool Cancelled { get; set; }
+    }
 }

@@ -70,6 +70,9 @@ public sealed class Button : Component
     /// <summary>The current tint of the target graphic.</summary>
     public Color Tint => _tint;
 
+    /// <summary>The layout of the button's object; the window draws the focus ring round its rect.</summary>
+    public RectTransform RectTransform => RectTransform.Of(GameObject);
+
     /// <summary>Whether a click would be accepted now: interactable, enabled and on an active object.</summary>
     public bool CanClick => _interactable && IsActiveAndEnabled;
 

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Plovarin.Engine;
 
 /// <summary>
@@ -5,9 +7,9 @@ namespace Plovarin.Engine;
 /// <see cref="SortOrder"/> (lower first, equal ones in the order they came alive); inside a canvas,
 /// objects draw parents before children and siblings in order, so later ones are on top. A root
 /// canvas (whose parent has no <see cref="RectTransform"/>) covers the whole reference screen: when
-/// it comes alive its rect is stretched over 1080 x 1920 with an identity rotation and unit scale, so
-/// its children's world positions are screen points. A canvas nested in another UI only groups; it
-/// draws in its parent canvas's order.
+/// it comes alive its rect is stretched over 1080 x 1920 and placed on the screen unturned and
+/// unscaled (whatever object it hangs under), so its children's world positions are screen points.
+/// A canvas nested in another UI only groups; it draws in its parent canvas's order.
 /// </summary>
 public sealed class Canvas : Component
 {
@@ -35,12 +37,19 @@ public sealed class Canvas : Component
         if (IsRoot)
         {
             var rect = RectTransform.Of(go);
-            go.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
-            go.Transform.LocalScale = System.Numerics.Vector3.One;
             rect.Stretch();
+            rect.ApplyLayout();
+            // Whatever the canvas hangs under, its rect is the screen: pivot at its screen point, unturned, unscaled.
+            var t = go.Transform;
+            var parentScale = t.Parent?.LossyScale ?? Vector3.One;
+            t.Rotation = Quaternion.Identity;
+            t.LocalScale = new Vector3(Inverse(parentScale.X), Inverse(parentScale.Y), Inverse(parentScale.Z));
+            t.Position = new Vector3(rect.Pivot.X * Input.ReferenceWidth, rect.Pivot.Y * Input.ReferenceHeight, 0f);
         }
         go.World.Ui.Register(this);
     }
+
+    private static float Inverse(float v) => MathF.Abs(v) < 1e-6f ? 1f : 1f / v;
 
     internal override void OnEngineDisable() => _owner?.World.Ui.Unregister(this);
 }

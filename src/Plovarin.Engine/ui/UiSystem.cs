@@ -262,7 +262,15 @@ public sealed class UiSystem
         }
         if (FocusVisible && input.GetKeyDown(Key.Enter) && _focused is { } target)
         {
-            Click(target);
+            // A popup that came up over the focused button takes the focus away instead.
+            if (ButtonAt(target.RectTransform.Rect.Center) == target)
+            {
+                Click(target);
+            }
+            else
+            {
+                FocusVisible = false;
+            }
         }
     }
 

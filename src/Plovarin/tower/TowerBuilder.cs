@@ -134,7 +134,11 @@ public sealed class TowerBuilder : Behaviour
         cube.Transform.LocalPosition = new Vector3(0f, y_offset, -0.4f);
         if (towerBuildEffect is not null)
         {
-            var effect = Instantiate(towerBuildEffect, new Vector3(0f, y_offset, 0f), Quaternion.Identity, Transform);
+            // The effect rides with the tower but is not a child of the tower's root: the stack's
+            // children are its cubes, and the loss and drop rules count them. As a child it would
+            // count as a cube for its four seconds, and a wrong colour would take it instead.
+            var holder = Transform.Parent ?? Transform;
+            var effect = Instantiate(towerBuildEffect, new Vector3(0f, y_offset, 0f), Quaternion.Identity, holder);
             if (charactereStand is not null)
             {
                 effect.Transform.LocalPosition = charactereStand.Transform.LocalPosition;

@@ -174,4 +174,21 @@ public class SceneRoundTripTests
         Assert.False(first.IsAlive);
         Assert.Equal(3.5f, second.GetComponent<Runner>()!.speed);
     }
+
+    [Fact]
+    public void A_file_outside_the_build_runs_under_its_own_name_at_build_index_minus_one()
+    {
+        var library = DataFixtures.Library();
+        var name = library.AddFile(Path.Combine(DataFixtures.Root, "faults", "..", "scenes", "round-trip.scene.json"));
+        var other = library.AddFile(Path.Combine(DataFixtures.Root, "prefabs", "coin.prefab.json"));
+
+        // The build's own file keeps its name; another file of the same name would get its full path.
+        Assert.Equal("round-trip", name);
+        Assert.Equal("coin.prefab", other);
+        Assert.Equal(["round-trip"], library.BuildList);
+        using var world = new World(new WorldOptions { Scenes = library });
+        world.Scenes.LoadNow(other);
+        Assert.Equal(-1, world.Scenes.ActiveSceneBuildIndex);
+        Assert.Equal("Coin", Assert.Single(world.Objects).Name);
+    }
 }

@@ -44,6 +44,8 @@ public class InputScriptTests
             InputSource = new ScriptedInputSource(InputScript.Parse(script)),
             FixedStep = step,
         });
+        // The arrow keys would drive the keyboard's virtual finger; this is about the script alone.
+        world.Input.KeyboardFinger.Enabled = false;
         var watcher = world.CreateObject("watcher").AddComponent<Watcher>();
         world.Run(frames);
         return watcher.Seen;
@@ -75,7 +77,7 @@ public class InputScriptTests
                 "7 axis 2.5 at 640",
                 "12 up 640 400",
                 "15 down 100 100",
-                "15 axis -54 at 100", // a press somewhere else is a jump of the pointer
+                // a press somewhere else lands there: the frame it lands reads no movement
                 "16 up 100 100",
                 "20 key down Left",
                 "22 key up Left",

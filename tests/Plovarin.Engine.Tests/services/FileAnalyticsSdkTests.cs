@@ -99,4 +99,18 @@ public class FileAnalyticsSdkTests
         Assert.Single(log.EngineLines, l => l.StartsWith("analytics: cannot write", StringComparison.Ordinal));
         Assert.NotEqual(DependencyStatus.Available, await answer.Task.WaitAsync(TimeSpan.FromSeconds(5)));
     }
+
+    [Fact]
+    public void Events_after_disposal_are_dropped_quietly()
+    {
+        using var folder = new TempFolder();
+        var sdk = new FileAnalyticsSdk(folder.Path, new DebugLog(), new FakeClock(Noon));
+        sdk.LogEvent("kept");
+        sdk.Dispose();
+
+        sdk.LogEvent("late");
+        sdk.Flush();
+
+        Assert.Single(File.ReadAllLines(sdk.FilePath));
+    }
 }

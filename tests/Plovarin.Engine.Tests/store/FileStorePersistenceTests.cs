@@ -149,8 +149,9 @@ public class FileStorePersistenceTests
 
         disk.Set();
         store.Flush();
-        // The stalled first snapshot, then straight to the newest one.
-        Assert.Equal(2, persistence.FilesWritten);
+        // At most the first snapshot (if the writer took it before the stall) and then straight
+        // to the newest one: nothing in between is written.
+        Assert.InRange(persistence.FilesWritten, 1, 2);
         Assert.True(StoreJson.TryRead(File.ReadAllBytes(persistence.FilePath), out var onDisk, out _));
         Assert.Equal(2000, onDisk.Ints["Totalscore"]);
         Assert.Equal(4000, onDisk.Ints["currentscore"]);

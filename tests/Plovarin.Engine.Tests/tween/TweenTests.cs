@@ -190,4 +190,54 @@ public class TweenTests
         }
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
     }
+
+    [Fact]
+    public void Two_quick_toggles_of_a_fan_out_menu_bring_the_items_back_from_where_they_had_got()
+    {
+        using var world = new World();
+        var canvas = UiFixture.Canvas(world);
+        var main = UiFixture.Button(world, canvas.Transform, "main", Vector2.Zero);
+        var p = main.Transform.Position;
+        var items = Enumerable.Range(0, 3)
+            .Select(i => UiFixture.Rect(world, canvas.Transform, "item" + i, Vector2.Zero, new Vector2(80f, 80f)).AddComponent<Image>())
+            .ToArray();
+        var spacing = new Vector2(0f, -120f);
+
+        void Toggle(bool open)
+        {
+            for (var i = 0; i < items.Length; i++)
+            {
+                var goal = open ? new Vector3(p.X + (spacing.X * (i + 1)), p.Y + (spacing.Y * (i + 1)), 0f) : new Vector3(p.X, p.Y, 0f);
+                items[i].Transform.MoveTo(goal, 0.4f, Ease.OutBack);
+                if (open)
+                {
+                    items[i].Alpha = 0f;
+                }
+                items[i].FadeTo(open ? 1f : 0f, 0.3f);
+            }
+            main.Transform.EulerAngles = Vector3.Zero;
+            main.Transform.RotateTo(new Vector3(0f, 0f, 180f), 0.3f);
+        }
+
+        Toggle(open: true);
+        world.RunFor(0.5f);
+        Assert.Equal(p.Y - 360f, items[2].Transform.Position.Y, 2);
+        Assert.Equal(1f, items[2].Alpha, 3);
+
+        Toggle(open: true);
+        world.RunFor(0.1f);
+        var midway = items[2].Transform.Position.Y;
+        Toggle(open: false);
+        // Each item has one move and one fade, the button one spin: the newer tweens replaced the older.
+        Assert.Equal((items.Length * 2) + 1, world.Tweens.ActiveCount);
+        world.RunFor(0.5f);
+
+        Assert.True(midway < p.Y);
+        foreach (var item in items)
+        {
+            Assert.Equal(p, item.Transform.Position);
+            Assert.Equal(0f, item.Alpha);
+        }
+        Assert.Equal(180f, main.Transform.EulerAngles.Z, 2);
+    }
 }

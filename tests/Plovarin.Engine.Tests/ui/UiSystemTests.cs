@@ -261,4 +261,45 @@ public class UiSystemTests
 
         Assert.Equal(["panel", "text", "banner"], names);
     }
+
+    [Fact]
+    public void A_canvas_under_a_moved_object_still_covers_the_screen()
+    {
+        using var world = new World();
+        var manager = world.CreateObject("GameManager");
+        manager.Transform.Position = new Vector3(3f, -2f, 7f);
+        manager.Transform.LocalScale = new Vector3(2f);
+        // Built as scene data would be: the canvas comes alive with its rect listed after it.
+        var canvas = world.CreateTemplate("Canvas");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<RectTransform>();
+        canvas = world.Spawn(canvas, null, null, manager.Transform, false);
+        var coin = UiFixture.Rect(world, canvas.Transform, "coin", new Vector2(0f, 0f), new Vector2(80f, 80f));
+
+        Assert.Equal(new Rect(0f, 0f, 1080f, 1920f), canvas.GetComponent<RectTransform>()!.Rect);
+        Assert.Equal(new Rect(500f, 920f, 80f, 80f), coin.GetComponent<RectTransform>()!.Rect);
+    }
+
+    [Fact]
+    public void A_frame_of_the_ui_allocates_nothing_once_warm()
+    {
+        using var world = ScriptedInput.NewWorld(out var input);
+        var canvas = UiFixture.Canvas(world);
+        for (var i = 0; i < 8; i++)
+        {
+            var b = UiFixture.Button(world, canvas.Transform, "b" + i, new Vector2(0f, (i * 150f) - 600f));
+            UiFixture.Rect(world, b.Transform, "caption", Vector2.Zero, new Vector2(100f, 40f)).AddComponent<Label>();
+        }
+        input.Position = UiFixture.Screen(Vector2.Zero);
+        input.Held = true;
+        world.Run(3);
+        world.Ui.CollectDrawList();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+        {
+            world.Ui.Step();
+            world.Ui.CollectDrawList();
+        }
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
 }

@@ -1,0 +1,21 @@
+using BenchmarkDotNet.Running;
+using Plovarin.Cli;
+
+namespace Plovarin.Bench;
+
+/// <summary>
+/// BenchmarkDotNet over the benchmark scenarios; <c>quick</c> as the first argument runs the same
+/// Stopwatch harness as <c>plovarin bench</c> instead.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "quick")
+        {
+            return BenchCommand.Run(args[1..], Console.Out, Console.Error);
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
+}

@@ -1,0 +1,78 @@
+namespace Plovarin.Engine.Tests;
+
+public class StoreTests
+{
+    private sealed class Recorder : IStorePersistence
+    {
+        public StoreData Kept = StoreData.Empty;
+        public List<StoreData> Writes = new();
+        public int Flushes;
+
+        public StoreData Load() => Kept;
+
+        public void Write(StoreData snapshot) => Writes.Add(snapshot);
+
+        public void Flush() => Flushes++;
+
+        public void Dispose()
+        {
+        }
+    }
+
+    [Fact]
+    public void Integers_and_texts_read_back_with_defaults_for_absent_keys()
+    {
+        var store = new Store();
+        Assert.Equal(1, store.GetInt("current_level", 1));
+        Assert.Equal(0, store.GetInt("current_level"));
+        Assert.Equal("", store.GetString("name"));
+        store.SetInt("current_level", 3);
+        store.SetString("UnloackedCharacters", "a,b");
+        Assert.Equal(3, store.GetInt("current_level", 1));
+        Assert.Equal("a,b", store.GetString("UnloackedCharacters", "x"));
+        Assert.True(store.HasKey("current_level"));
+
+        // A key holds one kind at a time; writing the other kind replaces it.
+        store.SetString("current_level", "7");
+        Assert.Equal(1, store.GetInt("current_level", 1));
+        Assert.Equal(["UnloackedCharacters", "current_level"], store.Snapshot().Texts.Keys);
+
+        store.DeleteAll();
+        Assert.False(store.HasKey("UnloackedCharacters"));
+    }
+
+    [Fact]
+    public void Writes_go_out_at_most_once_a_second_and_at_once_when_asked()
+    {
+        var disk = new Recorder { Kept = new StoreData(new Dictionary<string, int> { ["Totalscore"] = 40 }, new Dictionary<string, string>()) };
+        using var world = new World(new WorldOptions { Store = new Store(disk) });
+        Assert.Equal(40, world.Store.GetInt("Totalscore"));
+        world.Run(10);
+        Assert.Empty(disk.Writes);
+
+        // Changing every frame for two seconds gives a write every second, not every frame.
+        for (var i = 0; i < 120; i++)
+        {
+            world.Store.SetInt("Totalscore", 41 + i);
+            world.Run(1);
+        }
+        Assert.InRange(disk.Writes.Count, 2, 3);
+        Assert.InRange(disk.Writes[^1].Ints["Totalscore"], 90, 160);
+
+        // The last change goes out within the second; writing the same value again is not a change.
+        world.Run(60);
+        Assert.Equal(160, disk.Writes[^1].Ints["Totalscore"]);
+        var before = disk.Writes.Count;
+        world.Store.SetInt("Totalscore", 160);
+        world.Run(120);
+        Assert.Equal(before, disk.Writes.Count);
+
+        // A pause asks for a write in the same frame.
+        world.Store.SetString("k", "v");
+        world.NotifyApplicationPause(true);
+        world.Run(1);
+        Assert.Equal("v", disk.Writes[^1].Texts["k"]);
+        world.Store.Flush();
+        Assert.Equal(1, disk.Flushes);
+    }
+}

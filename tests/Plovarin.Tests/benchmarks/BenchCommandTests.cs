@@ -1,0 +1,53 @@
+using Plovarin.Benchmarks;
+using Plovarin.Cli;
+
+namespace Plovarin.Tests;
+
+public class BenchCommandTests
+{
+    [Fact]
+    public void The_engine_and_the_plain_loop_read_the_same_world_positions()
+    {
+        using var engine = new FrameScenario();
+        var plain = new PlainFrameLoop();
+        for (var i = 0; i < 30; i++)
+        {
+            engine.RunFrame();
+            plain.RunFrame();
+        }
+        Assert.NotEqual(0, plain.Checksum);
+        Assert.Equal(plain.Checksum, engine.Checksum, Math.Abs(plain.Checksum) * 1e-6);
+        Assert.Equal(FrameScenario.ObjectCount, engine.World.Objects.Count);
+        Assert.Equal(FrameScenario.ChainLength - 1, Depth(engine.World.Objects[FrameScenario.ChainLength - 1].Transform));
+    }
+
+    [Fact]
+    public void Bench_prints_its_table_and_exits_zero_without_check()
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        var code = BenchCommand.Run(["--samples", "5", "--frames-per-sample", "1", "--warmup", "0"], stdout, stderr);
+        var text = stdout.ToString();
+        Assert.Equal(0, code);
+        Assert.Contains("| plain loop (baseline) |", text, StringComparison.Ordinal);
+        Assert.Contains("| engine frame |", text, StringComparison.Ordinal);
+        Assert.Contains("logical cores", text, StringComparison.Ordinal);
+        Assert.Contains("agree with the baseline: yes", text, StringComparison.Ordinal);
+        Assert.Equal("", stderr.ToString());
+    }
+
+    [Theory]
+    [InlineData("--samples")]
+    [InlineData("--samples", "0")]
+    [InlineData("--frames-per-sample", "x")]
+    [InlineData("--warmup", "-1")]
+    [InlineData("--fast")]
+    public void Bench_refuses_bad_options(params string[] args)
+    {
+        var stderr = new StringWriter();
+        Assert.Equal(2, BenchCommand.Run(args, new StringWriter(), stderr));
+        Assert.Contains("usage: plovarin bench", stderr.ToString(), StringComparison.Ordinal);
+    }
+
+    private static int Depth(Plovarin.Engine.Transform t) => t.Parent is null ? 0 : 1 + Depth(t.Parent);
+}

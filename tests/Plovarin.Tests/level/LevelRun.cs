@@ -1,0 +1,91 @@
+using System.Numerics;
+using Plovarin.Engine;
+
+namespace Plovarin.Tests;
+
+/// <summary>
+/// A headless run of a real level scene from the content folder, from an empty store, driven by
+/// an input script as a player's fingers would drive it.
+/// </summary>
+internal sealed class LevelRun : IDisposable
+{
+    private static readonly Lazy<SceneLibrary> _library = new(() =>
+        SceneLibrary.Open(BuildContentTests.ContentRoot(), ValidateCommand.CreateRegistry()));
+
+    public LevelRun(string scene, string script = "")
+    {
+        ForgetLastRun();
+        World = new World(new WorldOptions
+        {
+            Scenes = _library.Value,
+            InputSource = new ScriptedInputSource(InputScript.Parse(script)),
+        });
+        World.Log.EngineToStandardError = false;
+        World.Scenes.LoadNow(scene.EndsWith(".json", StringComparison.Ordinal) ? _library.Value.AddFile(Fixture(scene)) : scene);
+        // The first frame: everything has started, as on the first picture a player sees.
+        World.Step(World.FixedStep);
+    }
+
+    public World World { get; }
+
+    /// <summary>The path of a fixture scene of the tower tests.</summary>
+    public static string Fixture(string name) => Path.Combine(AppContext.BaseDirectory, "fixtures", "tower", name);
+
+    /// <summary>Press, hold and release the play control: what a first tap does.</summary>
+    public const string Tap = "f 2 tap 540 900\n";
+
+    public GameManager Manager => GameManager.Instance ?? throw new InvalidOperationException("no level manager");
+
+    public GameObject Runner => World.FindWithTag("Player") ?? throw new InvalidOperationException("no runner");
+
+    public TowerBuilder Tower => TowerBuilder.instance ?? throw new InvalidOperationException("no tower");
+
+    public int TowerCubes => Tower.Transform.ChildCount;
+
+    public IReadOnlyList<string> Log => World.Log.Lines;
+
+    /// <summary>Runs frames until the condition holds or the time runs out; true when it held.</summary>
+    public bool RunUntil(Func<bool> condition, float seconds)
+    {
+        var frames = (int)(seconds * 60f);
+        for (var i = 0; i < frames; i++)
+        {
+            World.Step(World.FixedStep);
+            if (condition())
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    public void Run(float seconds) => World.RunFor(seconds);
+
+    public Vector3 RunnerPosition => Runner.Transform.Position;
+
+    /// <summary>The stack as a line of text, for failure messages.</summary>
+    public string Describe() =>
+        $"runner {RunnerPosition}, state {CharactereController.state}, avatar {player.Instances?.Transform.Position}, stack: " +
+        string.Join(", ", Tower.Transform.Children.Select(c =>
+            $"{c.GameObject.Name}@{c.Position.Y:0.00}{(c.GameObject.ActiveSelf ? "" : " off")}{(c.GameObject.GetComponent<Collider>()?.IsTrigger == true ? " trigger" : "")}{(c.GameObject.GetComponent<Rigidbody>()?.IsKinematic == true ? " kinematic" : "")}"));
+
+    public void Dispose() => World.Dispose();
+
+    /// <summary>
+    /// The game's class-level singletons outlive a world, as they outlive a scene; a test starts
+    /// as a fresh game would, with none registered.
+    /// </summary>
+    private static void ForgetLastRun()
+    {
+        GameManager.Instance = null;
+        CharactereController.instance = null;
+        CharactereController.state = CharactereController.gameState.stop;
+        CamController.instance = null;
+        TowerBuilder.instance = null;
+        player.Instances = null;
+        GameMg.instance = null;
+        GoogleAdMobController.instance = null;
+        GoogleAdMobController.rewardType = null;
+        Authentication.instance = null;
+    }
+}
