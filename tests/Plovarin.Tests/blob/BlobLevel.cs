@@ -18,11 +18,7 @@ internal sealed class BlobLevel : IDisposable
     public BlobLevel(string scene = "5")
     {
         _library ??= SceneLibrary.Open(BuildContentTests.ContentRoot(), ValidateCommand.CreateRegistry());
-        // Another test's world may have left its runner alive; a new scene would then take its own
-        // runner for a second one and remove it, and play the pickup sounds in the old world. The old
-        // scene is gone here, as after a load.
-        CharactereController.instance = null;
-        TowerBuilder.instance = null;
+        GameSingletons.ForgetEarlierScenes();
         World = new World(new WorldOptions { Scenes = _library });
         World.Scenes.LoadNow(scene);
         World.Step(Dt);
