@@ -1,12 +1,14 @@
+using System.Numerics;
 using Plovarin.Engine;
 
 namespace Plovarin;
 
 /// <summary>
 /// Keeps the character standing on the top of the tower: it rides up at once when cubes join
-/// under the stack, and drops (falling as a body would) when cubes are lost, down to the ground
-/// when none are left. The character's body is kinematic, so the stack's physics never pushes it
-/// into the cubes; it still meets barriers, water and the finish.
+/// under the stack, and drops (falling as a body would) when cubes are lost, down to whatever lies
+/// under it when none are left: the track, or the water of a pool. The character's body is
+/// kinematic, so the stack's physics never pushes it into the cubes; it still meets barriers, water
+/// and the finish.
 /// </summary>
 public sealed class StandOnTower : Behaviour
 {
@@ -17,8 +19,11 @@ public sealed class StandOnTower : Behaviour
 
     public float Gravity = 9.81f;
 
-    /// <summary>The height of the ground under the tower when no cube is left.</summary>
-    public float Ground;
+    /// <summary>The height to stand at when no cube is left and nothing solid lies below.</summary>
+    public float Ground = -5f;
+
+    /// <summary>How far the character settles into what it stands on, so that it is touching it.</summary>
+    public float Settle = 0.02f;
 
     [NonSerialized] private float _fallSpeed;
 
@@ -28,7 +33,8 @@ public sealed class StandOnTower : Behaviour
         {
             return;
         }
-        var top = Ground;
+        var p = Transform.Position;
+        var top = float.NegativeInfinity;
         var stack = Tower.Transform;
         for (var i = 0; i < stack.ChildCount; i++)
         {
@@ -38,7 +44,14 @@ public sealed class StandOnTower : Behaviour
                 top = MathF.Max(top, cube.Position.Y + CubeHalfHeight);
             }
         }
-        var p = Transform.Position;
+        if (float.IsNegativeInfinity(top))
+        {
+            // Cast from inside the character's own box (a ray ignores the box it starts in), so
+            // that settling into the ground never hides the ground.
+            top = World.Physics.Raycast(p with { Y = p.Y + 0.5f }, -Vector3.UnitY, 50f, out var hit, includeTriggers: false)
+                ? hit.Point.Y - Settle
+                : Ground;
+        }
         if (top >= p.Y)
         {
             _fallSpeed = 0f;

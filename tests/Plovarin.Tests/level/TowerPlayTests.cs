@@ -118,12 +118,20 @@ public class TowerPlayTests
     }
 
     [Fact]
-    public void Water_swallows_the_dipping_cubes_and_then_the_character()
+    public void Water_takes_the_cubes_that_dip_in_and_then_the_character()
     {
-        using var run = new LevelRun("water-swallows-the-tower.scene.json", LevelRun.Tap);
-        Assert.True(run.RunUntil(() => run.Manager.Faild!.ActiveSelf, 4f), run.Describe());
-        Assert.Equal(CharactereController.gameState.stop, CharactereController.state);
-        Assert.Equal(3, run.TowerCubes);
-        Assert.All(run.Tower.Transform.Children, c => Assert.False(c.GameObject.ActiveSelf));
+        using (var run = new LevelRun("water-takes-dipping-cubes.scene.json", LevelRun.Tap))
+        {
+            Assert.True(run.RunUntil(() => run.RunnerPosition.Z > 30f, 5f));
+            Assert.Equal(3, run.TowerCubes);
+            Assert.Equal(1, run.Tower.Transform.Children.Count(c => c.GameObject.ActiveSelf));
+            Assert.False(run.Manager.Faild!.ActiveSelf, run.Describe());
+        }
+        using (var run = new LevelRun("water-swallows-the-tower.scene.json", LevelRun.Tap))
+        {
+            Assert.True(run.RunUntil(() => run.Manager.Faild!.ActiveSelf, 4f), run.Describe());
+            Assert.Equal(CharactereController.gameState.stop, CharactereController.state);
+            Assert.False(run.Tower.Transform.GetChild(0).GameObject.ActiveSelf);
+        }
     }
 }
