@@ -1,7 +1,7 @@
 namespace Plovarin.Tests;
 
 /// <summary>The coin pictures of the level UI: a fixed pool, recycled, never grown.</summary>
-[Collection("levels")]
+[Collection(GameSingletons.Name)]
 public class CoinFlightTests
 {
     private static int Flying(CoinManger coins) => coins.Transform.Children.Count(c => c.GameObject.ActiveSelf);

@@ -6,7 +6,7 @@ namespace Plovarin.Tests;
 /// The level manager's operations as the panels, their animations and the tower call them, on the
 /// real level scenes and store.
 /// </summary>
-[Collection("levels")]
+[Collection(GameSingletons.Name)]
 public class LevelManagerTests
 {
     [Fact]

@@ -1,6 +1,6 @@
 namespace Plovarin.Tests;
 
-[Collection("levels")]
+[Collection(GameSingletons.Name)]
 public class TowerLevelTests
 {
     [Fact]

@@ -3,7 +3,7 @@ using Plovarin.Engine;
 namespace Plovarin.Tests;
 
 /// <summary>Tower runs on the real prefabs, met as a player meets them.</summary>
-[Collection("levels")]
+[Collection(GameSingletons.Name)]
 public class TowerPlayTests
 {
     private static int Lines(LevelRun run, string line) => run.Log.Count(l => l == line);

@@ -4,7 +4,7 @@ using Plovarin.Engine;
 namespace Plovarin.Tests;
 
 /// <summary>The camera rigs: the level camera on the runner and the chase camera.</summary>
-[Collection("levels")]
+[Collection(GameSingletons.Name)]
 public class CameraRigTests
 {
     [Theory]

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Plovarin.Tests;
 
 /// <summary>The runner under a player's finger: forward motion, the drag threshold, the bounds and the turns.</summary>
-[Collection("levels")]
+[Collection(GameSingletons.Name)]
 public class RunnerSteeringTests
 {
     private const float StartHeight = 0.25f;

@@ -4,7 +4,7 @@ using Plovarin.Engine;
 namespace Plovarin.Tests;
 
 /// <summary>The small props and effects of a track, on the real prefabs where a level uses them.</summary>
-[Collection("levels")]
+[Collection(GameSingletons.Name)]
 public class TrackPropTests
 {
     [Theory]

@@ -1,7 +1,7 @@
 namespace Plovarin.Tests;
 
 /// <summary>The character on the tower: which one is shown, its jump, and the contacts that end a run.</summary>
-[Collection("levels")]
+[Collection(GameSingletons.Name)]
 public class AvatarTests
 {
     [Theory]

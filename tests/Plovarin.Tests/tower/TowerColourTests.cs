@@ -4,7 +4,7 @@ using Plovarin.Engine;
 namespace Plovarin.Tests;
 
 /// <summary>Which cubes the tower takes: its own colour, within a small tolerance.</summary>
-[Collection("levels")]
+[Collection(GameSingletons.Name)]
 public class TowerColourTests
 {
     [Theory]
