@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Plovarin.Engine;
 
 /// <summary>
@@ -125,25 +123,8 @@ public sealed class AssetCatalog
 
     // ----- the built-in meshes -----
 
-    /// <summary>
-    /// A shared built-in mesh: the shape and its bounds (one unit across; the plane 10 x 10 at y = 0).
-    /// </summary>
-    private static Mesh CreatePrimitive(PrimitiveShape shape)
-    {
-        var mesh = new Mesh { Name = shape.ToString(), Shape = shape };
-        mesh.Bounds = new Bounds(Vector3.Zero, UnitSize(shape));
-        // HOOK (vertex generation): fill the mesh's vertices and triangles here, e.g.
-        // PrimitiveMeshes.Fill(mesh). Setting vertices recalculates the bounds.
-        return mesh;
-    }
-
-    private static Vector3 UnitSize(PrimitiveShape shape) => shape switch
-    {
-        PrimitiveShape.Plane => new Vector3(10f, 0f, 10f),
-        PrimitiveShape.Quad => new Vector3(1f, 1f, 0f),
-        PrimitiveShape.Cylinder or PrimitiveShape.Capsule => new Vector3(1f, 2f, 1f),
-        _ => Vector3.One,
-    };
+    /// <summary>A shared built-in mesh with its low-poly vertices (one unit across; the plane 10 x 10 at y = 0).</summary>
+    private static Mesh CreatePrimitive(PrimitiveShape shape) => Primitives.Create(shape);
 
     // ----- reading the files -----
 

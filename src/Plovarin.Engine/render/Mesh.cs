@@ -59,6 +59,12 @@ public sealed class Mesh
     /// <summary>Optional texture coordinates, one per vertex.</summary>
     public Vector2[]? Uv { get; set; }
 
+    /// <summary>
+    /// Optional vertex normals, one per vertex (the built-in shapes have them). The window works
+    /// normals out from the triangles when they are missing or the vertices were rewritten.
+    /// </summary>
+    public Vector3[]? Normals { get; set; }
+
     /// <summary>The vertex positions without a copy; the window reads these.</summary>
     public ReadOnlySpan<Vector3> VertexSpan => _vertices;
 
@@ -104,6 +110,7 @@ public sealed class Mesh
         _vertices = (Vector3[])_vertices.Clone(),
         _triangles = (int[])_triangles.Clone(),
         Uv = (Vector2[]?)Uv?.Clone(),
+        Normals = (Vector3[]?)Normals?.Clone(),
         Bounds = Bounds,
     };
 }

@@ -1,0 +1,424 @@
+using System.Numerics;
+using Plovarin.Engine;
+using Raylib_cs;
+using EngineMaterial = Plovarin.Engine.Material;
+using EngineMesh = Plovarin.Engine.Mesh;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Plovarin.Raylib;
+
+/// <summary>
+/// Draws the 3D part of a frame: the sky, every mesh renderer (grouped by mesh and material and
+/// drawn instanced), soft round shadows on the ground under the objects that cast them, and the
+/// see-through surfaces last. The engine is left-handed (z forward) and OpenGL right-handed, so
+/// the view mirrors z. Mirroring the world and the camera together leaves the picture as it was,
+/// so the engine's front faces (clockwise) still wind clockwise on screen, against OpenGL's
+/// counter-clockwise default: meshes are drawn culling OpenGL's "front" faces. Nothing here
+/// allocates once the batches have grown to the scene's size.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int GlQuads = 0x0007;
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+    private const float ShadowLift = 0.02f;
+
+    private readonly LitShader _shader;
+    private readonly MeshCache _meshes;
+    private readonly TextureLibrary _textures;
+    private readonly Palette _palette;
+    private readonly EngineMaterial _defaultMaterial;
+    private readonly Light _defaultLight = new();
+    private readonly Dictionary<(EngineMesh, EngineMaterial), int> _batchIndex = new();
+    private readonly List<Batch> _batches = new();
+    private readonly List<int> _order = new();
+    private readonly List<Bounds> _receivers = new();
+    private readonly List<Bounds> _casters = new();
+    private readonly Action<string> _warn;
+    private RlMaterial _material;
+    private int _batchCount;
+    private bool _warnedShader;
+
+    public SceneRenderer(Palette palette, TextureLibrary textures, Action<string> warn)
+    {
+        _palette = palette;
+        _textures = textures;
+        _warn = warn;
+        _shader = new LitShader();
+        _meshes = new MeshCache(warn);
+        _material = Rl.LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+        _defaultMaterial = new EngineMaterial("default", palette["white"]);
+    }
+
+    /// <summary>Objects drawn in the last frame, and the draw calls they took.</summary>
+    public int LastInstances { get; private set; }
+
+    public int LastDrawCalls { get; private set; }
+
+    /// <summary>
+    /// Draws the world's view into <paramref name="view"/> of the current target, whose height in
+    /// pixels is <paramref name="targetHeight"/> (OpenGL counts viewport rows from the bottom).
+    /// </summary>
+    public void Draw(World world, ViewLayout view, int targetWidth, int targetHeight)
+    {
+        _meshes.BeginFrame();
+        var camera = world.MainCamera;
+        if (camera is null)
+        {
+            Rl.DrawRectangle((int)view.X, (int)view.Y, (int)view.Width, (int)view.Height, _palette["black"].ToRaylib());
+            LastInstances = 0;
+            LastDrawCalls = 0;
+            return;
+        }
+        var light = Collect(world) ?? _defaultLight;
+        var eye = camera.Transform.Position;
+        var forward = camera.Transform.Forward;
+        var up = camera.Transform.Up;
+        DrawSky(camera, view, forward);
+
+        var aspect = view.Width / Math.Max(view.Height, 1f);
+        var projection = Raymath.MatrixPerspective(camera.FieldOfView * Angles.Deg2Rad, aspect, Math.Max(camera.NearClipPlane, 0.01f), Math.Max(camera.FarClipPlane, camera.NearClipPlane + 1f));
+        var lookAt = Raymath.MatrixLookAt(Mirror(eye), Mirror(eye + forward), Mirror(up));
+        var modelView = Raymath.MatrixMultiply(Raymath.MatrixScale(1f, 1f, -1f), lookAt);
+
+        Rl.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport((int)view.X, targetHeight - (int)(view.Y + view.Height), (int)view.Width, (int)view.Height);
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelView);
+
+        var lightDir = light.Direction.LengthSquared() > 1e-8f ? Vector3.Normalize(light.Direction) : -Vector3.UnitY;
+        if (light == _defaultLight)
+        {
+            lightDir = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
+        }
+        _shader.SetScene(lightDir, light.Color.Rgb() * light.Intensity, light.Ambient.Rgb(), eye, camera.SkyHorizon.Rgb(), new Vector2(camera.FogStart, camera.FogEnd));
+
+        SortBatches(eye);
+        Rlgl.SetCullFace(CullFront);
+        var calls = 0;
+        foreach (var i in _order)
+        {
+            if (!_batches[i].Material.Transparent)
+            {
+                calls += DrawBatch(_batches[i]);
+            }
+        }
+        DrawShadows(eye, camera);
+        foreach (var i in _order)
+        {
+            if (_batches[i].Material.Transparent)
+            {
+                calls += DrawBatch(_batches[i]);
+            }
+        }
+        DrawParticles(world, camera);
+        Rlgl.SetCullFace(CullBack);
+        Rl.EndMode3D();
+        Rlgl.Viewport(0, 0, targetWidth, targetHeight);
+        LastDrawCalls = calls;
+    }
+
+    private static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    /// <summary>Gathers the frame's renderers into batches and shadow lists; returns the scene's light.</summary>
+    private Light? Collect(World world)
+    {
+        _batchIndex.Clear();
+        _batchCount = 0;
+        _receivers.Clear();
+        _casters.Clear();
+        Light? light = null;
+        var instances = 0;
+        var objects = world.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (!go.ActiveInHierarchy)
+            {
+                continue;
+            }
+            var components = go.Components;
+            for (var c = 0; c < components.Count; c++)
+            {
+                switch (components[c])
+                {
+                    case MeshRenderer renderer when renderer.IsActiveAndEnabled:
+                        if (Add(go, renderer))
+                        {
+                            instances++;
+                        }
+                        break;
+                    case Light l when light is null && l.IsActiveAndEnabled:
+                        light = l;
+                        break;
+                }
+            }
+        }
+        LastInstances = instances;
+        return light;
+    }
+
+    private bool Add(GameObject go, MeshRenderer renderer)
+    {
+        var mesh = go.GetComponent<MeshFilter>()?.SharedMesh;
+        if (mesh is null || mesh.VertexCount == 0)
+        {
+            return false;
+        }
+        var material = renderer.Material ?? _defaultMaterial;
+        var world = go.Transform.LocalToWorld;
+        if (!_batchIndex.TryGetValue((mesh, material), out var index))
+        {
+            index = _batchCount++;
+            if (index == _batches.Count)
+            {
+                _batches.Add(new Batch());
+            }
+            _batches[index].Reset(mesh, material);
+            _batchIndex[(mesh, material)] = index;
+        }
+        _batches[index].Add(Matrix4x4.Transpose(world), world.Translation);
+        var bounds = mesh.Bounds.Transformed(world);
+        if (renderer.CastShadow)
+        {
+            _casters.Add(bounds);
+        }
+        else if (!material.Transparent)
+        {
+            _receivers.Add(bounds);
+        }
+        return true;
+    }
+
+    private void SortBatches(Vector3 eye)
+    {
+        _order.Clear();
+        for (var i = 0; i < _batchCount; i++)
+        {
+            _batches[i].Distance = Vector3.DistanceSquared(_batches[i].Centre, eye);
+            _order.Add(i);
+        }
+        // Far to near: see-through batches blend over what lies behind them. Insertion sort
+        // keeps the order stable and allocates nothing.
+        for (var i = 1; i < _order.Count; i++)
+        {
+            var item = _order[i];
+            var j = i - 1;
+            while (j >= 0 && _batches[_order[j]].Distance < _batches[item].Distance)
+            {
+                _order[j + 1] = _order[j];
+                j--;
+            }
+            _order[j + 1] = item;
+        }
+    }
+
+    private int DrawBatch(Batch batch)
+    {
+        if (!_shader.Ready)
+        {
+            if (!_warnedShader)
+            {
+                _warnedShader = true;
+                _warn("the mesh shader did not build on this driver; meshes are not drawn");
+            }
+            return 0;
+        }
+        if (!_meshes.TryGet(batch.Mesh, out var gpu))
+        {
+            return 0;
+        }
+        var material = batch.Material;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = material.Color.ToRaylib();
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.TryGet(material.Texture, out var texture)
+            ? texture
+            : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        _shader.SetEmission(Math.Clamp(material.Emission, 0f, 1f));
+        fixed (Matrix4x4* transforms = batch.Transforms)
+        {
+            Rl.DrawMeshInstanced(gpu, _material, transforms, batch.Count);
+        }
+        return 1;
+    }
+
+    private void DrawShadows(Vector3 eye, Camera camera)
+    {
+        if (_casters.Count == 0 || _receivers.Count == 0)
+        {
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        var tint = _palette["shadow"];
+        Rlgl.SetTexture(_textures.Shadow.Id);
+        Rlgl.Begin(GlQuads);
+        foreach (var caster in _casters)
+        {
+            if (!GroundUnder(caster, out var ground))
+            {
+                continue;
+            }
+            var height = caster.Min.Y - ground;
+            var lift = Math.Clamp(1f - (height / 6f), 0f, 1f);
+            var centre = new Vector3(caster.Center.X, ground + ShadowLift, caster.Center.Z);
+            var fog = Math.Clamp((Vector3.Distance(centre, eye) - camera.FogStart) / Math.Max(camera.FogEnd - camera.FogStart, 0.001f), 0f, 1f);
+            // The palette's shadow alpha is the darkness right under an object on the ground.
+            var alpha = Math.Min(1f, tint.A * 1.25f) * lift * (1f - fog);
+            if (alpha <= 0.01f)
+            {
+                continue;
+            }
+            var rx = (caster.Extents.X * 1.35f) + 0.05f;
+            var rz = (caster.Extents.Z * 1.35f) + 0.05f;
+            var scale = 0.8f + (0.2f * lift);
+            rx *= scale;
+            rz *= scale;
+            Rlgl.Color4ub(Byte(tint.R), Byte(tint.G), Byte(tint.B), Byte(alpha));
+            Rlgl.TexCoord2f(0f, 0f);
+            Rlgl.Vertex3f(centre.X - rx, centre.Y, centre.Z - rz);
+            Rlgl.TexCoord2f(0f, 1f);
+            Rlgl.Vertex3f(centre.X - rx, centre.Y, centre.Z + rz);
+            Rlgl.TexCoord2f(1f, 1f);
+            Rlgl.Vertex3f(centre.X + rx, centre.Y, centre.Z + rz);
+            Rlgl.TexCoord2f(1f, 0f);
+            Rlgl.Vertex3f(centre.X + rx, centre.Y, centre.Z - rz);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>Live particles of every burst as soft discs turned to the camera; they blend and do not hide each other.</summary>
+    private void DrawParticles(World world, Camera camera)
+    {
+        var bursts = world.Effects.ParticleBursts;
+        if (bursts.Count == 0)
+        {
+            return;
+        }
+        var right = camera.Transform.Right;
+        var up = camera.Transform.Up;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(_textures.Shadow.Id);
+        Rlgl.Begin(GlQuads);
+        for (var b = 0; b < bursts.Count; b++)
+        {
+            var particles = bursts[b].Particles;
+            for (var i = 0; i < particles.Length; i++)
+            {
+                ref readonly var p = ref particles[i];
+                if (!p.Alive || p.Color.A <= 0.01f)
+                {
+                    continue;
+                }
+                var r = right * (p.Size * 0.75f);
+                var u = up * (p.Size * 0.75f);
+                Rlgl.Color4ub(Byte(p.Color.R), Byte(p.Color.G), Byte(p.Color.B), Byte(p.Color.A));
+                Corner(p.Position - r + u, 0f, 0f);
+                Corner(p.Position - r - u, 0f, 1f);
+                Corner(p.Position + r - u, 1f, 1f);
+                Corner(p.Position + r + u, 1f, 0f);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+
+        static void Corner(Vector3 v, float s, float t)
+        {
+            Rlgl.TexCoord2f(s, t);
+            Rlgl.Vertex3f(v.X, v.Y, v.Z);
+        }
+    }
+
+    /// <summary>The top of the highest receiving surface under the caster's centre, at or below its bottom.</summary>
+    private bool GroundUnder(Bounds caster, out float ground)
+    {
+        ground = float.NegativeInfinity;
+        var c = caster.Center;
+        var bottom = caster.Min.Y + 0.05f;
+        foreach (var r in _receivers)
+        {
+            var top = r.Max.Y;
+            if (top <= bottom && top > ground && c.X >= r.Min.X && c.X <= r.Max.X && c.Z >= r.Min.Z && c.Z <= r.Max.Z)
+            {
+                ground = top;
+            }
+        }
+        return ground > float.NegativeInfinity;
+    }
+
+    private static byte Byte(float v) => (byte)Math.Clamp((int)(v * 255f), 0, 255);
+
+    /// <summary>A vertical gradient from the sky's top colour down to the horizon, which sits where the camera's pitch puts it.</summary>
+    private static void DrawSky(Camera camera, ViewLayout view, Vector3 forward)
+    {
+        var top = camera.SkyTop.ToRaylib();
+        var horizon = camera.SkyHorizon.ToRaylib();
+        var pitch = MathF.Asin(Math.Clamp(-forward.Y, -1f, 1f));
+        var tanHalf = MathF.Tan(camera.FieldOfView * 0.5f * Angles.Deg2Rad);
+        // Screen height of the horizon, from the view's centre, in half-heights (up is positive).
+        var horizonNdc = MathF.Tan(pitch) / Math.Max(tanHalf, 1e-4f);
+        var horizonY = view.Y + (view.Height * 0.5f * (1f - horizonNdc));
+        var x = (int)view.X;
+        var w = (int)view.Width;
+        var y = (int)view.Y;
+        var gradientEnd = (int)Math.Clamp(horizonY, view.Y, view.Y + view.Height);
+        if (gradientEnd > y)
+        {
+            // Start the gradient a little above the view's top when the horizon is low, so the top colour shows.
+            Rl.DrawRectangleGradientV(x, y, w, gradientEnd - y, top, horizon);
+        }
+        var rest = (int)(view.Y + view.Height) - gradientEnd;
+        if (rest > 0)
+        {
+            Rl.DrawRectangle(x, gradientEnd, w, rest, horizon);
+        }
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _shader.Dispose();
+    }
+
+    private sealed class Batch
+    {
+        public EngineMesh Mesh = null!;
+        public EngineMaterial Material = null!;
+        public Matrix4x4[] Transforms = new Matrix4x4[16];
+        public int Count;
+        public Vector3 Centre;
+        public float Distance;
+        private Vector3 _sum;
+
+        public void Reset(EngineMesh mesh, EngineMaterial material)
+        {
+            Mesh = mesh;
+            Material = material;
+            Count = 0;
+            _sum = Vector3.Zero;
+        }
+
+        public void Add(Matrix4x4 transform, Vector3 position)
+        {
+            if (Count == Transforms.Length)
+            {
+                Array.Resize(ref Transforms, Count * 2);
+            }
+            Transforms[Count++] = transform;
+            _sum += position;
+            Centre = _sum / Count;
+        }
+    }
+}

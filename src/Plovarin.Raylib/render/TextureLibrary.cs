@@ -1,0 +1,142 @@
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Plovarin.Raylib;
+
+/// <summary>
+/// Textures known to the window by name. All are made in code: a few surface patterns for
+/// materials, and the soft round shadow. A name nobody made is reported once and drawn plain.
+/// </summary>
+internal sealed class TextureLibrary : IDisposable
+{
+    private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+    private readonly Action<string> _warn;
+
+    public TextureLibrary(Action<string> warn)
+    {
+        _warn = warn;
+        Shadow = Add("shadow", MakeShadow(64));
+        Add("checker", MakeChecker(64, 8));
+        Add("stripes", MakeStripes(64, 8));
+        Add("grid", MakeGrid(64, 16));
+        Add("soft_circle", MakeShadow(64));
+    }
+
+    /// <summary>A white disc that fades to clear at its rim; tinted dark it is the shadow under an object.</summary>
+    public Texture2D Shadow { get; }
+
+    /// <summary>The texture of that name, or false (reported once) when there is none.</summary>
+    public bool TryGet(string? name, out Texture2D texture)
+    {
+        texture = default;
+        if (name is null || name.Length == 0)
+        {
+            return false;
+        }
+        if (_textures.TryGetValue(name, out texture))
+        {
+            return true;
+        }
+        if (_reported.Add(name))
+        {
+            _warn($"no texture named \"{name}\"; drawn in plain colour");
+        }
+        return false;
+    }
+
+    /// <summary>Adds or replaces a texture made by the game (raw images).</summary>
+    public Texture2D Add(string name, Image image)
+    {
+        var texture = Rl.LoadTextureFromImage(image);
+        Rl.UnloadImage(image);
+        Rl.GenTextureMipmaps(ref texture);
+        Rl.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Rl.SetTextureWrap(texture, TextureWrap.Repeat);
+        if (_textures.TryGetValue(name, out var old))
+        {
+            Rl.UnloadTexture(old);
+        }
+        _textures[name] = texture;
+        return texture;
+    }
+
+    private static unsafe Image MakeShadow(int size)
+    {
+        var image = Rl.GenImageColor(size, size, new RlColor(255, 255, 255, 0));
+        var pixels = (RlColor*)image.Data;
+        var half = size * 0.5f;
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var dx = (x + 0.5f - half) / half;
+                var dy = (y + 0.5f - half) / half;
+                var r = MathF.Sqrt((dx * dx) + (dy * dy));
+                // Smooth falloff: solid in the middle, gone at the rim.
+                var a = Math.Clamp(1f - r, 0f, 1f);
+                a = a * a * (3f - (2f * a));
+                pixels[(y * size) + x] = new RlColor((byte)255, (byte)255, (byte)255, (byte)(a * 255f));
+            }
+        }
+        return image;
+    }
+
+    private static unsafe Image MakeChecker(int size, int cells)
+    {
+        var image = Rl.GenImageColor(size, size, new RlColor(255, 255, 255, 255));
+        var pixels = (RlColor*)image.Data;
+        var cell = size / cells;
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var dark = ((x / cell) + (y / cell)) % 2 == 1;
+                var v = (byte)(dark ? 200 : 255);
+                pixels[(y * size) + x] = new RlColor(v, v, v, (byte)255);
+            }
+        }
+        return image;
+    }
+
+    private static unsafe Image MakeStripes(int size, int stripes)
+    {
+        var image = Rl.GenImageColor(size, size, new RlColor(255, 255, 255, 255));
+        var pixels = (RlColor*)image.Data;
+        var width = size / stripes;
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var v = (byte)((((x + y) / width) % 2) == 1 ? 215 : 255);
+                pixels[(y * size) + x] = new RlColor(v, v, v, (byte)255);
+            }
+        }
+        return image;
+    }
+
+    private static unsafe Image MakeGrid(int size, int step)
+    {
+        var image = Rl.GenImageColor(size, size, new RlColor(255, 255, 255, 255));
+        var pixels = (RlColor*)image.Data;
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var line = x % step == 0 || y % step == 0;
+                var v = (byte)(line ? 190 : 255);
+                pixels[(y * size) + x] = new RlColor(v, v, v, (byte)255);
+            }
+        }
+        return image;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _textures.Values)
+        {
+            Rl.UnloadTexture(t);
+        }
+        _textures.Clear();
+    }
+}

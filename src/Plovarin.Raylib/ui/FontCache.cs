@@ -1,0 +1,252 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+
+namespace Plovarin.Raylib;
+
+/// <summary>
+/// Text in a real vector font from the system, loaded at the pixel sizes the window needs (so it
+/// stays crisp however the window is scaled) and kept per size. The file is asked of fontconfig
+/// first, then looked for in the usual font folders; with none found raylib's own font is used
+/// and the log says so once. No font file is shipped with the game.
+/// </summary>
+internal sealed class FontCache : IDisposable
+{
+    private const int MinSize = 8;
+    private const int MaxSize = 256;
+
+    private static readonly string[] _folders =
+    [
+        "/usr/share/fonts", "/usr/local/share/fonts", "/Library/Fonts", "/System/Library/Fonts",
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".fonts"),
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "fonts"),
+        Environment.GetFolderPath(Environment.SpecialFolder.Fonts),
+    ];
+
+    private static readonly string[][] _candidates =
+    [
+        ["DejaVuSans-Bold.ttf", "DejaVuSans.ttf"],
+        ["NotoSans-Bold.ttf", "NotoSans-Regular.ttf"],
+        ["LiberationSans-Bold.ttf", "LiberationSans-Regular.ttf"],
+        ["arialbd.ttf", "arial.ttf"],
+        ["Arial Bold.ttf", "Arial.ttf"],
+        ["segoeuib.ttf", "segoeui.ttf"],
+    ];
+
+    private readonly Dictionary<int, Font> _fonts = new();
+    private readonly int[] _codepoints;
+    private readonly string? _file;
+    private readonly Font _fallback;
+
+    public FontCache(Action<string> log)
+    {
+        _codepoints = BuildCodepoints();
+        _file = FindFont();
+        _fallback = Rl.GetFontDefault();
+        if (_file is null)
+        {
+            log("no system font found (fontconfig and the usual folders); drawing text with raylib's built-in font");
+        }
+    }
+
+    /// <summary>The font file in use, or null for raylib's own.</summary>
+    public string? File => _file;
+
+    /// <summary>The font for text of that pixel height, loaded on first use.</summary>
+    public Font Get(float pixelSize)
+    {
+        if (_file is null)
+        {
+            return _fallback;
+        }
+        var size = Bucket(pixelSize);
+        if (_fonts.TryGetValue(size, out var font))
+        {
+            return font;
+        }
+        font = Rl.LoadFontEx(_file, size, _codepoints, _codepoints.Length);
+        if (font.Texture.Id == 0 || font.GlyphCount == 0)
+        {
+            font = _fallback;
+        }
+        else
+        {
+            Rl.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        }
+        _fonts[size] = font;
+        return font;
+    }
+
+    /// <summary>Width and height of a line of text at that size (pixels).</summary>
+    public unsafe Vector2 Measure(ReadOnlySpan<char> text, float size, float spacing = 0f)
+    {
+        var font = Get(size);
+        var scale = size / font.BaseSize;
+        var width = 0f;
+        var best = 0f;
+        var lines = 1;
+        for (var i = 0; i < text.Length; i++)
+        {
+            var cp = Codepoint(text, ref i);
+            if (cp == '\n')
+            {
+                best = Math.Max(best, width);
+                width = 0f;
+                lines++;
+                continue;
+            }
+            width += (Advance(font, cp) * scale) + spacing;
+        }
+        return new Vector2(Math.Max(best, width), lines * size);
+    }
+
+    /// <summary>Draws text with its top left at <paramref name="position"/>; lines split at '\n'.</summary>
+    public unsafe void Draw(ReadOnlySpan<char> text, Vector2 position, float size, Color tint, float spacing = 0f)
+    {
+        var font = Get(size);
+        var scale = size / font.BaseSize;
+        var x = position.X;
+        var y = position.Y;
+        for (var i = 0; i < text.Length; i++)
+        {
+            var cp = Codepoint(text, ref i);
+            if (cp == '\n')
+            {
+                x = position.X;
+                y += size;
+                continue;
+            }
+            if (cp != ' ')
+            {
+                Rl.DrawTextCodepoint(font, cp, new Vector2(MathF.Round(x), MathF.Round(y)), size, tint);
+            }
+            x += (Advance(font, cp) * scale) + spacing;
+        }
+    }
+
+    private static unsafe float Advance(Font font, int cp)
+    {
+        var index = Rl.GetGlyphIndex(font, cp);
+        var advance = font.Glyphs[index].AdvanceX;
+        return advance != 0 ? advance : font.Recs[index].Width;
+    }
+
+    private static int Codepoint(ReadOnlySpan<char> text, ref int i)
+    {
+        var c = text[i];
+        if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+        {
+            i++;
+            return char.ConvertToUtf32(c, text[i]);
+        }
+        return c;
+    }
+
+    /// <summary>Sizes are rounded to a few steps so that a window being dragged does not load a font per pixel.</summary>
+    internal static int Bucket(float pixelSize)
+    {
+        var s = (int)MathF.Ceiling(Math.Clamp(pixelSize, MinSize, MaxSize));
+        var step = s <= 32 ? 2 : s <= 64 ? 4 : s <= 128 ? 8 : 16;
+        return (s + step - 1) / step * step;
+    }
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c < 127; c++)
+        {
+            list.Add(c);
+        }
+        for (var c = 160; c < 256; c++)
+        {
+            list.Add(c);
+        }
+        // A few symbols the game's texts use.
+        list.AddRange([0x2022, 0x2013, 0x2014, 0x2026, 0x2190, 0x2192, 0x2605, 0x2606, 0x00D7, 0x20AC]);
+        return [.. list];
+    }
+
+    private static string? FindFont()
+    {
+        foreach (var pattern in (string[])["DejaVu Sans:bold", "sans-serif:bold"])
+        {
+            var file = AskFontconfig(pattern);
+            if (file is not null)
+            {
+                return file;
+            }
+        }
+        foreach (var names in _candidates)
+        {
+            foreach (var name in names)
+            {
+                foreach (var folder in _folders)
+                {
+                    if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder))
+                    {
+                        continue;
+                    }
+                    try
+                    {
+                        var hit = Directory.EnumerateFiles(folder, name, SearchOption.AllDirectories).FirstOrDefault();
+                        if (hit is not null)
+                        {
+                            return hit;
+                        }
+                    }
+                    catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                    {
+                        // An unreadable folder is simply skipped.
+                    }
+                }
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Runs fc-match directly (no shell) and takes its answer when it names a TrueType or OpenType file.</summary>
+    private static string? AskFontconfig(string pattern)
+    {
+        try
+        {
+            var info = new ProcessStartInfo("fc-match")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            info.ArgumentList.Add("-f");
+            info.ArgumentList.Add("%{file}");
+            info.ArgumentList.Add(pattern);
+            using var process = Process.Start(info);
+            if (process is null)
+            {
+                return null;
+            }
+            var output = process.StandardOutput.ReadToEnd().Trim();
+            if (!process.WaitForExit(3000))
+            {
+                process.Kill();
+                return null;
+            }
+            var ext = Path.GetExtension(output).ToLowerInvariant();
+            return process.ExitCode == 0 && (ext is ".ttf" or ".otf") && System.IO.File.Exists(output) ? output : null;
+        }
+        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            return null;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var font in _fonts.Values)
+        {
+            if (font.Texture.Id != _fallback.Texture.Id)
+            {
+                Rl.UnloadFont(font);
+            }
+        }
+        _fonts.Clear();
+    }
+}

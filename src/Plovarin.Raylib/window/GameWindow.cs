@@ -1,0 +1,324 @@
+using System.Numerics;
+using Plovarin.Engine;
+using Raylib_cs;
+using Image = Raylib_cs.Image;
+
+namespace Plovarin.Raylib;
+
+/// <summary>
+/// The desktop window around a <see cref="World"/>: opens a resizable portrait window, steps the
+/// world with the measured frame time (at most 0.1 s, and a plain 1/60 s on the first frame after
+/// a pause), draws it letterboxed in any window shape, plays its sounds and takes screenshots.
+/// Esc pauses, F11 switches borderless fullscreen, M mutes. Losing focus or being minimised
+/// pauses, mutes and tells the game it went to the background.
+/// </summary>
+public sealed class GameWindow : IDisposable
+{
+    private const float MaxStep = 0.1f;
+    private const float ResumeStep = 1f / 60f;
+
+    private readonly World _world;
+    private readonly WindowOptions _options;
+    private readonly RaylibInput _input = new();
+    private readonly Palette _palette;
+    private readonly WindowScreenshots _screenshots;
+    private SceneRenderer? _scene;
+    private UiRenderer? _ui;
+    private TextureLibrary? _textures;
+    private FontCache? _fonts;
+    private AudioBackend? _audio;
+    private bool _open;
+    private bool _userPaused;
+    private bool _background;
+    private bool _everFocused;
+    private bool _resetClock = true;
+
+    public GameWindow(World world, WindowOptions? options = null, WindowScreenshots? screenshots = null)
+    {
+        _world = world;
+        _options = options ?? new WindowOptions();
+        _palette = Palette.For(world, _options.ContentRoot);
+        _screenshots = screenshots ?? new WindowScreenshots(world.Log);
+    }
+
+    /// <summary>The window's screenshots; the game's screenshot service hands its requests here.</summary>
+    public WindowScreenshots Screenshots => _screenshots;
+
+    /// <summary>
+    /// Raised when the window goes to the background (false: focus lost or minimised) or comes
+    /// back (true). The app-state service listens here.
+    /// </summary>
+    public event Action<bool>? WindowFocusChanged;
+
+    /// <summary>Frames drawn so far.</summary>
+    public int Frame { get; private set; }
+
+    /// <summary>The OpenGL renderer the window runs on.</summary>
+    public string? Renderer { get; private set; }
+
+    public bool MsaaEnabled { get; private set; }
+
+    public bool Paused => _userPaused || _background;
+
+    public bool Muted => _world.Audio.MasterMute;
+
+    /// <summary>Where the view sits in the window now.</summary>
+    public ViewLayout Layout { get; private set; }
+
+    /// <summary>Opens the window and brings the backend up; <see cref="Run"/> does it when needed.</summary>
+    public void Open()
+    {
+        if (_open)
+        {
+            return;
+        }
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        var msaa = _options.Msaa ?? ProbeHardware();
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (msaa)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+        if (_options.Hidden)
+        {
+            flags |= ConfigFlags.HiddenWindow;
+        }
+        Rl.SetConfigFlags(flags);
+        Rl.InitWindow(_options.Width, _options.Height, _options.Title);
+        Renderer ??= GpuProbe.RendererName();
+        MsaaEnabled = msaa;
+        Rl.SetWindowMinSize(_options.MinWidth, _options.MinHeight);
+        Rl.SetExitKey(KeyboardKey.Null);
+        Rl.SetTargetFPS(_options.TargetFps);
+        var icon = WindowIcon.Make(_palette);
+        Rl.SetWindowIcon(icon);
+        Rl.UnloadImage(icon);
+        _open = true;
+
+        _textures = new TextureLibrary(Warn);
+        _scene = new SceneRenderer(_palette, _textures, Warn);
+        _fonts = new FontCache(Warn);
+        _ui = new UiRenderer(_fonts, _textures, _palette, Warn);
+        _audio = new AudioBackend(SoundSynth.CreateAll(), Warn);
+        _world.Input.Source = _options.Input ?? _input;
+        _world.StrictExceptions = false;
+        Layout = ViewLayout.Fit(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        _input.Layout = Layout;
+    }
+
+    /// <summary>Runs frames until the window is closed or the frame limit is reached; returns the exit code.</summary>
+    public int Run()
+    {
+        Open();
+        while (!Rl.WindowShouldClose())
+        {
+            RunFrame();
+            if (_options.Frames > 0 && Frame >= _options.Frames)
+            {
+                break;
+            }
+        }
+        return _screenshots.Failed ? 1 : 0;
+    }
+
+    /// <summary>One frame: keys of the window, focus, a world step unless paused, sound, drawing, screenshots.</summary>
+    public void RunFrame()
+    {
+        HandleWindowKeys();
+        HandleFocus();
+        Layout = ViewLayout.Fit(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        _input.Layout = Layout;
+
+        var dt = Math.Min(Rl.GetFrameTime(), MaxStep);
+        if (_resetClock)
+        {
+            dt = ResumeStep;
+            _resetClock = false;
+        }
+        if (!Paused)
+        {
+            _world.Step(dt);
+        }
+        _audio!.Update(_world.Audio);
+
+        Rl.BeginDrawing();
+        DrawFrame(Layout, Rl.GetScreenWidth(), Rl.GetScreenHeight(), overlay: true);
+        Rl.EndDrawing();
+        Frame++;
+
+        if (_options.ScreenshotAt > 0 && Frame == _options.ScreenshotAt && _options.ScreenshotFile is { } file)
+        {
+            if (_options.ScreenshotWholeWindow)
+            {
+                SaveWindow(file);
+            }
+            else
+            {
+                _screenshots.Capture(file, 1);
+            }
+        }
+        _screenshots.Flush(this);
+    }
+
+    /// <summary>Draws the whole frame (3D, UI, pause overlay) with the view at <paramref name="view"/> of the current target.</summary>
+    internal void DrawFrame(ViewLayout view, int targetWidth, int targetHeight, bool overlay)
+    {
+        Rl.ClearBackground(_palette["black"].ToRaylib());
+        _scene!.Draw(_world, view, targetWidth, targetHeight);
+        _ui!.Draw(_world, view, clip: overlay);
+        if (overlay && Paused)
+        {
+            DrawPauseOverlay(view);
+        }
+    }
+
+    /// <summary>Renders the view at <paramref name="scale"/> times its window size into a PNG file.</summary>
+    internal bool SaveView(string file, int scale)
+    {
+        var width = (int)(Layout.Width * scale);
+        var height = (int)(Layout.Height * scale);
+        if (width <= 0 || height <= 0)
+        {
+            return false;
+        }
+        var target = Rl.LoadRenderTexture(width, height);
+        try
+        {
+            Rl.BeginTextureMode(target);
+            DrawFrame(new ViewLayout(0f, 0f, width, height), width, height, overlay: false);
+            Rl.EndTextureMode();
+            var image = Rl.LoadImageFromTexture(target.Texture);
+            Rl.ImageFlipVertical(ref image);
+            var folder = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+            var ok = Rl.ExportImage(image, file);
+            Rl.UnloadImage(image);
+            return ok;
+        }
+        finally
+        {
+            Rl.UnloadRenderTexture(target);
+        }
+    }
+
+    /// <summary>Writes what is on screen now, bars and all.</summary>
+    private unsafe void SaveWindow(string file)
+    {
+        var width = Rl.GetRenderWidth();
+        var height = Rl.GetRenderHeight();
+        var image = new Image
+        {
+            Data = Rlgl.ReadScreenPixels(width, height),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        if (!Rl.ExportImage(image, file))
+        {
+            _world.Log.Engine($"screenshot \"{file}\" could not be written");
+        }
+        Rl.UnloadImage(image);
+    }
+
+    private void HandleWindowKeys()
+    {
+        if (Rl.IsKeyPressed(KeyboardKey.Escape))
+        {
+            _userPaused = !_userPaused;
+            if (!_userPaused)
+            {
+                _resetClock = true;
+            }
+        }
+        if (Rl.IsKeyPressed(KeyboardKey.F11))
+        {
+            Rl.ToggleBorderlessWindowed();
+        }
+        if (Rl.IsKeyPressed(KeyboardKey.M))
+        {
+            _world.Audio.MasterMute = !_world.Audio.MasterMute;
+        }
+    }
+
+    private void HandleFocus()
+    {
+        // Some desktops (and a bare X server) never give the window focus; only a loss of focus
+        // it once had counts as going to the background.
+        var focused = Rl.IsWindowFocused();
+        _everFocused |= focused;
+        var background = Rl.IsWindowMinimized() || (_everFocused && !focused);
+        if (background == _background)
+        {
+            return;
+        }
+        SetBackground(background);
+    }
+
+    /// <summary>Moves the game to the background or back, as a focus change would.</summary>
+    internal void SetBackground(bool background)
+    {
+        if (background == _background)
+        {
+            return;
+        }
+        _background = background;
+        _audio!.Suspended = background;
+        _input.Enabled = !background;
+        if (!background)
+        {
+            _resetClock = true;
+        }
+        if (_options.NotifiesWorldOfPause)
+        {
+            _world.NotifyApplicationPause(background);
+        }
+        WindowFocusChanged?.Invoke(!background);
+    }
+
+    private void DrawPauseOverlay(ViewLayout view)
+    {
+        Rl.DrawRectangle((int)view.X, (int)view.Y, (int)view.Width, (int)view.Height, _palette["ui_dim"].ToRaylib());
+        var colour = _palette["ui_text"].ToRaylib();
+        const string title = "Paused";
+        var hint = _background ? "Click the window to go on" : "Press Esc to go on";
+        var big = 96f * view.Scale;
+        var small = 44f * view.Scale;
+        var titleSize = _fonts!.Measure(title, big);
+        var hintSize = _fonts.Measure(hint, small);
+        var centre = new Vector2(view.X + (view.Width * 0.5f), view.Y + (view.Height * 0.45f));
+        _fonts.Draw(title, centre - new Vector2(titleSize.X * 0.5f, titleSize.Y), big, colour);
+        _fonts.Draw(hint, centre + new Vector2(-hintSize.X * 0.5f, small * 0.6f), small, colour);
+    }
+
+    private bool ProbeHardware()
+    {
+        // The renderer is only known once a GL context exists, and MSAA has to be asked for
+        // before the window opens: open a hidden one first and ask it.
+        Rl.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Rl.InitWindow(16, 16, _options.Title);
+        Renderer = GpuProbe.RendererName();
+        Rl.CloseWindow();
+        return !GpuProbe.IsSoftware(Renderer);
+    }
+
+    private void Warn(string message) => _world.Log.Engine(message);
+
+    public void Dispose()
+    {
+        if (!_open)
+        {
+            return;
+        }
+        _audio?.Dispose();
+        _ui?.Dispose();
+        _fonts?.Dispose();
+        _scene?.Dispose();
+        _textures?.Dispose();
+        Rl.CloseWindow();
+        _open = false;
+    }
+}

@@ -1,0 +1,43 @@
+namespace Plovarin.Raylib;
+
+/// <summary>How the game window opens and how long it runs.</summary>
+public sealed class WindowOptions
+{
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public int MinWidth { get; init; } = 270;
+    public int MinHeight { get; init; } = 480;
+    public string Title { get; init; } = "Plovarin";
+
+    /// <summary>Frames a second the window is held to; 0 runs as fast as it can (benchmarks).</summary>
+    public int TargetFps { get; init; } = 60;
+
+    /// <summary>Null picks 4x MSAA on a hardware renderer and none on a software one.</summary>
+    public bool? Msaa { get; init; }
+
+    /// <summary>Quit after this many frames; 0 runs until the window is closed.</summary>
+    public int Frames { get; init; }
+
+    /// <summary>Save the view after this frame has been drawn (1 is the first frame), to <see cref="ScreenshotFile"/>.</summary>
+    public int ScreenshotAt { get; init; }
+
+    public string? ScreenshotFile { get; init; }
+
+    /// <summary>The screenshot holds the whole window, bars included, instead of the view alone.</summary>
+    public bool ScreenshotWholeWindow { get; init; }
+
+    /// <summary>Where the content folder is (for the palette).</summary>
+    public string? ContentRoot { get; init; }
+
+    /// <summary>
+    /// The window tells the world's behaviours of a pause itself. Off when an app-state service
+    /// listens to <see cref="GameWindow.WindowFocusChanged"/> and tells them instead.
+    /// </summary>
+    public bool NotifiesWorldOfPause { get; init; } = true;
+
+    /// <summary>Where input comes from instead of the mouse and keyboard (a replayed input script); null reads the window.</summary>
+    public Engine.IInputSource? Input { get; init; }
+
+    /// <summary>Let the window open hidden (benchmarks, tests with no need to look).</summary>
+    public bool Hidden { get; init; }
+}

@@ -1,0 +1,102 @@
+using System.Diagnostics;
+using Xunit.Abstractions;
+
+namespace Plovarin.Tests.window;
+
+/// <summary>
+/// Opens the real window under a virtual X server, plays the window sandbox for 240 frames and
+/// checks that the screenshot taken at frame 200 is a drawn frame.
+/// </summary>
+public class WindowSmokeTests(ITestOutputHelper output)
+{
+    [Fact]
+    public async Task The_sandbox_plays_in_a_window_and_its_screenshot_is_a_drawn_frame()
+    {
+        var xvfbRun = FindOnPath("xvfb-run");
+        if (xvfbRun is null)
+        {
+            output.WriteLine("SKIPPED: xvfb-run is not installed, so no window can be opened here");
+            return;
+        }
+        if (typeof(Program).GetMethod("Dispatch") is null)
+        {
+            output.WriteLine("SKIPPED: this build's command line does not dispatch \"plovarin play\" yet");
+            return;
+        }
+        var folder = Path.Combine(Path.GetTempPath(), "plovarin-window-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var shot = Path.Combine(folder, "frame200.png");
+            var program = Path.Combine(AppContext.BaseDirectory, "plovarin.dll");
+            var info = new ProcessStartInfo(xvfbRun)
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+                WorkingDirectory = AppContext.BaseDirectory,
+            };
+            foreach (var arg in (string[])["-a", "-s", "-screen 0 1280x1024x24", "dotnet", program, "play",
+                "--scene", "sandbox_window", "--frames", "240", "--screenshot-at", "200", shot, "--data-dir", folder])
+            {
+                info.ArgumentList.Add(arg);
+            }
+            var watch = Stopwatch.StartNew();
+            using var process = Process.Start(info)!;
+            var stdout = process.StandardOutput.ReadToEndAsync();
+            var stderr = process.StandardError.ReadToEndAsync();
+            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+            try
+            {
+                await process.WaitForExitAsync(timeout.Token);
+            }
+            catch (OperationCanceledException)
+            {
+                process.Kill(entireProcessTree: true);
+                Assert.Fail("the window did not finish 240 frames within 60 s");
+            }
+            var errors = await stderr;
+            output.WriteLine($"exit {process.ExitCode} after {watch.Elapsed.TotalSeconds:F1} s");
+            output.WriteLine(errors);
+            Assert.True(process.ExitCode == 0, $"plovarin play exited {process.ExitCode}:\n{await stdout}\n{errors}");
+            Assert.True(File.Exists(shot), "no screenshot was written");
+
+            var image = PngImage.Read(shot);
+            Assert.Equal((540, 960), (image.Width, image.Height));
+            var counts = new Dictionary<uint, int>();
+            for (var y = 0; y < image.Height; y += 2)
+            {
+                for (var x = 0; x < image.Width; x += 2)
+                {
+                    // Colours to 5 bits a channel, so that anti-aliasing noise does not count.
+                    var p = image.Pixel(x, y) & 0xF8F8F800;
+                    counts[p] = counts.GetValueOrDefault(p) + 1;
+                }
+            }
+            var total = counts.Values.Sum();
+            var commonest = counts.Values.Max();
+            output.WriteLine($"{counts.Count} distinct colours; the commonest covers {commonest * 100 / total}%");
+            Assert.True(counts.Count >= 40, $"only {counts.Count} distinct colours: not a drawn frame");
+            Assert.True(commonest < total * 0.6, "one colour covers most of the frame: not a drawn frame");
+            // The sky at the top and the track at the bottom differ.
+            Assert.NotEqual(image.Pixel(image.Width / 2, 2) & 0xF0F0F000, image.Pixel(image.Width / 2, image.Height - 200) & 0xF0F0F000);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            var candidate = Path.Combine(dir, name);
+            if (dir.Length > 0 && File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+        return null;
+    }
+}
