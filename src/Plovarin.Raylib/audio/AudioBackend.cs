@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Plovarin.Engine;
 using Raylib_cs;
 using Wave = Raylib_cs.Wave;
@@ -6,7 +8,8 @@ namespace Plovarin.Raylib;
 
 /// <summary>
 /// Plays the world's sound requests: effects as raylib sounds (a few voices per clip, so a clip
-/// can overlap itself) and the music channel as a stream fed from its looping clip every frame.
+/// can overlap itself) and the music channel as a stream that the sound device pulls from the
+/// looping clip.
 /// Volumes and mutes come from the world's <see cref="AudioMixer"/> (the M key toggles its master
 /// mute); going to the background silences everything. A clip without samples of its own is
 /// played from the synthesised clip of the same name. Without a sound device requests are
@@ -15,7 +18,6 @@ namespace Plovarin.Raylib;
 internal sealed unsafe class AudioBackend : IDisposable
 {
     private const int VoicesPerClip = 4;
-    private const int StreamChunk = 2048;
 
     private readonly Dictionary<string, Voices> _effects = new(StringComparer.Ordinal);
     private readonly Dictionary<AudioClip, Voices?> _byClip = new(ReferenceEqualityComparer.Instance);
@@ -23,11 +25,9 @@ internal sealed unsafe class AudioBackend : IDisposable
     private readonly Dictionary<string, AudioClip> _clips;
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     private readonly Action<string> _log;
-    private readonly short[] _chunk = new short[StreamChunk];
     private AudioStream _stream;
     private short[]? _music;
     private string? _musicName;
-    private int _musicPosition;
     private bool _musicPlaying;
     private AudioSource? _musicSource;
     private bool _suspended;
@@ -50,8 +50,9 @@ internal sealed unsafe class AudioBackend : IDisposable
                 _effects[name] = new Voices(MakeSound(clip));
             }
         }
-        Rl.SetAudioStreamBufferSizeDefault(StreamChunk);
         _stream = Rl.LoadAudioStream((uint)SoundSynth.SampleRate, 16, 1);
+        // The sound device's thread pulls the music as it needs it, so a slow frame never starves it.
+        Rl.SetAudioStreamCallback(_stream, &MusicTrack.Fill);
         ApplyVolume();
     }
 
@@ -231,7 +232,7 @@ internal sealed unsafe class AudioBackend : IDisposable
             _music = ToPcm(samples);
             _musicName = clip.Name;
         }
-        _musicPosition = 0;
+        MusicTrack.Start(_music);
         _musicPlaying = true;
         Rl.PlayAudioStream(_stream);
         if (_suspended)
@@ -245,6 +246,7 @@ internal sealed unsafe class AudioBackend : IDisposable
         if (_musicPlaying)
         {
             Rl.StopAudioStream(_stream);
+            MusicTrack.Start(null);
         }
         _musicPlaying = false;
         _musicSource = null;
@@ -262,19 +264,6 @@ internal sealed unsafe class AudioBackend : IDisposable
             return;
         }
         Rl.SetAudioStreamVolume(_stream, mixer.VolumeOf(_musicSource));
-        var guard = 0;
-        while (Rl.IsAudioStreamProcessed(_stream) && guard++ < 4)
-        {
-            for (var i = 0; i < _chunk.Length; i++)
-            {
-                _chunk[i] = _music[_musicPosition];
-                _musicPosition = (_musicPosition + 1) % _music.Length;
-            }
-            fixed (short* data = _chunk)
-            {
-                Rl.UpdateAudioStream(_stream, data, _chunk.Length);
-            }
-        }
     }
 
     private void ApplyVolume()
@@ -325,11 +314,48 @@ internal sealed unsafe class AudioBackend : IDisposable
         }
         _effects.Clear();
         _byClip.Clear();
+        MusicTrack.Start(null);
         Rl.UnloadAudioStream(_stream);
         Rl.CloseAudioDevice();
     }
 
     private readonly record struct Voice(AudioSource Source, Sound Sound, bool Loop);
+
+    /// <summary>
+    /// The looping music the stream's callback reads, on the sound device's thread. The main thread
+    /// only swaps the whole track; the read position belongs to the callback.
+    /// </summary>
+    private sealed class MusicTrack(short[] pcm)
+    {
+        private static MusicTrack? _current;
+        private readonly short[] _pcm = pcm;
+        private int _position;
+
+        public static void Start(short[]? pcm) => Volatile.Write(ref _current, pcm is null || pcm.Length == 0 ? null : new MusicTrack(pcm));
+
+        [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+        public static void Fill(void* buffer, uint frames)
+        {
+            var output = new Span<short>(buffer, (int)frames);
+            var track = Volatile.Read(ref _current);
+            if (track is null)
+            {
+                output.Clear();
+                return;
+            }
+            var pcm = track._pcm;
+            var position = track._position;
+            var written = 0;
+            while (written < output.Length)
+            {
+                var run = Math.Min(output.Length - written, pcm.Length - position);
+                pcm.AsSpan(position, run).CopyTo(output[written..]);
+                written += run;
+                position = (position + run) % pcm.Length;
+            }
+            track._position = position;
+        }
+    }
 
     /// <summary>A clip and a few aliases of it, used in turn.</summary>
     private sealed class Voices : IDisposable

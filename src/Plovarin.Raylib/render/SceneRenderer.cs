@@ -75,7 +75,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var eye = camera.Transform.Position;
         var forward = camera.Transform.Forward;
         var up = camera.Transform.Up;
-        DrawSky(camera, view, forward);
+        DrawSky(camera, view, forward, view.X <= 0f && view.Y <= 0f && view.Width >= targetWidth && view.Height >= targetHeight);
 
         var aspect = view.Width / Math.Max(view.Height, 1f);
         var projection = Raymath.MatrixPerspective(camera.FieldOfView * Angles.Deg2Rad, aspect, Math.Max(camera.NearClipPlane, 0.01f), Math.Max(camera.FarClipPlane, camera.NearClipPlane + 1f));
@@ -271,8 +271,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 continue;
             }
-            var rx = (caster.Extents.X * 1.35f) + 0.05f;
-            var rz = (caster.Extents.Z * 1.35f) + 0.05f;
+            var rx = (caster.Extents.X * 1.2f) + 0.04f;
+            var rz = (caster.Extents.Z * 1.2f) + 0.04f;
             var scale = 0.8f + (0.2f * lift);
             rx *= scale;
             rz *= scale;
@@ -360,29 +360,32 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static byte Byte(float v) => (byte)Math.Clamp((int)(v * 255f), 0, 255);
 
-    /// <summary>A vertical gradient from the sky's top colour down to the horizon, which sits where the camera's pitch puts it.</summary>
-    private static void DrawSky(Camera camera, ViewLayout view, Vector3 forward)
+    /// <summary>
+    /// The sky: the view cleared to the horizon colour, with a vertical gradient from the top colour
+    /// down to the horizon, which sits where the camera's pitch puts it. Only the part above the
+    /// horizon is drawn over, so a camera looking down pays for little sky.
+    /// </summary>
+    private static void DrawSky(Camera camera, ViewLayout view, Vector3 forward, bool wholeTarget)
     {
         var top = camera.SkyTop.ToRaylib();
         var horizon = camera.SkyHorizon.ToRaylib();
+        if (wholeTarget)
+        {
+            Rl.ClearBackground(horizon);
+        }
+        else
+        {
+            Rl.DrawRectangle((int)view.X, (int)view.Y, (int)view.Width, (int)view.Height, horizon);
+        }
         var pitch = MathF.Asin(Math.Clamp(-forward.Y, -1f, 1f));
         var tanHalf = MathF.Tan(camera.FieldOfView * 0.5f * Angles.Deg2Rad);
-        // Screen height of the horizon, from the view's centre, in half-heights (up is positive).
+        // Screen height of the horizon from the view's centre, in half-heights (up is positive).
         var horizonNdc = MathF.Tan(pitch) / Math.Max(tanHalf, 1e-4f);
         var horizonY = view.Y + (view.Height * 0.5f * (1f - horizonNdc));
-        var x = (int)view.X;
-        var w = (int)view.Width;
-        var y = (int)view.Y;
         var gradientEnd = (int)Math.Clamp(horizonY, view.Y, view.Y + view.Height);
-        if (gradientEnd > y)
+        if (gradientEnd > (int)view.Y)
         {
-            // Start the gradient a little above the view's top when the horizon is low, so the top colour shows.
-            Rl.DrawRectangleGradientV(x, y, w, gradientEnd - y, top, horizon);
-        }
-        var rest = (int)(view.Y + view.Height) - gradientEnd;
-        if (rest > 0)
-        {
-            Rl.DrawRectangle(x, gradientEnd, w, rest, horizon);
+            Rl.DrawRectangleGradientV((int)view.X, (int)view.Y, (int)view.Width, gradientEnd - (int)view.Y, top, horizon);
         }
     }
 

@@ -1,22 +1,28 @@
+using Plovarin.Engine;
 using Raylib_cs;
+using Image = Raylib_cs.Image;
 using RlColor = Raylib_cs.Color;
 
 namespace Plovarin.Raylib;
 
 /// <summary>
 /// Textures known to the window by name. All are made in code: a few surface patterns for
-/// materials, and the soft round shadow. A name nobody made is reported once and drawn plain.
+/// materials, the soft round shadow, and the game's pictures (painted on first use). A name
+/// nobody made is reported once and drawn plain.
 /// </summary>
 internal sealed class TextureLibrary : IDisposable
 {
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     private readonly Action<string> _warn;
+    private readonly Palette _palette;
 
-    public TextureLibrary(Action<string> warn)
+    public TextureLibrary(Palette palette, Action<string> warn)
     {
+        _palette = palette;
         _warn = warn;
-        Shadow = Add("shadow", MakeShadow(64));
+        // The shadow disc is drawn hundreds of times a frame: no mipmaps, plain bilinear filtering.
+        Shadow = Add("shadow", MakeShadow(32), mipmaps: false);
         Add("checker", MakeChecker(64, 8));
         Add("stripes", MakeStripes(64, 8));
         Add("grid", MakeGrid(64, 16));
@@ -38,6 +44,11 @@ internal sealed class TextureLibrary : IDisposable
         {
             return true;
         }
+        if (!_reported.Contains(name) && TexturePainter.Paint(name, _palette) is { } painted)
+        {
+            texture = Add(name, painted);
+            return true;
+        }
         if (_reported.Add(name))
         {
             _warn($"no texture named \"{name}\"; drawn in plain colour");
@@ -46,13 +57,21 @@ internal sealed class TextureLibrary : IDisposable
     }
 
     /// <summary>Adds or replaces a texture made by the game (raw images).</summary>
-    public Texture2D Add(string name, Image image)
+    public Texture2D Add(string name, Image image, bool mipmaps = true)
     {
         var texture = Rl.LoadTextureFromImage(image);
         Rl.UnloadImage(image);
-        Rl.GenTextureMipmaps(ref texture);
-        Rl.SetTextureFilter(texture, TextureFilter.Trilinear);
-        Rl.SetTextureWrap(texture, TextureWrap.Repeat);
+        if (mipmaps)
+        {
+            Rl.GenTextureMipmaps(ref texture);
+            Rl.SetTextureFilter(texture, TextureFilter.Trilinear);
+            Rl.SetTextureWrap(texture, TextureWrap.Repeat);
+        }
+        else
+        {
+            Rl.SetTextureFilter(texture, TextureFilter.Bilinear);
+            Rl.SetTextureWrap(texture, TextureWrap.Clamp);
+        }
         if (_textures.TryGetValue(name, out var old))
         {
             Rl.UnloadTexture(old);
@@ -74,7 +93,7 @@ internal sealed class TextureLibrary : IDisposable
                 var dy = (y + 0.5f - half) / half;
                 var r = MathF.Sqrt((dx * dx) + (dy * dy));
                 // Smooth falloff: solid in the middle, gone at the rim.
-                var a = Math.Clamp(1f - r, 0f, 1f);
+                var a = Math.Clamp((1f - r) * 1.4f, 0f, 1f);
                 a = a * a * (3f - (2f * a));
                 pixels[(y * size) + x] = new RlColor((byte)255, (byte)255, (byte)255, (byte)(a * 255f));
             }

@@ -22,14 +22,15 @@ internal sealed class UiRenderer : IDisposable
     private readonly FontCache _fonts;
     private readonly TextureLibrary _textures;
     private readonly Palette _palette;
-    private readonly TextLayout _layout;
+    private readonly Dictionary<Label, TextLayout> _layouts = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Label> _staleLayouts = new();
+    private int _frame;
 
     public UiRenderer(FontCache fonts, TextureLibrary textures, Palette palette, Action<string> warn)
     {
         _fonts = fonts;
         _textures = textures;
         _palette = palette;
-        _layout = new TextLayout(fonts);
         _ = warn;
     }
 
@@ -68,6 +69,7 @@ internal sealed class UiRenderer : IDisposable
             }
         }
         LastGraphics = list.Count;
+        ForgetUnusedLayouts();
         if (world.Ui.FocusVisible && world.Ui.FocusedButton is { } focused)
         {
             DrawFocusRing(focused, view);
@@ -311,34 +313,64 @@ internal sealed class UiRenderer : IDisposable
         {
             return;
         }
-        _layout.Arrange(label.Text, size, label.Wrap ? box.Width : float.PositiveInfinity, label.ShrinkToFit ? box : (Rectangle?)null);
-        var lineHeight = _layout.Size * 1.15f;
-        var blockHeight = (_layout.LineCount * lineHeight) - (lineHeight - _layout.Size);
+        if (!_layouts.TryGetValue(label, out var layout))
+        {
+            layout = new TextLayout(_fonts);
+            _layouts[label] = layout;
+        }
+        layout.LastUsed = _frame;
+        layout.Arrange(label.Text, size, label.Wrap ? box.Width : float.PositiveInfinity, label.ShrinkToFit ? box : (Rectangle?)null);
+        var lineHeight = layout.Size * 1.15f;
+        var blockHeight = (layout.LineCount * lineHeight) - (lineHeight - layout.Size);
         var (h, v) = Align(label.Alignment);
         var top = box.Y + ((box.Height - blockHeight) * v);
         var effect = label.EffectColor.ToRaylib(colour.A);
         var effectSize = Math.Max(1f, label.EffectSize * view.Scale * label.DrawScale);
         var tint = colour.ToRaylib();
-        for (var line = 0; line < _layout.LineCount; line++)
+        for (var line = 0; line < layout.LineCount; line++)
         {
-            var (start, length, width) = _layout.Line(line);
+            var (start, length, width) = layout.Line(line);
             var text = label.Text.AsSpan(start, length);
             var position = new Vector2(box.X + ((box.Width - width) * h), top + (line * lineHeight));
             switch (label.Effect)
             {
                 case TextEffect.Outline:
-                    for (var k = 0; k < 8; k++)
+                    // Four diagonal copies make a thin outline; a thick one needs eight.
+                    var copies = effectSize <= 3f ? 4 : 8;
+                    for (var k = 0; k < copies; k++)
                     {
-                        var a = k * MathF.PI / 4f;
-                        _fonts.Draw(text, position + (new Vector2(MathF.Cos(a), MathF.Sin(a)) * effectSize), _layout.Size, effect);
+                        var a = (k * MathF.Tau / copies) + (copies == 4 ? MathF.PI / 4f : 0f);
+                        _fonts.Draw(text, position + (new Vector2(MathF.Cos(a), MathF.Sin(a)) * effectSize), layout.Size, effect);
                     }
                     break;
                 case TextEffect.Shadow:
-                    _fonts.Draw(text, position + new Vector2(effectSize, effectSize), _layout.Size, effect);
+                    _fonts.Draw(text, position + new Vector2(effectSize, effectSize), layout.Size, effect);
                     break;
             }
-            _fonts.Draw(text, position, _layout.Size, tint);
+            _fonts.Draw(text, position, layout.Size, tint);
         }
+    }
+
+    /// <summary>Every few seconds, drops the layouts of labels that were not drawn for a while.</summary>
+    private void ForgetUnusedLayouts()
+    {
+        _frame++;
+        if (_frame % 300 != 0)
+        {
+            return;
+        }
+        foreach (var (label, layout) in _layouts)
+        {
+            if (_frame - layout.LastUsed > 300)
+            {
+                _staleLayouts.Add(label);
+            }
+        }
+        foreach (var label in _staleLayouts)
+        {
+            _layouts.Remove(label);
+        }
+        _staleLayouts.Clear();
     }
 
     private static (float H, float V) Align(TextAlignment a) => a switch
@@ -422,10 +454,19 @@ internal sealed class UiRenderer : IDisposable
     {
     }
 
-    /// <summary>Line breaking for a label without allocating: word wrap at a width, explicit breaks, shrink to fit.</summary>
+    /// <summary>
+    /// The line breaks of one label: word wrap at a width, explicit breaks, shrink to fit. Worked
+    /// out again only when the text, size or box changes; allocates only to grow.
+    /// </summary>
     private sealed class TextLayout(FontCache fonts)
     {
-        private (int Start, int Length, float Width)[] _lines = new (int, int, float)[16];
+        private (int Start, int Length, float Width)[] _lines = new (int, int, float)[4];
+        private string? _text;
+        private float _size = -1f;
+        private float _maxWidth;
+        private Rectangle? _fit;
+
+        public int LastUsed { get; set; }
 
         public int LineCount { get; private set; }
 
@@ -435,6 +476,12 @@ internal sealed class UiRenderer : IDisposable
 
         public void Arrange(string text, float size, float maxWidth, Rectangle? fit)
         {
+            var sameFit = fit is { } f ? _fit is { } g && f.Width == g.Width && f.Height == g.Height : _fit is null;
+            if (string.Equals(text, _text, StringComparison.Ordinal) && size == _size && maxWidth == _maxWidth && sameFit)
+            {
+                return;
+            }
+            (_text, _size, _maxWidth, _fit) = (text, size, maxWidth, fit);
             Size = size;
             Break(text, size, maxWidth);
             if (fit is not { } box)

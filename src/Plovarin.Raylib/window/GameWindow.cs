@@ -62,6 +62,14 @@ public sealed class GameWindow : IDisposable
 
     public bool Muted => _world.Audio.MasterMute;
 
+    /// <summary>Managed bytes allocated inside the world's steps so far (the rest of a frame is the window's own).</summary>
+    public long StepAllocatedBytes { get; private set; }
+
+    /// <summary>Objects and draw calls of the last frame's 3D view.</summary>
+    public int LastInstances => _scene?.LastInstances ?? 0;
+
+    public int LastDrawCalls => _scene?.LastDrawCalls ?? 0;
+
     /// <summary>Where the view sits in the window now.</summary>
     public ViewLayout Layout { get; private set; }
 
@@ -74,7 +82,11 @@ public sealed class GameWindow : IDisposable
         }
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         var msaa = _options.Msaa ?? ProbeHardware();
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        var flags = ConfigFlags.ResizableWindow;
+        if (_options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
         if (msaa)
         {
             flags |= ConfigFlags.Msaa4xHint;
@@ -95,7 +107,7 @@ public sealed class GameWindow : IDisposable
         Rl.UnloadImage(icon);
         _open = true;
 
-        _textures = new TextureLibrary(Warn);
+        _textures = new TextureLibrary(_palette, Warn);
         _scene = new SceneRenderer(_palette, _textures, Warn);
         _fonts = new FontCache(Warn);
         _ui = new UiRenderer(_fonts, _textures, _palette, Warn);
@@ -137,7 +149,9 @@ public sealed class GameWindow : IDisposable
         }
         if (!Paused)
         {
+            var beforeStep = GC.GetAllocatedBytesForCurrentThread();
             _world.Step(dt);
+            StepAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - beforeStep;
         }
         _audio!.Update(_world.Audio);
 

@@ -28,26 +28,26 @@ public readonly record struct ViewLayout(float X, float Y, float Width, float He
         return new ViewLayout(MathF.Floor((windowWidth - width) * 0.5f), MathF.Floor((windowHeight - height) * 0.5f), MathF.Round(width), MathF.Round(height));
     }
 
-    /// <summary>Window pixels per reference pixel.</summary>
+    /// <summary>Window pixels per reference pixel (for sizes: text, corner radii, line widths).</summary>
     public float Scale => Width / Input.ReferenceWidth;
+
+    // The view's size is whole pixels, so its two axes scale a hair differently; points use both,
+    // so that the view's corners are exactly the reference corners.
+    private float ScaleY => Height / Input.ReferenceHeight;
 
     /// <summary>A window point (top left origin) in reference coordinates (bottom left origin).</summary>
     public Vector2 ToReference(Vector2 window)
     {
-        var s = Scale;
-        if (s <= 0f)
+        if (Width <= 0f || Height <= 0f)
         {
             return Vector2.Zero;
         }
-        return new Vector2((window.X - X) / s, Input.ReferenceHeight - ((window.Y - Y) / s));
+        return new Vector2((window.X - X) / Scale, Input.ReferenceHeight - ((window.Y - Y) / ScaleY));
     }
 
     /// <summary>A reference point in window coordinates.</summary>
-    public Vector2 ToWindow(Vector2 reference)
-    {
-        var s = Scale;
-        return new Vector2(X + (reference.X * s), Y + ((Input.ReferenceHeight - reference.Y) * s));
-    }
+    public Vector2 ToWindow(Vector2 reference) =>
+        new(X + (reference.X * Scale), Y + ((Input.ReferenceHeight - reference.Y) * ScaleY));
 
     public bool Contains(Vector2 window) =>
         window.X >= X && window.X < X + Width && window.Y >= Y && window.Y < Y + Height;

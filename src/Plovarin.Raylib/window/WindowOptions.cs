@@ -12,6 +12,9 @@ public sealed class WindowOptions
     /// <summary>Frames a second the window is held to; 0 runs as fast as it can (benchmarks).</summary>
     public int TargetFps { get; init; } = 60;
 
+    /// <summary>Ask the driver to wait for the display's refresh (where it can).</summary>
+    public bool VSync { get; init; } = true;
+
     /// <summary>Null picks 4x MSAA on a hardware renderer and none on a software one.</summary>
     public bool? Msaa { get; init; }
 

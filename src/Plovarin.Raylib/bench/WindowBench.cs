@@ -1,0 +1,168 @@
+using System.Diagnostics;
+using System.Numerics;
+using Plovarin.Engine;
+using Raylib_cs;
+using EngineMaterial = Plovarin.Engine.Material;
+using EngineMesh = Plovarin.Engine.Mesh;
+
+namespace Plovarin.Raylib;
+
+/// <summary>
+/// Measures the window: the game's frames (world step, drawing, UI) against a bare raylib loop
+/// that draws the same meshes, with the same shader, from matrices gathered once, in the same
+/// window. Also counts the managed bytes allocated on the main thread over the warm frames.
+/// Needs a display (run under xvfb-run on a machine without one).
+/// </summary>
+public static unsafe class WindowBench
+{
+    /// <summary>
+    /// Runs <paramref name="frames"/> measured frames of each kind after <paramref name="warmFrames"/>
+    /// warm ones, in alternating blocks so that a change in the machine's load hits both alike.
+    /// </summary>
+    public static WindowBenchResult Run(World world, int warmFrames = 60, int frames = 240, int width = 540, int height = 960)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        using var window = new GameWindow(world, new WindowOptions { Width = width, Height = height, TargetFps = 0, VSync = false });
+        window.Open();
+        using var bare = new BareLoop(world);
+        for (var i = 0; i < warmFrames; i++)
+        {
+            window.RunFrame();
+            bare.Frame();
+        }
+        const int block = 30;
+        var engineTimes = new double[frames];
+        var bareTimes = new double[frames];
+        long allocated = 0;
+        long inSteps = 0;
+        for (var done = 0; done < frames; done += block)
+        {
+            var n = Math.Min(block, frames - done);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var stepBefore = window.StepAllocatedBytes;
+            for (var i = 0; i < n; i++)
+            {
+                var start = Stopwatch.GetTimestamp();
+                window.RunFrame();
+                engineTimes[done + i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            }
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            inSteps += window.StepAllocatedBytes - stepBefore;
+            for (var i = 0; i < n; i++)
+            {
+                var start = Stopwatch.GetTimestamp();
+                bare.Frame();
+                bareTimes[done + i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            }
+        }
+        return new WindowBenchResult(window.LastInstances, frames, Median(engineTimes), Median(bareTimes),
+            allocated / frames, (allocated - inSteps) / frames, window.LastDrawCalls, window.Renderer ?? "unknown renderer", width, height);
+    }
+
+    /// <summary>The same meshes drawn straight through raylib: one instanced call per mesh and material from matrices gathered once, nothing else.</summary>
+    private sealed class BareLoop : IDisposable
+    {
+        private readonly LitShader _shader = new();
+        private readonly Raylib_cs.Material _material;
+        private readonly List<(Raylib_cs.Mesh Mesh, Raylib_cs.Color Color, Matrix4x4[] Transforms)> _draws = new();
+        private readonly Camera3D _camera;
+        private readonly Raylib_cs.Color _clear;
+        private readonly Vector3 _eye;
+        private readonly Vector2 _fog;
+
+        public BareLoop(World world)
+        {
+            var camera = world.MainCamera ?? throw new InvalidOperationException("the benchmark scene has no camera");
+            var batches = new Dictionary<(EngineMesh, EngineMaterial), List<Matrix4x4>>();
+            foreach (var go in world.Objects)
+            {
+                if (go.ActiveInHierarchy && go.GetComponent<MeshRenderer>() is { IsActiveAndEnabled: true, Material: { } material }
+                    && go.GetComponent<MeshFilter>()?.SharedMesh is { VertexCount: > 0 } mesh)
+                {
+                    if (!batches.TryGetValue((mesh, material), out var list))
+                    {
+                        batches[(mesh, material)] = list = new List<Matrix4x4>();
+                    }
+                    list.Add(Matrix4x4.Transpose(go.Transform.LocalToWorld));
+                }
+            }
+            _material = Rl.LoadMaterialDefault();
+            _material.Shader = _shader.Shader;
+            foreach (var ((mesh, material), list) in batches)
+            {
+                _draws.Add((Upload(mesh), material.Color.ToRaylib(), [.. list]));
+            }
+            _eye = camera.Transform.Position;
+            var target = _eye + camera.Transform.Forward;
+            _camera = new Camera3D(new Vector3(_eye.X, _eye.Y, -_eye.Z), new Vector3(target.X, target.Y, -target.Z), Vector3.UnitY, camera.FieldOfView, CameraProjection.Perspective);
+            _clear = camera.SkyHorizon.ToRaylib();
+            _fog = new Vector2(camera.FogStart, camera.FogEnd);
+        }
+
+        public void Frame()
+        {
+            Rl.BeginDrawing();
+            Rl.ClearBackground(_clear);
+            _shader.SetScene(Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)), Vector3.One, new Vector3(0.5f), _eye, new Vector3(0.9f), _fog);
+            Rl.BeginMode3D(_camera);
+            Rlgl.PushMatrix();
+            Rlgl.Scalef(1f, 1f, -1f);
+            Rlgl.SetCullFace(0);
+            foreach (var (mesh, color, transforms) in _draws)
+            {
+                _material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+                fixed (Matrix4x4* t = transforms)
+                {
+                    Rl.DrawMeshInstanced(mesh, _material, t, transforms.Length);
+                }
+            }
+            Rlgl.SetCullFace(1);
+            Rlgl.PopMatrix();
+            Rl.EndMode3D();
+            Rl.EndDrawing();
+        }
+
+        public void Dispose()
+        {
+            foreach (var d in _draws)
+            {
+                Rl.UnloadMesh(d.Mesh);
+            }
+            _shader.Dispose();
+        }
+    }
+
+    private static Raylib_cs.Mesh Upload(EngineMesh mesh)
+    {
+        var gpu = new Raylib_cs.Mesh(mesh.VertexCount, mesh.TriangleSpan.Length / 3);
+        gpu.AllocVertices();
+        gpu.AllocNormals();
+        gpu.AllocTexCoords();
+        gpu.AllocIndices();
+        mesh.VertexSpan.CopyTo(new Span<Vector3>(gpu.Vertices, mesh.VertexCount));
+        var normals = new Span<Vector3>(gpu.Normals, mesh.VertexCount);
+        if (mesh.Normals is { } n && n.Length == mesh.VertexCount)
+        {
+            n.CopyTo(normals);
+        }
+        else
+        {
+            normals.Fill(Vector3.UnitY);
+        }
+        new Span<Vector2>(gpu.TexCoords, mesh.VertexCount).Clear();
+        var triangles = mesh.TriangleSpan;
+        for (var i = 0; i < triangles.Length; i++)
+        {
+            gpu.Indices[i] = (ushort)triangles[i];
+        }
+        Rl.UploadMesh(ref gpu, false);
+        return gpu;
+    }
+
+    private static double Median(double[] values)
+    {
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        return sorted.Length == 0 ? 0 : sorted[sorted.Length / 2];
+    }
+}
