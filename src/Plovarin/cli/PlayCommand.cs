@@ -1,4 +1,5 @@
 using System.Globalization;
+using Plovarin.Autoplay;
 using Plovarin.Engine;
 using Plovarin.Raylib;
 
@@ -8,14 +9,15 @@ namespace Plovarin.Cli;
 /// <c>plovarin play</c>: the game in a window. Options: <c>--scene NAME|FILE</c>, <c>--frames N</c>
 /// (quit after N frames), <c>--screenshot-at FRAME FILE</c>, <c>--data-dir DIR</c>, <c>--input FILE</c> (a replayed input script),
 /// <c>--seed N</c>, <c>--offline</c>, <c>--size WxH</c>, <c>--msaa on|off</c>, and
-/// <c>--screenshot-window</c> (the screenshot shows the whole window with its bars).
+/// <c>--screenshot-window</c> (the screenshot shows the whole window with its bars), <c>--autoplay</c>
+/// (the game plays itself, level after level, through the same controls a player taps).
 /// </summary>
 public static class PlayCommand
 {
     private const int BadData = 3;
 
     private const string Usage =
-        "usage: plovarin play [--scene NAME|FILE] [--frames N] [--screenshot-at FRAME FILE] [--data-dir DIR] [--input FILE] [--seed N] [--offline] [--size WxH] [--msaa on|off] [--screenshot-window]";
+        "usage: plovarin play [--scene NAME|FILE] [--frames N] [--screenshot-at FRAME FILE] [--data-dir DIR] [--input FILE] [--seed N] [--offline] [--size WxH] [--msaa on|off] [--screenshot-window] [--autoplay]";
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
@@ -45,16 +47,18 @@ public static class PlayCommand
         }
         var log = new DebugLog { Console = stdout, ErrorConsole = stderr };
         SceneLibrary library;
+        LevelSequence levels;
         try
         {
             library = SceneLibrary.Open(contentRoot, ValidateCommand.CreateRegistry());
+            levels = new LevelSequence(library);
         }
         catch (SceneDataException ex)
         {
             stderr.WriteLine($"plovarin play: {ex.Message}");
             return BadData;
         }
-        var sceneName = ResolveScene(library, options.Scene);
+        var sceneName = ResolveScene(library, levels, options.Scene);
         if (sceneName is null)
         {
             stderr.WriteLine($"plovarin play: no scene \"{options.Scene}\" in the build, in content/scenes/ or as a file; the build has: {string.Join(", ", library.BuildList)}");
@@ -65,7 +69,7 @@ public static class PlayCommand
             log.OpenFile(dataDir);
         }
 
-        using var world = new World(new WorldOptions { Log = log, Scenes = library, Seed = options.Seed });
+        using var world = new World(new WorldOptions { Log = log, Scenes = levels, Seed = options.Seed });
         try
         {
             world.Scenes.LoadNow(sceneName);
@@ -89,7 +93,7 @@ public static class PlayCommand
 
         using var window = new GameWindow(world, new WindowOptions
         {
-            Input = script is null ? null : new ScriptedInputSource(script),
+            Input = options.Autoplay ? new AutoplayPlayer(world) { RetryOnLoss = true } : script is null ? null : new ScriptedInputSource(script),
             Width = options.Width,
             Height = options.Height,
             Frames = options.Frames,
@@ -112,13 +116,13 @@ public static class PlayCommand
     /// A scene by name: in the build, else content/scenes/NAME.scene.json; or a scene file by path.
     /// No name gives the scene at build index 0.
     /// </summary>
-    private static string? ResolveScene(SceneLibrary library, string? scene)
+    private static string? ResolveScene(SceneLibrary library, LevelSequence levels, string? scene)
     {
         if (scene is null)
         {
             return library.BuildList.Count > 0 ? library.BuildList[0] : null;
         }
-        if (library.Contains(scene))
+        if (levels.Contains(scene))
         {
             return scene;
         }
@@ -148,6 +152,7 @@ public static class PlayCommand
         public bool? Msaa { get; private set; }
         public bool WholeWindow { get; private set; }
         public bool Help { get; private set; }
+        public bool Autoplay { get; private set; }
 
         public static PlayOptions Parse(string[] args)
         {
@@ -178,6 +183,9 @@ public static class PlayCommand
                         break;
                     case "--screenshot-window":
                         o.WholeWindow = true;
+                        break;
+                    case "--autoplay":
+                        o.Autoplay = true;
                         break;
                     case "--offline":
                         o.Offline = true;
