@@ -82,15 +82,27 @@ internal sealed class TrackView
         var moved = _hasLast ? Position - _lastPosition : Vector3.Zero;
         moved.Y = 0f;
         Moving = _hasLast && moved.Length() > 1e-4f;
+        var heading = Snap(runner.Transform.Forward);
         if (Moving)
         {
-            // The heading blends over a few frames after a turn; the motion itself turns at once.
-            Forward = Snap(Math.Abs(moved.X) > Math.Abs(moved.Z) * 1.5f ? new Vector3(moved.X, 0, 0) : Math.Abs(moved.Z) > 1e-5f ? new Vector3(0, 0, moved.Z) : Forward);
+            // The runner always moves forward along its direction, and steering moves it only
+            // across. Right after a turn the motion has turned while the heading still blends
+            // round: then the heading's axis shows no motion, and the other axis is the way on.
+            var along = Vector3.Dot(moved, heading);
+            if (Math.Abs(along) > 1e-4f)
+            {
+                Forward = along > 0 ? heading : -heading;
+            }
+            else
+            {
+                var across = new Vector3(heading.Z, 0f, heading.X);
+                Forward = Vector3.Dot(moved, across) >= 0 ? across : -across;
+            }
             Speed = dt > 0f ? Math.Max(0f, Vector3.Dot(moved, Forward)) / dt : Speed;
         }
         else if (!_hasLast)
         {
-            Forward = Snap(runner.Transform.Forward);
+            Forward = heading;
             Speed = 0f;
         }
         _lastPosition = Position;
@@ -194,7 +206,9 @@ internal sealed class TrackView
             var b = c.Bounds;
             var near = Vector3.Dot(b.Center - Position, Forward) - Project(b.Extents, Forward);
             var far = Vector3.Dot(b.Center - Position, Forward) + Project(b.Extents, Forward);
-            if (far < -0.2f)
+            // The stack and the character stand a little behind the runner's centre: keep a thing
+            // in view until they are past it too.
+            if (far < -1.3f)
             {
                 continue;
             }

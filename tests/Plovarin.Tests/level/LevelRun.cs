@@ -12,12 +12,15 @@ internal sealed class LevelRun : IDisposable
     private static readonly Lazy<SceneLibrary> _library = new(() =>
         SceneLibrary.Open(BuildContentTests.ContentRoot(), ValidateCommand.CreateRegistry()));
 
-    public LevelRun(string scene, string script = "")
+    private static readonly Lazy<LevelSequence> _levels = new(() => new LevelSequence(_library.Value));
+
+    /// <summary>With <paramref name="endless"/>, levels past the last hand-made one can be opened too.</summary>
+    public LevelRun(string scene, string script = "", bool endless = false)
     {
         ForgetLastRun();
         World = new World(new WorldOptions
         {
-            Scenes = _library.Value,
+            Scenes = endless ? _levels.Value : _library.Value,
             InputSource = new ScriptedInputSource(InputScript.Parse(script)),
         });
         World.Log.EngineToStandardError = false;
@@ -69,7 +72,12 @@ internal sealed class LevelRun : IDisposable
         string.Join(", ", Tower.Transform.Children.Select(c =>
             $"{c.GameObject.Name}@{c.Position.Y:0.00}{(c.GameObject.ActiveSelf ? "" : " off")}{(c.GameObject.GetComponent<Collider>()?.IsTrigger == true ? " trigger" : "")}{(c.GameObject.GetComponent<Rigidbody>()?.IsKinematic == true ? " kinematic" : "")}"));
 
-    public void Dispose() => World.Dispose();
+    public void Dispose()
+    {
+        World.Dispose();
+        // Nor does a finished run leave its singletons to the next test.
+        ForgetLastRun();
+    }
 
     /// <summary>
     /// The game's class-level singletons outlive a world, as they outlive a scene; a test starts
