@@ -83,10 +83,6 @@ public sealed class AutoplayPlayer : IInputSource
             UseControls();
         }
         state = _state;
-        if (Environment.GetEnvironmentVariable("BOT_TRACE") is not null && frame % 15 == 0)
-        {
-            Console.Error.WriteLine($"f{frame} run={_running} mov={_view.Moving} pos={_view.Position} fwd={_view.Forward} lat={_view.Lateral:0.00} [{_view.LateralMin},{_view.LateralMax}] cubes={_view.TowerCubes} blob={_view.BlobColour}/{_view.BlobHeight:0.00} held={_state.PointerHeld} ptr={_state.PointerPosition} ahead={string.Join(",", _view.Ahead.Take(6).Select(a => $"{a.Kind}{(a.Matches ? "+" : "")}@{a.Near:0.0}[{a.Left:0.0},{a.RightEdge:0.0}]"))}");
-        }
     }
 
     private void Steer()

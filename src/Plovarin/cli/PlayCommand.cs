@@ -91,9 +91,10 @@ public static class PlayCommand
             return 2;
         }
 
+        var bot = options.Autoplay ? new AutoplayPlayer(world) { RetryOnLoss = true } : null;
         using var window = new GameWindow(world, new WindowOptions
         {
-            Input = options.Autoplay ? new AutoplayPlayer(world) { RetryOnLoss = true } : script is null ? null : new ScriptedInputSource(script),
+            Input = (IInputSource?)bot ?? (script is null ? null : new ScriptedInputSource(script)),
             Width = options.Width,
             Height = options.Height,
             Frames = options.Frames,
@@ -104,6 +105,10 @@ public static class PlayCommand
             Msaa = options.Msaa,
         });
         var code = window.Run();
+        foreach (var level in bot?.Results ?? [])
+        {
+            stderr.WriteLine($"autoplay: level {level.Scene} {(level.Won ? "won" : "lost")} after {level.Seconds:0.0} s of play");
+        }
         if (options.ScreenshotFile is { } shot && options.ScreenshotAt > 0 && !File.Exists(shot))
         {
             stderr.WriteLine($"plovarin play: the run ended before frame {options.ScreenshotAt}; no screenshot written");

@@ -1,4 +1,5 @@
 using Plovarin.Autoplay;
+using Plovarin.Engine;
 
 namespace Plovarin.Tests;
 
@@ -100,6 +101,27 @@ public class LevelCheckTests
         run.World.Input.Source = bot;
         Assert.True(run.RunUntil(() => bot.Results.Count > 0, TimeLimit), "level 57 not finished");
         Assert.True(bot.Results[0].Won, "level 57 lost");
+    }
+
+    [Fact]
+    public void Levels_past_the_last_are_the_later_hand_made_ones_in_a_fixed_order_and_faster_each_round()
+    {
+        float SpeedOf(string level)
+        {
+            using var run = new LevelRun(level, endless: true);
+            return CharactereController.instance!.speed;
+        }
+
+        var levels = new LevelSequence(SceneLibrary.Open(BuildContentTests.ContentRoot(), ValidateCommand.CreateRegistry()));
+        Assert.Equal(20, levels.HandMadeLevels);
+        var firstRound = Enumerable.Range(21, 15).Select(n => levels.TemplateOf(n).Template).ToList();
+        Assert.Equal(Enumerable.Range(LevelSequence.FirstRemixed, 15), firstRound.Order());
+        Assert.Equal(firstRound, Enumerable.Range(21, 15).Select(n => levels.TemplateOf(n).Template));
+        Assert.NotEqual(firstRound, Enumerable.Range(36, 15).Select(n => levels.TemplateOf(n).Template));
+
+        var (template, round) = levels.TemplateOf(57);
+        Assert.Equal(2, round);
+        Assert.True(SpeedOf("57") > SpeedOf(template.ToString(System.Globalization.CultureInfo.InvariantCulture)) * 1.15f);
     }
 
     [Theory]
