@@ -26,8 +26,8 @@ internal sealed class LanePlanner
     {
         var best = view.Lateral;
         var bestScore = float.NegativeInfinity;
-        var min = view.LateralMin + 0.05f;
-        var max = view.LateralMax - 0.05f;
+        var min = view.LateralMin + 0.02f;
+        var max = view.LateralMax - 0.02f;
         for (var i = 0; i < Targets; i++)
         {
             var target = min + ((max - min) * i / (Targets - 1));
@@ -66,7 +66,7 @@ internal sealed class LanePlanner
                 || (s.Kind == SightKind.Pickup && s.Colour != colour);
             // Keep clear of hazards by a little more than the runner's width; count a pickup only
             // when the runner really crosses it.
-            var margin = hazard ? 0.2f : -0.1f;
+            var margin = hazard ? 0.1f : -0.1f;
             var lo = Math.Min(a, b) - half - margin;
             var hi = Math.Max(a, b) + half + margin;
             if (s.RightEdge < lo || s.Left > hi)
