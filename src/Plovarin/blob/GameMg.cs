@@ -30,6 +30,10 @@ public sealed partial class GameMg : Behaviour
     private const float PulseHalfTime = 0.1f;
     private const float DiagnosticWait = 5f;
 
+    // The order in which the pickup tests look at the colours: a match first, then a mismatch.
+    private static readonly string[] SameColourOrder = ["Blue", "green", "yellow"];
+    private static readonly string[] OtherColourOrder = ["yellow", "green", "Blue"];
+
     public GameObject? blue;
     public GameObject? yellow;
     public GameObject? green;
@@ -236,9 +240,6 @@ public sealed partial class GameMg : Behaviour
         }
         return false;
     }
-
-    private static readonly string[] SameColourOrder = ["Blue", "green", "yellow"];
-    private static readonly string[] OtherColourOrder = ["yellow", "green", "Blue"];
 
     private void Blast(string colour, GameObject pickup)
     {

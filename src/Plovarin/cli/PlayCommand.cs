@@ -39,6 +39,17 @@ public static class PlayCommand
             return 0;
         }
 
+        InputScript? script;
+        try
+        {
+            script = options.InputFile is { } file ? InputScript.Load(file) : null;
+        }
+        catch (InputScriptException ex)
+        {
+            stderr.WriteLine($"plovarin play: {ex.Message}");
+            return 2;
+        }
+
         var contentRoot = ValidateCommand.FindContentRoot(null);
         if (contentRoot is null)
         {
@@ -78,17 +89,6 @@ public static class PlayCommand
         {
             stderr.WriteLine($"plovarin play: {ex.Message}");
             return BadData;
-        }
-
-        InputScript? script;
-        try
-        {
-            script = options.InputFile is { } file ? InputScript.Load(file) : null;
-        }
-        catch (InputScriptException ex)
-        {
-            stderr.WriteLine($"plovarin play: {ex.Message}");
-            return 2;
         }
 
         var bot = options.Autoplay ? new AutoplayPlayer(world) { RetryOnLoss = true } : null;

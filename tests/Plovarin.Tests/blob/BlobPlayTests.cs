@@ -1,0 +1,87 @@
+using Plovarin.Engine;
+
+namespace Plovarin.Tests;
+
+/// <summary>The colour-blob levels played from the tap on the idle screen to their end, headless, with input scripts.</summary>
+[Collection(GameSingletons.Name)]
+public class BlobPlayTests
+{
+    private static SceneLibrary? _library;
+
+    [Theory]
+    // level, input script, coins picked up, grade (the multiplier shown)
+    [InlineData("4", "blob/tap-to-play.input", 6, 4)]
+    [InlineData("7", "blob/level7-win.input", 6, 5)]
+    [InlineData("12", "blob/level12-win.input", 5, 4)]
+    public void A_good_run_is_graded_and_wins_with_the_coins_multiplied(string level, string script, int coins, int grade)
+    {
+        using var play = Play(level, script, seconds: 34f);
+
+        Assert.True(play.Manager.winPanel!.ActiveSelf, play.Describe());
+        Assert.False(play.Manager.Faild!.ActiveSelf, play.Describe());
+        Assert.Equal(coins * GameManager.CoinValue * grade, play.Manager.currentScore);
+        Assert.Equal(coins * GameManager.CoinValue * grade, play.World.Store.GetInt("current_score"));
+        Assert.Equal(CharactereController.gameState.stop, CharactereController.state);
+        Assert.Equal(grade, play.GradeShown);
+        Assert.True(play.Blob.ParticalBlast!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("4", "blob/level4-lose.input")]
+    [InlineData("7", "blob/tap-to-play.input")]
+    [InlineData("12", "blob/tap-to-play.input")]
+    public void Running_through_the_wrong_colours_loses_with_the_blob_tipped_over(string level, string script)
+    {
+        using var play = Play(level, script, seconds: 30f);
+
+        Assert.True(play.Manager.Faild!.ActiveSelf, play.Describe());
+        Assert.False(play.Manager.winPanel!.ActiveSelf);
+        Assert.True(play.Blob.Transform.LocalScale.Y < GameMg.MinHeight);
+        Assert.InRange(Angles.Delta(0f, play.Blob.Transform.LocalEulerAngles.X), -90f, -88f);
+        Assert.False(play.Blob.shadow!.ActiveSelf);
+        Assert.Equal(CharactereController.gameState.stop, CharactereController.state);
+    }
+
+    private static LevelPlay Play(string level, string script, float seconds)
+    {
+        _library ??= SceneLibrary.Open(BuildContentTests.ContentRoot(), ValidateCommand.CreateRegistry());
+        GameSingletons.ForgetEarlierScenes();
+        var input = new ScriptedInputSource(InputScript.Load(Path.Combine(AppContext.BaseDirectory, "fixtures", script)));
+        var world = new World(new WorldOptions { Scenes = _library, InputSource = input });
+        world.Scenes.LoadNow(level);
+        world.RunFor(seconds);
+        return new LevelPlay(world);
+    }
+
+    private sealed class LevelPlay(World world) : IDisposable
+    {
+        public World World { get; } = world;
+
+        public GameMg Blob { get; } = GameMg.instance!;
+
+        public GameManager Manager { get; } = GameManager.Instance!;
+
+        public int GradeShown
+        {
+            get
+            {
+                GameObject?[] texts = [Manager.Text1, Manager.Text2, Manager.Text3, Manager.Text4, Manager.Text5];
+                var shown = texts.Select((t, i) => (t, i)).Where(x => x.t!.ActiveSelf).Select(x => x.i + 1).ToList();
+                return shown.Count == 1 ? shown[0] : -shown.Count;
+            }
+        }
+
+        public string Describe() =>
+            $"blob at {Blob.Transform.Position}, height {Blob.Transform.LocalScale.Y}, score {Manager.currentScore}, grade {GradeShown}";
+
+        public void Dispose()
+        {
+            foreach (var o in World.Objects.Where(o => o.Transform.Parent is null).ToList())
+            {
+                World.Destroy(o);
+            }
+            World.Step(World.FixedStep);
+            World.Dispose();
+        }
+    }
+}
