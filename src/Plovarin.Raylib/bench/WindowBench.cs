@@ -69,6 +69,10 @@ public static unsafe class WindowBench
         private readonly Raylib_cs.Color _clear;
         private readonly Vector3 _eye;
         private readonly Vector2 _fog;
+        private readonly Vector3 _fogColour;
+        private readonly Vector3 _lightDirection;
+        private readonly Vector3 _lightColour;
+        private readonly Vector3 _ambient;
 
         public BareLoop(World world)
         {
@@ -97,13 +101,18 @@ public static unsafe class WindowBench
             _camera = new Camera3D(new Vector3(_eye.X, _eye.Y, -_eye.Z), new Vector3(target.X, target.Y, -target.Z), Vector3.UnitY, camera.FieldOfView, CameraProjection.Perspective);
             _clear = camera.SkyHorizon.ToRaylib();
             _fog = new Vector2(camera.FogStart, camera.FogEnd);
+            _fogColour = camera.SkyHorizon.Rgb();
+            var light = world.FindObjectOfType<Light>() ?? throw new InvalidOperationException("the benchmark scene has no light");
+            _lightDirection = Vector3.Normalize(light.Direction);
+            _lightColour = light.Color.Rgb() * light.Intensity;
+            _ambient = light.Ambient.Rgb();
         }
 
         public void Frame()
         {
             Rl.BeginDrawing();
             Rl.ClearBackground(_clear);
-            _shader.SetScene(Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)), Vector3.One, new Vector3(0.5f), _eye, new Vector3(0.9f), _fog);
+            _shader.SetScene(_lightDirection, _lightColour, _ambient, _eye, _fogColour, _fog);
             Rl.BeginMode3D(_camera);
             Rlgl.PushMatrix();
             Rlgl.Scalef(1f, 1f, -1f);

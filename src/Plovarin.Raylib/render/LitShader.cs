@@ -77,6 +77,11 @@ internal sealed unsafe class LitShader : IDisposable
     public LitShader()
     {
         Shader = Rl.LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (Shader.Locs == null)
+        {
+            // The driver would not build it; the renderer checks Ready and draws nothing with it.
+            return;
+        }
         Shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Rl.GetShaderLocation(Shader, "mvp");
         Shader.Locs[(int)ShaderLocationIndex.ColorDiffuse] = Rl.GetShaderLocation(Shader, "colDiffuse");
         Shader.Locs[(int)ShaderLocationIndex.MapAlbedo] = Rl.GetShaderLocation(Shader, "texture0");
@@ -102,6 +107,10 @@ internal sealed unsafe class LitShader : IDisposable
 
     public void SetScene(Vector3 lightDirection, Vector3 lightColour, Vector3 ambient, Vector3 cameraPosition, Vector3 fogColour, Vector2 fogRange)
     {
+        if (!Ready)
+        {
+            return;
+        }
         Set(_lightDir, lightDirection);
         Set(_lightColor, lightColour);
         Set(_ambient, ambient);
@@ -110,7 +119,13 @@ internal sealed unsafe class LitShader : IDisposable
         Rl.SetShaderValue(Shader, _fogRange, &fogRange, ShaderUniformDataType.Vec2);
     }
 
-    public void SetEmission(float emission) => Rl.SetShaderValue(Shader, _emission, &emission, ShaderUniformDataType.Float);
+    public void SetEmission(float emission)
+    {
+        if (Ready)
+        {
+            Rl.SetShaderValue(Shader, _emission, &emission, ShaderUniformDataType.Float);
+        }
+    }
 
     private void Set(int location, Vector3 value) => Rl.SetShaderValue(Shader, location, &value, ShaderUniformDataType.Vec3);
 

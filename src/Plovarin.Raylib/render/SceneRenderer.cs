@@ -35,7 +35,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Bounds> _receivers = new();
     private readonly List<Bounds> _casters = new();
     private readonly Action<string> _warn;
+    private readonly ShadowShader _shadowShader = new();
+    private readonly EngineMesh _shadowQuad = FlatQuad();
     private RlMaterial _material;
+    private RlMaterial _shadowMaterial;
+    private Matrix4x4[] _shadowMatrices = new Matrix4x4[64];
     private int _batchCount;
     private bool _warnedShader;
 
@@ -48,6 +52,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshes = new MeshCache(warn);
         _material = Rl.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
+        _shadowMaterial = Rl.LoadMaterialDefault();
+        _shadowMaterial.Shader = _shadowShader.Shader;
         _defaultMaterial = new EngineMaterial("default", palette["white"]);
     }
 
@@ -66,7 +72,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var camera = world.MainCamera;
         if (camera is null)
         {
-            Rl.DrawRectangle((int)view.X, (int)view.Y, (int)view.Width, (int)view.Height, _palette["black"].ToRaylib());
+            Rl.ClearBackground(_palette["black"].ToRaylib());
             LastInstances = 0;
             LastDrawCalls = 0;
             return;
@@ -88,11 +94,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(modelView);
 
-        var lightDir = light.Direction.LengthSquared() > 1e-8f ? Vector3.Normalize(light.Direction) : -Vector3.UnitY;
-        if (light == _defaultLight)
-        {
-            lightDir = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
-        }
+        // Without a light in the scene (the default light is not on an object), the sun stands high behind the camera's left.
+        var lightDir = light == _defaultLight ? Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f))
+            : light.Direction.LengthSquared() > 1e-8f ? Vector3.Normalize(light.Direction) : -Vector3.UnitY;
         _shader.SetScene(lightDir, light.Color.Rgb() * light.Intensity, light.Ambient.Rgb(), eye, camera.SkyHorizon.Rgb(), new Vector2(camera.FogStart, camera.FogEnd));
 
         SortBatches(eye);
@@ -121,6 +125,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    /// <summary>A flat quad from -1 to 1 in x and z at y = 0, facing up: one shadow.</summary>
+    private static EngineMesh FlatQuad() => new()
+    {
+        Name = "shadow quad",
+        Vertices = [new(-1f, 0f, -1f), new(-1f, 0f, 1f), new(1f, 0f, 1f), new(1f, 0f, -1f)],
+        Triangles = [0, 1, 2, 0, 2, 3],
+        Uv = [new(0f, 0f), new(0f, 1f), new(1f, 1f), new(1f, 0f)],
+    };
 
     /// <summary>Gathers the frame's renderers into batches and shadow lists; returns the scene's light.</summary>
     private Light? Collect(World world)
@@ -245,16 +258,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawShadows(Vector3 eye, Camera camera)
     {
-        if (_casters.Count == 0 || _receivers.Count == 0)
+        if (_casters.Count == 0 || _receivers.Count == 0 || !_shadowShader.Ready || !_meshes.TryGet(_shadowQuad, out var quad))
         {
             return;
         }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
         var tint = _palette["shadow"];
-        Rlgl.SetTexture(_textures.Shadow.Id);
-        Rlgl.Begin(GlQuads);
+        var count = 0;
+        // Room for every caster at once, so that the array grows with the scene, not as the camera moves.
+        if (_shadowMatrices.Length < _casters.Count)
+        {
+            _shadowMatrices = new Matrix4x4[_casters.Count + (_casters.Count / 2)];
+        }
         foreach (var caster in _casters)
         {
             if (!GroundUnder(caster, out var ground))
@@ -266,31 +280,33 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var centre = new Vector3(caster.Center.X, ground + ShadowLift, caster.Center.Z);
             var fog = Math.Clamp((Vector3.Distance(centre, eye) - camera.FogStart) / Math.Max(camera.FogEnd - camera.FogStart, 0.001f), 0f, 1f);
             // The palette's shadow alpha is the darkness right under an object on the ground.
-            var alpha = Math.Min(1f, tint.A * 1.25f) * lift * (1f - fog);
-            if (alpha <= 0.01f)
+            var strength = Math.Min(1f, tint.A * 1.25f) * lift * (1f - fog);
+            if (strength <= 0.01f)
             {
                 continue;
             }
-            var rx = (caster.Extents.X * 1.2f) + 0.04f;
-            var rz = (caster.Extents.Z * 1.2f) + 0.04f;
             var scale = 0.8f + (0.2f * lift);
-            rx *= scale;
-            rz *= scale;
-            Rlgl.Color4ub(Byte(tint.R), Byte(tint.G), Byte(tint.B), Byte(alpha));
-            Rlgl.TexCoord2f(0f, 0f);
-            Rlgl.Vertex3f(centre.X - rx, centre.Y, centre.Z - rz);
-            Rlgl.TexCoord2f(0f, 1f);
-            Rlgl.Vertex3f(centre.X - rx, centre.Y, centre.Z + rz);
-            Rlgl.TexCoord2f(1f, 1f);
-            Rlgl.Vertex3f(centre.X + rx, centre.Y, centre.Z + rz);
-            Rlgl.TexCoord2f(1f, 0f);
-            Rlgl.Vertex3f(centre.X + rx, centre.Y, centre.Z - rz);
+            var rx = ((caster.Extents.X * 1.2f) + 0.04f) * scale;
+            var rz = ((caster.Extents.Z * 1.2f) + 0.04f) * scale;
+            // Column-major for the shader: x and z scale the quad, the unused y scale carries the strength.
+            _shadowMatrices[count++] = new Matrix4x4(
+                rx, 0f, 0f, centre.X,
+                0f, strength, 0f, centre.Y,
+                0f, 0f, rz, centre.Z,
+                0f, 0f, 0f, 1f);
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        if (count == 0)
+        {
+            return;
+        }
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(CullFront);
+        Rlgl.DisableDepthMask();
+        _shadowMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = tint.ToRaylib(1f);
+        _shadowMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Shadow;
+        fixed (Matrix4x4* transforms = _shadowMatrices)
+        {
+            Rl.DrawMeshInstanced(quad, _shadowMaterial, transforms, count);
+        }
         Rlgl.EnableDepthMask();
     }
 
@@ -393,6 +409,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _meshes.Dispose();
         _shader.Dispose();
+        _shadowShader.Dispose();
     }
 
     private sealed class Batch

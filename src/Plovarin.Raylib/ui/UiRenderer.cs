@@ -26,12 +26,11 @@ internal sealed class UiRenderer : IDisposable
     private readonly List<Label> _staleLayouts = new();
     private int _frame;
 
-    public UiRenderer(FontCache fonts, TextureLibrary textures, Palette palette, Action<string> warn)
+    public UiRenderer(FontCache fonts, TextureLibrary textures, Palette palette)
     {
         _fonts = fonts;
         _textures = textures;
         _palette = palette;
-        _ = warn;
     }
 
     /// <summary>Graphics drawn in the last frame.</summary>

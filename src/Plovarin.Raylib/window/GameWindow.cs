@@ -73,14 +73,20 @@ public sealed class GameWindow : IDisposable
     /// <summary>Where the view sits in the window now.</summary>
     public ViewLayout Layout { get; private set; }
 
-    /// <summary>Opens the window and brings the backend up; <see cref="Run"/> does it when needed.</summary>
+    /// <summary>
+    /// Opens the window and brings the backend up; <see cref="Run"/> does it when needed. Throws
+    /// <see cref="WindowUnavailableException"/> when no window can be opened.
+    /// </summary>
     public void Open()
     {
         if (_open)
         {
             return;
         }
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        // raylib prints to standard output, which carries the game's own log lines: only its errors
+        // may show there. What matters of its warnings (no sound device, a shader that does not
+        // build) the backend reports itself in the engine log.
+        Rl.SetTraceLogLevel(TraceLogLevel.Error);
         var msaa = _options.Msaa ?? ProbeHardware();
         var flags = ConfigFlags.ResizableWindow;
         if (_options.VSync)
@@ -97,6 +103,11 @@ public sealed class GameWindow : IDisposable
         }
         Rl.SetConfigFlags(flags);
         Rl.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!Rl.IsWindowReady())
+        {
+            Rl.CloseWindow();
+            throw new WindowUnavailableException("the window could not be opened (no display, or no OpenGL 3.3 on it)");
+        }
         Renderer ??= GpuProbe.RendererName();
         MsaaEnabled = msaa;
         Rl.SetWindowMinSize(_options.MinWidth, _options.MinHeight);
@@ -110,7 +121,7 @@ public sealed class GameWindow : IDisposable
         _textures = new TextureLibrary(_palette, Warn);
         _scene = new SceneRenderer(_palette, _textures, Warn);
         _fonts = new FontCache(Warn);
-        _ui = new UiRenderer(_fonts, _textures, _palette, Warn);
+        _ui = new UiRenderer(_fonts, _textures, _palette);
         _audio = new AudioBackend(SoundSynth.CreateAll(), Warn);
         _world.Input.Source = _options.Input ?? _input;
         _world.StrictExceptions = false;
@@ -177,7 +188,11 @@ public sealed class GameWindow : IDisposable
     /// <summary>Draws the whole frame (3D, UI, pause overlay) with the view at <paramref name="view"/> of the current target.</summary>
     internal void DrawFrame(ViewLayout view, int targetWidth, int targetHeight, bool overlay)
     {
-        Rl.ClearBackground(_palette["black"].ToRaylib());
+        // A view that fills the target is cleared by the sky; only bars need the letterbox colour.
+        if (view.X > 0f || view.Y > 0f || view.Width < targetWidth || view.Height < targetHeight)
+        {
+            Rl.ClearBackground(_palette["black"].ToRaylib());
+        }
         _scene!.Draw(_world, view, targetWidth, targetHeight);
         _ui!.Draw(_world, view, clip: overlay);
         if (overlay && Paused)
@@ -314,9 +329,10 @@ public sealed class GameWindow : IDisposable
         // before the window opens: open a hidden one first and ask it.
         Rl.SetConfigFlags(ConfigFlags.HiddenWindow);
         Rl.InitWindow(16, 16, _options.Title);
-        Renderer = GpuProbe.RendererName();
+        var ready = Rl.IsWindowReady();
+        Renderer = ready ? GpuProbe.RendererName() : null;
         Rl.CloseWindow();
-        return !GpuProbe.IsSoftware(Renderer);
+        return ready && !GpuProbe.IsSoftware(Renderer);
     }
 
     private void Warn(string message) => _world.Log.Engine(message);

@@ -15,6 +15,7 @@ namespace Plovarin.Cli;
 public static class PlayCommand
 {
     private const int BadData = 3;
+    private const int NoWindow = 4;
 
     private const string Usage =
         "usage: plovarin play [--scene NAME|FILE] [--frames N] [--screenshot-at FRAME FILE] [--data-dir DIR] [--input FILE] [--seed N] [--offline] [--size WxH] [--msaa on|off] [--screenshot-window] [--autoplay]";
@@ -104,7 +105,16 @@ public static class PlayCommand
             ContentRoot = contentRoot,
             Msaa = options.Msaa,
         });
-        var code = window.Run();
+        int code;
+        try
+        {
+            code = window.Run();
+        }
+        catch (WindowUnavailableException ex)
+        {
+            stderr.WriteLine($"plovarin play: {ex.Message}");
+            return NoWindow;
+        }
         foreach (var level in bot?.Results ?? [])
         {
             stderr.WriteLine($"autoplay: level {level.Scene} {(level.Won ? "won" : "lost")} after {level.Seconds:0.0} s of play");

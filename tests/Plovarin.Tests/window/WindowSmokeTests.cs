@@ -28,37 +28,15 @@ public class WindowSmokeTests(ITestOutputHelper output)
         try
         {
             var shot = Path.Combine(folder, "frame200.png");
-            var program = Path.Combine(AppContext.BaseDirectory, "plovarin.dll");
-            var info = new ProcessStartInfo(xvfbRun)
+            // Several virtual X servers starting at once can race for a display number; a run
+            // that could not open its window (exit 4) is tried again.
+            var (code, errors) = await Play(xvfbRun, shot, folder);
+            for (var attempt = 1; attempt < 3 && code == 4; attempt++)
             {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-                WorkingDirectory = AppContext.BaseDirectory,
-            };
-            foreach (var arg in (string[])["-a", "-s", "-screen 0 1280x1024x24", "dotnet", program, "play",
-                "--scene", "sandbox_window", "--frames", "240", "--screenshot-at", "200", shot, "--data-dir", folder])
-            {
-                info.ArgumentList.Add(arg);
+                output.WriteLine($"no window on attempt {attempt}: {errors.Trim()}");
+                (code, errors) = await Play(xvfbRun, shot, folder);
             }
-            var watch = Stopwatch.StartNew();
-            using var process = Process.Start(info)!;
-            var stdout = process.StandardOutput.ReadToEndAsync();
-            var stderr = process.StandardError.ReadToEndAsync();
-            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-            try
-            {
-                await process.WaitForExitAsync(timeout.Token);
-            }
-            catch (OperationCanceledException)
-            {
-                process.Kill(entireProcessTree: true);
-                Assert.Fail("the window did not finish 240 frames within 60 s");
-            }
-            var errors = await stderr;
-            output.WriteLine($"exit {process.ExitCode} after {watch.Elapsed.TotalSeconds:F1} s");
-            output.WriteLine(errors);
-            Assert.True(process.ExitCode == 0, $"plovarin play exited {process.ExitCode}:\n{await stdout}\n{errors}");
+            Assert.True(code == 0, $"plovarin play exited {code}:\n{errors}");
             Assert.True(File.Exists(shot), "no screenshot was written");
 
             var image = PngImage.Read(shot);
@@ -85,6 +63,40 @@ public class WindowSmokeTests(ITestOutputHelper output)
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    private async Task<(int Code, string Errors)> Play(string xvfbRun, string shot, string folder)
+    {
+        var program = Path.Combine(AppContext.BaseDirectory, "plovarin.dll");
+        var info = new ProcessStartInfo(xvfbRun)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        foreach (var arg in (string[])["-a", "-s", "-screen 0 1280x1024x24", "dotnet", program, "play",
+            "--scene", "sandbox_window", "--frames", "240", "--screenshot-at", "200", shot, "--data-dir", folder])
+        {
+            info.ArgumentList.Add(arg);
+        }
+        var watch = Stopwatch.StartNew();
+        using var process = Process.Start(info)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        try
+        {
+            await process.WaitForExitAsync(timeout.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("the window did not finish 240 frames within 60 s");
+        }
+        var errors = await stderr;
+        output.WriteLine($"exit {process.ExitCode} after {watch.Elapsed.TotalSeconds:F1} s");
+        return (process.ExitCode, (await stdout) + errors);
     }
 
     private static string? FindOnPath(string name)
