@@ -83,7 +83,7 @@ internal sealed class LevelRun : IDisposable
     /// The game's class-level singletons outlive a world, as they outlive a scene; a test starts
     /// as a fresh game would, with none registered.
     /// </summary>
-    private static void ForgetLastRun()
+    public static void ForgetLastRun()
     {
         GameManager.Instance = null;
         CharactereController.instance = null;
