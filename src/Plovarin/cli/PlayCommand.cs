@@ -10,7 +10,8 @@ namespace Plovarin.Cli;
 /// (quit after N frames), <c>--screenshot-at FRAME FILE</c>, <c>--data-dir DIR</c>, <c>--input FILE</c> (a replayed input script),
 /// <c>--seed N</c>, <c>--offline</c>, <c>--size WxH</c>, <c>--msaa on|off</c>, and
 /// <c>--screenshot-window</c> (the screenshot shows the whole window with its bars), <c>--autoplay</c>
-/// (the game plays itself, level after level, through the same controls a player taps).
+/// (the game plays itself, level after level, through the same controls a player taps; without
+/// --scene it starts at level 1).
 /// </summary>
 public static class PlayCommand
 {
@@ -70,7 +71,8 @@ public static class PlayCommand
             stderr.WriteLine($"plovarin play: {ex.Message}");
             return BadData;
         }
-        var sceneName = ResolveScene(library, levels, options.Scene);
+        // A demo goes straight to the first level, as the splash would for a fresh store.
+        var sceneName = ResolveScene(library, levels, options.Scene ?? (options.Autoplay ? "1" : null));
         if (sceneName is null)
         {
             stderr.WriteLine($"plovarin play: no scene \"{options.Scene}\" in the build, in content/scenes/ or as a file; the build has: {string.Join(", ", library.BuildList)}");
