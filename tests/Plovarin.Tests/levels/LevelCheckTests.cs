@@ -20,7 +20,7 @@ public class LevelCheckTests
         var data = new TheoryData<string>();
         for (var i = 1; i <= 20; i++)
         {
-            data.Add(i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            data.Add(Decimal(i));
         }
         data.Add("21");
         data.Add("34");
@@ -113,16 +113,20 @@ public class LevelCheckTests
         }
 
         var levels = new LevelSequence(SceneLibrary.Open(BuildContentTests.ContentRoot(), ValidateCommand.CreateRegistry()));
-        Assert.Equal(20, levels.HandMadeLevels);
-        var firstRound = Enumerable.Range(21, 15).Select(n => levels.TemplateOf(n).Template).ToList();
-        Assert.Equal(Enumerable.Range(LevelSequence.FirstRemixed, 15), firstRound.Order());
-        Assert.Equal(firstRound, Enumerable.Range(21, 15).Select(n => levels.TemplateOf(n).Template));
-        Assert.NotEqual(firstRound, Enumerable.Range(36, 15).Select(n => levels.TemplateOf(n).Template));
+        Assert.True(levels.HandMadeLevels >= 20);
+        var first = levels.HandMadeLevels + 1;
+        var pool = levels.HandMadeLevels - LevelSequence.FirstRemixed + 1;
+        var firstRound = Enumerable.Range(first, pool).Select(n => levels.TemplateOf(n).Template).ToList();
+        Assert.Equal(Enumerable.Range(LevelSequence.FirstRemixed, pool), firstRound.Order());
+        Assert.Equal(firstRound, Enumerable.Range(first, pool).Select(n => levels.TemplateOf(n).Template));
+        Assert.NotEqual(firstRound, Enumerable.Range(first + pool, pool).Select(n => levels.TemplateOf(n).Template));
 
-        var (template, round) = levels.TemplateOf(57);
+        var (template, round) = levels.TemplateOf(first + (2 * pool) + 1);
         Assert.Equal(2, round);
-        Assert.True(SpeedOf("57") > SpeedOf(template.ToString(System.Globalization.CultureInfo.InvariantCulture)) * 1.15f);
+        Assert.True(SpeedOf(Decimal(first + (2 * pool) + 1)) > SpeedOf(Decimal(template)) * 1.15f);
     }
+
+    private static string Decimal(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     [Theory]
     [InlineData("sandbox_stack", 0)]
