@@ -11,4 +11,31 @@ public interface ISceneSource
 
     /// <summary>Creates the scene's objects in the world. Throws <see cref="SceneDataException"/> for bad data.</summary>
     void Build(string name, World world);
+
+    /// <summary>
+    /// The build index of a scene, or -1 for one outside the build. By default its position in
+    /// <see cref="BuildList"/>; a source that makes scenes on demand answers for those too.
+    /// </summary>
+    int BuildIndexOf(string name)
+    {
+        var list = BuildList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] == name)
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    /// <summary>The name of the scene at a build index, or null when there is none.</summary>
+    string? SceneAt(int buildIndex)
+    {
+        var list = BuildList;
+        return buildIndex >= 0 && buildIndex < list.Count ? list[buildIndex] : null;
+    }
+
+    /// <summary>The assets the source's scenes name, or null for the built-in ones.</summary>
+    AssetCatalog? Catalog => null;
 }

@@ -35,18 +35,7 @@ public sealed class SceneManager
     public event Action<string>? SceneUnloading;
 
     /// <summary>The build index of a scene name, or -1.</summary>
-    public int BuildIndexOf(string name)
-    {
-        var list = Source.BuildList;
-        for (var i = 0; i < list.Count; i++)
-        {
-            if (list[i] == name)
-            {
-                return i;
-            }
-        }
-        return -1;
-    }
+    public int BuildIndexOf(string name) => Source.BuildIndexOf(name);
 
     /// <summary>Asks for the scene of that name; it loads at the end of the frame.</summary>
     public void LoadScene(string name)
@@ -62,13 +51,12 @@ public sealed class SceneManager
     /// <summary>Asks for the scene at that build index; it loads at the end of the frame.</summary>
     public void LoadScene(int buildIndex)
     {
-        var list = Source.BuildList;
-        if (buildIndex < 0 || buildIndex >= list.Count)
+        if (Source.SceneAt(buildIndex) is not { } name || !Source.Contains(name))
         {
             _world.Log.Engine($"no scene at build index {buildIndex}; load request ignored");
             return;
         }
-        _pending = list[buildIndex];
+        _pending = name;
     }
 
     /// <summary>Loads a scene at once, outside the frame (the first scene of a run).</summary>

@@ -67,7 +67,7 @@ public sealed class AssetCatalog
     /// The catalogue of the world's scene library, or a built-in one (meshes and sounds only) for a
     /// world whose scenes are built in code.
     /// </summary>
-    public static AssetCatalog For(World world) => world.Scenes.Source is SceneLibrary library ? library.Assets : _builtIn;
+    public static AssetCatalog For(World world) => world.Scenes.Source.Catalog ?? _builtIn;
 
     /// <summary>Faults found while reading the asset files.</summary>
     public IReadOnlyList<SceneDataException> LoadErrors => _errors;

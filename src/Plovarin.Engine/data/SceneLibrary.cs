@@ -47,6 +47,8 @@ public sealed class SceneLibrary : ISceneSource
 
     public IReadOnlyList<string> BuildList => _buildList;
 
+    AssetCatalog? ISceneSource.Catalog => Assets;
+
     public bool Contains(string name) => _sceneFiles.ContainsKey(name);
 
     /// <summary>The full path of a scene's file, or null.</summary>

@@ -113,7 +113,9 @@ public sealed class Input
             _sampled = true;
         }
         _finger.Apply(ref _current, ref _previous, time.UnscaledDeltaTime);
-        if (!_current.PointerHeld && !_previous.PointerHeld)
+        // A capture belongs to one press: once the pointer has been up for a frame it is over,
+        // even when a new press lands at once (the UI captures that one again if it hits a control).
+        if (!_previous.PointerHeld)
         {
             _pointerCaptured = false;
         }

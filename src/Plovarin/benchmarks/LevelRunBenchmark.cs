@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Plovarin.Autoplay;
 using Plovarin.Engine;
 
 namespace Plovarin.Benchmarks;
@@ -19,8 +20,9 @@ public sealed record LevelRunResult(double SimulatedSeconds, double WallSeconds,
 
 /// <summary>
 /// A headless play of a real level from the tap to the win, with the fixed step: how much faster
-/// than real time it simulates and what a frame allocates once warm. The level is played once to
-/// warm up and once to measure.
+/// than real time it simulates and what a frame allocates once warm. The autoplay bot plays it
+/// once while its pointer is recorded; the measured play replays that recording, so the figures
+/// are the game's own and not the bot's reading of the track.
 /// </summary>
 public static class LevelRunBenchmark
 {
@@ -28,21 +30,18 @@ public static class LevelRunBenchmark
     {
         var contentRoot = ValidateCommand.FindContentRoot(null) ?? throw new InvalidOperationException("no content folder");
         var library = SceneLibrary.Open(contentRoot, ValidateCommand.CreateRegistry());
-        Play(library, level, maxSeconds);
-        return Play(library, level, maxSeconds);
+        var recorder = new InputScriptRecorder();
+        Play(library, level, maxSeconds, world => new RecordingSource(new AutoplayPlayer(world), recorder));
+        var script = InputScript.Parse(recorder.ToString());
+        return Play(library, level, maxSeconds, _ => new ScriptedInputSource(script));
     }
 
-    private static LevelRunResult Play(SceneLibrary library, string level, float maxSeconds)
+    private static LevelRunResult Play(SceneLibrary library, string level, float maxSeconds, Func<World, IInputSource> input)
     {
         var log = new DebugLog { Capture = false, EngineToStandardError = false };
-        using var world = new World(new WorldOptions
-        {
-            Scenes = library,
-            Log = log,
-            InputSource = new ScriptedInputSource(InputScript.Parse("f 2 tap 540 900\n")),
-        });
+        using var world = new World(new WorldOptions { Scenes = library, Log = log });
+        world.Input.Source = input(world);
         world.Scenes.LoadNow(level);
-        world.Step(world.FixedStep);
         world.Step(world.FixedStep);
         var manager = GameManager.Instance ?? throw new InvalidOperationException($"level {level} has no level manager");
         var allocations = new List<long>(4096);
@@ -58,10 +57,20 @@ public static class LevelRunBenchmark
         clock.Stop();
         if (manager.winPanel is not { ActiveSelf: true })
         {
-            throw new InvalidOperationException($"level {level} was not won by a tap within {maxSeconds} s");
+            throw new InvalidOperationException($"level {level} was not won within {maxSeconds} s");
         }
         var sorted = allocations.Order().ToArray();
         return new LevelRunResult(world.Time.ScaledTime - start, clock.Elapsed.TotalSeconds, allocations.Count,
             sorted.Length == 0 ? 0 : sorted[sorted.Length / 2], allocations.Count(a => a > 0));
+    }
+
+    // Passes a source's input through and writes it down.
+    private sealed class RecordingSource(IInputSource inner, InputScriptRecorder recorder) : IInputSource
+    {
+        public void Sample(ref InputState state, int frame, double unscaledTime)
+        {
+            inner.Sample(ref state, frame, unscaledTime);
+            recorder.Record(state, frame);
+        }
     }
 }

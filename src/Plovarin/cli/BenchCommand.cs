@@ -87,7 +87,7 @@ public static class BenchCommand
         stdout.WriteLine("| headless level | simulated | wall | speed | target | median alloc/frame | frames allocating | result |");
         stdout.WriteLine("|---|---:|---:|---:|---:|---:|---:|---|");
         stdout.WriteLine(FormattableString.Invariant(
-            $"| level 1, tap to win | {level.SimulatedSeconds:0.00} s | {level.WallSeconds * 1000:0.0} ms | {level.Speed:0}x | >= {LevelRunResult.SpeedTarget:0}x | {level.MedianAllocatedBytes} B | {level.FramesThatAllocated} of {level.Frames} | {(speedOk && level.MedianAllocatedBytes == 0 ? "ok" : "MISSED")} |"));
+            $"| level 1, tap to win (the bot's play, replayed) | {level.SimulatedSeconds:0.00} s | {level.WallSeconds * 1000:0.0} ms | {level.Speed:0}x | >= {LevelRunResult.SpeedTarget:0}x | {level.MedianAllocatedBytes} B | {level.FramesThatAllocated} of {level.Frames} | {(speedOk && level.MedianAllocatedBytes == 0 ? "ok" : "MISSED")} |"));
         met &= speedOk && level.MedianAllocatedBytes == 0;
 
         if (window)

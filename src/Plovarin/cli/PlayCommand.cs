@@ -1,4 +1,5 @@
 using System.Globalization;
+using Plovarin.Autoplay;
 using Plovarin.Engine;
 using Plovarin.Raylib;
 
@@ -7,9 +8,11 @@ namespace Plovarin.Cli;
 /// <summary>
 /// <c>plovarin play</c>: the game in a window. Options: <c>--scene NAME|FILE</c>, <c>--frames N</c>
 /// (quit after N frames), <c>--screenshot-at FRAME FILE</c>, <c>--data-dir DIR</c>,
-/// <c>--seed N</c>, <c>--offline</c> / <c>--online</c>, <c>--ad-network normal|failing|silent</c>,
-/// <c>--size WxH</c>, <c>--msaa on|off</c>, and <c>--screenshot-window</c> (the screenshot shows
-/// the whole window with its bars).
+/// <c>--input FILE</c> (a replayed input script), <c>--seed N</c>, <c>--offline</c> / <c>--online</c>,
+/// <c>--ad-network normal|failing|silent</c>, <c>--size WxH</c>, <c>--msaa on|off</c>,
+/// <c>--screenshot-window</c> (the screenshot shows the whole window with its bars), and
+/// <c>--autoplay</c> (the game plays itself, level after level, through the same controls a player
+/// taps; without --scene it starts at level 1).
 /// </summary>
 public static class PlayCommand
 {
@@ -17,7 +20,7 @@ public static class PlayCommand
     private const int NoWindow = 4;
 
     private const string Usage =
-        "usage: plovarin play [--scene NAME|FILE] [--frames N] [--screenshot-at FRAME FILE] [--data-dir DIR] [--seed N] [--offline|--online] [--ad-network normal|failing|silent] [--input FILE] [--size WxH] [--msaa on|off] [--screenshot-window]";
+        "usage: plovarin play [--scene NAME|FILE] [--frames N] [--screenshot-at FRAME FILE] [--data-dir DIR] [--seed N] [--offline|--online] [--ad-network normal|failing|silent] [--input FILE] [--size WxH] [--msaa on|off] [--screenshot-window] [--autoplay]";
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
@@ -47,16 +50,19 @@ public static class PlayCommand
         }
         var log = new DebugLog { Console = stdout, ErrorConsole = stderr };
         SceneLibrary library;
+        LevelSequence levels;
         try
         {
             library = SceneLibrary.Open(contentRoot, ValidateCommand.CreateRegistry());
+            levels = new LevelSequence(library);
         }
         catch (SceneDataException ex)
         {
             stderr.WriteLine($"plovarin play: {ex.Message}");
             return BadData;
         }
-        var sceneName = ResolveScene(library, options.Scene);
+        // A demo goes straight to the first level, as the splash would for a fresh store.
+        var sceneName = ResolveScene(library, levels, options.Scene ?? (options.Autoplay ? "1" : null));
         if (sceneName is null)
         {
             stderr.WriteLine($"plovarin play: no scene \"{options.Scene}\" in the build, in content/scenes/ or as a file; the build has: {string.Join(", ", library.BuildList)}");
@@ -98,7 +104,7 @@ public static class PlayCommand
         using var world = new World(new WorldOptions
         {
             Log = log,
-            Scenes = library,
+            Scenes = levels,
             Seed = options.Seed,
             Store = new Store(new FileStorePersistence(dataDir, log)),
             ServicesFactory = w => GameServices.Create(w, dataDir, config, options.Online, options.AdNetwork,
@@ -117,6 +123,7 @@ public static class PlayCommand
             return BadData;
         }
 
+        var bot = options.Autoplay ? new AutoplayPlayer(world) { RetryOnLoss = true } : null;
         using var window = new GameWindow(world, new WindowOptions
         {
             Width = options.Width,
@@ -128,7 +135,7 @@ public static class PlayCommand
             ContentRoot = contentRoot,
             Msaa = options.Msaa,
             NotifiesWorldOfPause = appState is null,
-            Input = script is null ? null : new ScriptedInputSource(script),
+            Input = (IInputSource?)bot ?? (script is null ? null : new ScriptedInputSource(script)),
         }, screenshots);
         if (appState is not null)
         {
@@ -144,6 +151,10 @@ public static class PlayCommand
             stderr.WriteLine($"plovarin play: {ex.Message}");
             return NoWindow;
         }
+        foreach (var level in bot?.Results ?? [])
+        {
+            stderr.WriteLine($"autoplay: level {level.Scene} {(level.Won ? "won" : "lost")} after {level.Seconds:0.0} s of play");
+        }
         if (options.ScreenshotFile is { } shot && options.ScreenshotAt > 0 && !File.Exists(shot))
         {
             stderr.WriteLine($"plovarin play: the run ended before frame {options.ScreenshotAt}; no screenshot written");
@@ -156,13 +167,13 @@ public static class PlayCommand
     /// A scene by name: in the build, else content/scenes/NAME.scene.json; or a scene file by path.
     /// No name gives the scene at build index 0.
     /// </summary>
-    private static string? ResolveScene(SceneLibrary library, string? scene)
+    private static string? ResolveScene(SceneLibrary library, LevelSequence levels, string? scene)
     {
         if (scene is null)
         {
             return library.BuildList.Count > 0 ? library.BuildList[0] : null;
         }
-        if (library.Contains(scene))
+        if (levels.Contains(scene))
         {
             return scene;
         }
@@ -194,6 +205,7 @@ public static class PlayCommand
         public bool? Msaa { get; private set; }
         public bool WholeWindow { get; private set; }
         public bool Help { get; private set; }
+        public bool Autoplay { get; private set; }
 
         public static PlayOptions Parse(string[] args)
         {
@@ -221,6 +233,9 @@ public static class PlayCommand
                         break;
                     case "--screenshot-window":
                         o.WholeWindow = true;
+                        break;
+                    case "--autoplay":
+                        o.Autoplay = true;
                         break;
                     case "--offline":
                         o.Online = false;

@@ -1,3 +1,4 @@
+using Plovarin.Autoplay;
 using Plovarin.Engine;
 
 namespace Plovarin.Cli;
@@ -14,6 +15,9 @@ public static class RunCommand
     public const int Fault = 1;
     public const int BadArguments = 2;
     public const int BadSceneData = 3;
+
+    // An autoplayed level that takes longer than this much game time has gone wrong.
+    private const int AutoplayFrameCap = 180 * 60;
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
@@ -100,7 +104,14 @@ public static class RunCommand
                 ServicesFactory = w => GameServices.Create(w, dataDir, config, options.Online, options.AdNetwork),
             });
             world.Scenes.LoadNow(sceneName);
-            world.Run(options.Frames);
+            if (options.Autoplay)
+            {
+                status = Autoplay(world, options, stderr);
+            }
+            else
+            {
+                world.Run(options.Frames);
+            }
         }
         catch (SceneDataException ex)
         {
@@ -128,6 +139,30 @@ public static class RunCommand
         }
         stdout.Flush();
         return status;
+    }
+
+    // The bot plays the level from its idle screen to the next control (or to a loss), then the
+    // run stops; --frames, when given, caps it. One line on standard error tells how it went.
+    private static int Autoplay(World world, RunOptions options, TextWriter stderr)
+    {
+        var bot = new AutoplayPlayer(world);
+        world.Input.Source = bot;
+        var frames = options.FramesGiven ? options.Frames : AutoplayFrameCap;
+        var start = world.Scenes.ActiveSceneName;
+        for (var i = 0; i < frames && bot.Results.Count == 0; i++)
+        {
+            world.Step(world.FixedStep);
+        }
+        // The frame in which the next control was tapped asks for the next scene; let it load.
+        for (var i = 0; i < 600 && bot.LevelsWon > 0 && world.Scenes.ActiveSceneName == start; i++)
+        {
+            world.Step(world.FixedStep);
+        }
+        var result = bot.Results.Count > 0 ? bot.Results[0] : null;
+        stderr.WriteLine(result is null
+            ? $"autoplay: level {start} not finished in {world.Time.TimeSinceStart:0.0} s"
+            : $"autoplay: level {start} {(result.Won ? "won" : "lost")} after {result.Seconds:0.0} s of play");
+        return Completed;
     }
 
     private static int UsageError(TextWriter stderr, string message)

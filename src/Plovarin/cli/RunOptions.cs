@@ -14,6 +14,9 @@ public sealed record RunOptions
 
     public int Frames { get; init; } = 600;
 
+    /// <summary>True when --frames was given (an autoplayed run otherwise plays its level to the end).</summary>
+    public bool FramesGiven { get; init; }
+
     /// <summary>The fixed step, in seconds.</summary>
     public double Step { get; init; } = 1.0 / 60.0;
 
@@ -72,6 +75,7 @@ public sealed record RunOptions
         return defaults with
         {
             Frames = frames ?? defaults.Frames,
+            FramesGiven = frames is not null,
             Step = step ?? defaults.Step,
             InputFile = input,
             DataDir = dataDir,

@@ -14,15 +14,16 @@ internal static class RunScenes
     public static (ISceneSource Source, string SceneName) Open(string contentRoot, string scene)
     {
         var library = SceneLibrary.Open(contentRoot, ValidateCommand.CreateRegistry());
+        var levels = new LevelSequence(library);
         if (!IsFile(scene))
         {
-            return (library, scene);
+            return (levels, scene);
         }
         if (!File.Exists(scene))
         {
             throw new SceneDataException($"{scene}: the scene file does not exist");
         }
-        return (library, library.AddFile(scene));
+        return (levels, library.AddFile(scene));
     }
 
     private static bool IsFile(string scene) =>

@@ -26,6 +26,39 @@ public class SceneTests
         }
     }
 
+    // Answers every whole number from 1 on with a scene of that name, as a source that makes
+    // scenes on demand would; "menu" is reached by name only.
+    private sealed class NumberedScenes : ISceneSource
+    {
+        public IReadOnlyList<string> BuildList { get; } = ["menu"];
+
+        public bool Contains(string name) => name == "menu" || (int.TryParse(name, out var n) && n > 0);
+
+        public void Build(string name, World world) => world.CreateObject("in " + name);
+
+        public int BuildIndexOf(string name) => name == "menu" ? -1 : int.Parse(name, System.Globalization.CultureInfo.InvariantCulture);
+
+        public string? SceneAt(int buildIndex) => buildIndex > 0 ? buildIndex.ToString(System.Globalization.CultureInfo.InvariantCulture) : null;
+    }
+
+    [Fact]
+    public void A_source_that_makes_scenes_on_demand_answers_build_indices_past_its_list()
+    {
+        using var world = new World(new WorldOptions { Scenes = new NumberedScenes() });
+        world.Scenes.LoadNow("menu");
+        Assert.Equal(-1, world.Scenes.ActiveSceneBuildIndex);
+
+        world.Scenes.LoadScene(57);
+        world.Step(1f / 60f);
+        Assert.Equal("57", world.Scenes.ActiveSceneName);
+        Assert.Equal(57, world.Scenes.ActiveSceneBuildIndex);
+        Assert.NotNull(world.Find("in 57"));
+
+        world.Scenes.LoadScene(0);
+        world.Step(1f / 60f);
+        Assert.Equal("57", world.Scenes.ActiveSceneName);
+    }
+
     private static World WithScenes(params string[] names)
     {
         var source = new CodeSceneSource();

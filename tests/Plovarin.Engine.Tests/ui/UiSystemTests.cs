@@ -54,6 +54,30 @@ public class UiSystemTests
         Assert.Equal(0f, reader.AxisTotal);
     }
 
+    [Fact]
+    public void A_press_on_the_track_one_frame_after_a_click_is_the_game_s_own()
+    {
+        using var world = ScriptedInput.NewWorld(out var input);
+        var reader = world.CreateObject("game").AddComponent<PointerReader>();
+        var canvas = UiFixture.Canvas(world);
+        UiFixture.Button(world, canvas.Transform, "Play", new Vector2(0f, -600f));
+
+        input.Position = UiFixture.Screen(new Vector2(0f, -600f));
+        input.Held = true;
+        world.Run(2);
+        input.Held = false;
+        world.Run(1);
+        // Down again at once, away from the control, and dragged.
+        input.Position = UiFixture.Screen(new Vector2(0f, 300f));
+        input.Held = true;
+        world.Run(1);
+        input.Position += new Vector2(50f, 0f);
+        world.Run(1);
+
+        Assert.Equal(1, reader.Downs);
+        Assert.Equal(5f, reader.AxisTotal, 3);
+    }
+
     [Theory]
     [InlineData(0f, -600f, 0f, 0f)]
     [InlineData(0f, 0f, 0f, -600f)]

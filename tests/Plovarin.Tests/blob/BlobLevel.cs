@@ -15,7 +15,7 @@ internal sealed class BlobLevel : IDisposable
 
     private static SceneLibrary? _library;
 
-    public BlobLevel(string scene = "5")
+    public BlobLevel(string scene = "7")
     {
         _library ??= SceneLibrary.Open(BuildContentTests.ContentRoot(), ValidateCommand.CreateRegistry());
         GameSingletons.ForgetEarlierScenes();

@@ -11,8 +11,8 @@ public class BlobPlayTests
     [Theory]
     // level, input script, coins picked up, grade (the multiplier shown)
     [InlineData("4", "blob/tap-to-play.input", 6, 4)]
-    [InlineData("5", "blob/level5-win.input", 6, 5)]
-    [InlineData("6", "blob/level6-win.input", 5, 4)]
+    [InlineData("7", "blob/level7-win.input", 6, 5)]
+    [InlineData("12", "blob/level12-win.input", 5, 4)]
     public void A_good_run_is_graded_and_wins_with_the_coins_multiplied(string level, string script, int coins, int grade)
     {
         using var play = Play(level, script, seconds: 34f);
@@ -28,8 +28,8 @@ public class BlobPlayTests
 
     [Theory]
     [InlineData("4", "blob/level4-lose.input")]
-    [InlineData("5", "blob/tap-to-play.input")]
-    [InlineData("6", "blob/tap-to-play.input")]
+    [InlineData("7", "blob/tap-to-play.input")]
+    [InlineData("12", "blob/tap-to-play.input")]
     public void Running_through_the_wrong_colours_loses_with_the_blob_tipped_over(string level, string script)
     {
         using var play = Play(level, script, seconds: 30f);

@@ -16,7 +16,7 @@ public class RunOptionsTests
             new RunOptions
             {
                 Scene = "1", Frames = 120, Step = 0.02, InputFile = "a.input", DataDir = "d", Seed = -4, Online = false, Log = true,
-                DumpStore = true, Autoplay = true, ContentDir = "c", Config = o.Config,
+                DumpStore = true, Autoplay = true, ContentDir = "c", Config = o.Config, FramesGiven = true,
             },
             o);
         Assert.Equal(new[] { new KeyValuePair<string, string>("storePageUrl", "https://x.example/a=b"), new("analyticsUserName", "p") }, o.Config);

@@ -12,16 +12,19 @@ internal sealed class LevelRun : IDisposable
     private static readonly Lazy<SceneLibrary> _library = new(() =>
         SceneLibrary.Open(BuildContentTests.ContentRoot(), ValidateCommand.CreateRegistry()));
 
+    private static readonly Lazy<LevelSequence> _levels = new(() => new LevelSequence(_library.Value));
+
     /// <param name="scene">A scene of the build, or a fixture file of the tower tests.</param>
     /// <param name="script">The input script the player's fingers follow.</param>
     /// <param name="store">What the store holds before the scene loads, as left by earlier runs.</param>
     /// <param name="firstFrame">The length of the first frame; 0 starts at game time 0.</param>
-    public LevelRun(string scene, string script = "", Action<Store>? store = null, float? firstFrame = null)
+    /// <param name="endless">Levels past the last hand-made one can be opened too.</param>
+    public LevelRun(string scene, string script = "", Action<Store>? store = null, float? firstFrame = null, bool endless = false)
     {
         ForgetLastRun();
         World = new World(new WorldOptions
         {
-            Scenes = _library.Value,
+            Scenes = endless ? _levels.Value : _library.Value,
             InputSource = new ScriptedInputSource(InputScript.Parse(script)),
         });
         World.Log.EngineToStandardError = false;
@@ -74,13 +77,18 @@ internal sealed class LevelRun : IDisposable
         string.Join(", ", Tower.Transform.Children.Select(c =>
             $"{c.GameObject.Name}@{c.Position.Y:0.00}{(c.GameObject.ActiveSelf ? "" : " off")}{(c.GameObject.GetComponent<Collider>()?.IsTrigger == true ? " trigger" : "")}{(c.GameObject.GetComponent<Rigidbody>()?.IsKinematic == true ? " kinematic" : "")}"));
 
-    public void Dispose() => World.Dispose();
+    public void Dispose()
+    {
+        World.Dispose();
+        // Nor does a finished run leave its singletons to the next test.
+        ForgetLastRun();
+    }
 
     /// <summary>
     /// The game's class-level singletons outlive a world, as they outlive a scene; a test starts
     /// as a fresh game would, with none registered.
     /// </summary>
-    private static void ForgetLastRun()
+    public static void ForgetLastRun()
     {
         GameManager.Instance = null;
         CharactereController.instance = null;

@@ -11,9 +11,12 @@ public class TowerPlayTests
     [Fact]
     public void Winning_level_1_from_an_empty_store_and_pressing_next_moves_on_to_level_2_with_the_coins()
     {
-        using var run = new LevelRun("1", LevelRun.Tap);
+        using var run = new LevelRun("1");
         Assert.Equal("Level : 1", run.Manager.sceneIndex!.Text);
+        // Level 1 asks for steering: the autoplay bot plays it, and the test takes the next control.
+        run.World.Input.Source = new Plovarin.Autoplay.AutoplayPlayer(run.World);
         Assert.True(run.RunUntil(() => run.Manager.winPanel!.ActiveSelf, 20f), "level 1 was not won");
+        run.World.Input.Source = new NoInput();
         var manager = run.Manager;
         var coins = manager.currentScore;
         Assert.True(coins > 0);

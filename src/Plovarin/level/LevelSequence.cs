@@ -1,0 +1,135 @@
+using System.Globalization;
+using Plovarin.Engine;
+
+namespace Plovarin;
+
+/// <summary>
+/// The levels without an end. The build list holds the splash scene at build index 0 and the
+/// hand-made levels "1" to "N" at the build index that is their name; every level past N is made
+/// from a hand-made one: levels N+1 on walk through the later hand-made levels (those from
+/// <see cref="FirstRemixed"/> on) in a shuffled order fixed by a seed, a fresh order for every
+/// round through them, and each round runs a little faster than the one before. So every build
+/// index from 1 on opens a level, the same level for the same index on every run. The other
+/// scenes of the build (reward scenes, menus, sandboxes) are reached by name only: they stand
+/// outside the numbered levels (build index -1), so no level number can ever name one of them.
+/// </summary>
+public sealed class LevelSequence : ISceneSource
+{
+    /// <summary>The first hand-made level that levels past the last one are made from.</summary>
+    public const int FirstRemixed = 6;
+
+    private const int Seed = 20261222;
+    private const float SpeedStepPerRound = 0.06f;
+    private const float MaxSpeedUp = 0.3f;
+
+    private readonly ISceneSource _inner;
+    private readonly int _handMade;
+    private readonly List<int[]> _rounds = new();
+
+    public LevelSequence(ISceneSource inner)
+    {
+        ArgumentNullException.ThrowIfNull(inner);
+        _inner = inner;
+        var list = inner.BuildList;
+        var n = 0;
+        while (n + 1 < list.Count && list[n + 1] == Decimal(n + 1))
+        {
+            n++;
+        }
+        _handMade = n;
+    }
+
+    /// <summary>How many levels are made by hand: "1" to this one.</summary>
+    public int HandMadeLevels => _handMade;
+
+    public IReadOnlyList<string> BuildList => _inner.BuildList;
+
+    public AssetCatalog? Catalog => _inner.Catalog;
+
+    public bool Contains(string name) => _inner.Contains(name) || MadeLevel(name) > 0;
+
+    public int BuildIndexOf(string name)
+    {
+        if (LevelNumber(name) is { } n and > 0 && (n <= _handMade || MadeLevel(name) > 0))
+        {
+            return n;
+        }
+        var list = _inner.BuildList;
+        return list.Count > 0 && list[0] == name ? 0 : -1;
+    }
+
+    public string? SceneAt(int buildIndex)
+    {
+        if (buildIndex == 0)
+        {
+            return _inner.SceneAt(0);
+        }
+        return buildIndex > 0 && (buildIndex <= _handMade || _handMade >= FirstRemixed) ? Decimal(buildIndex) : null;
+    }
+
+    public void Build(string name, World world)
+    {
+        if (_inner.Contains(name) || MadeLevel(name) is not (> 0 and var n))
+        {
+            _inner.Build(name, world);
+            return;
+        }
+        var (template, round) = TemplateOf(n);
+        _inner.Build(Decimal(template), world);
+        // The runner of the new scene is built but not yet awake: the round's pace goes in now.
+        var factor = 1f + Math.Min(MaxSpeedUp, SpeedStepPerRound * (round + 1));
+        if (world.FindObjectOfType<CharactereController>() is { } runner)
+        {
+            runner.speed *= factor;
+        }
+    }
+
+    /// <summary>The hand-made level a made level is built from, and its round (0 for the first pass).</summary>
+    public (int Template, int Round) TemplateOf(int level)
+    {
+        if (level <= _handMade)
+        {
+            return (level, -1);
+        }
+        var pool = _handMade - FirstRemixed + 1;
+        var k = level - _handMade - 1;
+        var round = k / pool;
+        return (FirstRemixed + Order(round)[k % pool], round);
+    }
+
+    // A made level: a level number past the hand-made ones, written as a plain decimal.
+    private int MadeLevel(string name) =>
+        _handMade >= FirstRemixed && LevelNumber(name) is { } n && n > _handMade ? n : 0;
+
+    private static int? LevelNumber(string name) =>
+        name.Length is > 0 and < 10 && name[0] != '0'
+        && int.TryParse(name, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : null;
+
+    private int[] Order(int round)
+    {
+        while (_rounds.Count <= round)
+        {
+            var pool = _handMade - FirstRemixed + 1;
+            var order = Enumerable.Range(0, pool).ToArray();
+            // A small generator of our own, so that the order never depends on the runtime's.
+            var state = (uint)(Seed + (_rounds.Count * 7919));
+            for (var i = pool - 1; i > 0; i--)
+            {
+                state ^= state << 13;
+                state ^= state >> 17;
+                state ^= state << 5;
+                var j = (int)(state % (uint)(i + 1));
+                (order[i], order[j]) = (order[j], order[i]);
+            }
+            // Two rounds never meet at the same level.
+            if (_rounds.Count > 0 && pool > 1 && order[0] == _rounds[^1][^1])
+            {
+                (order[0], order[1]) = (order[1], order[0]);
+            }
+            _rounds.Add(order);
+        }
+        return _rounds[round];
+    }
+
+    private static string Decimal(int n) => n.ToString(CultureInfo.InvariantCulture);
+}
