@@ -12,6 +12,8 @@ namespace Plovarin;
 /// </summary>
 public sealed partial class GoogleAdMobController : Behaviour
 {
+    [NonSerialized] private int _shownFps = -1;
+
     /// <summary>The live controller; set by the first one that comes alive, never by a later duplicate.</summary>
     public static GoogleAdMobController? instance;
 
@@ -115,7 +117,14 @@ public sealed partial class GoogleAdMobController : Behaviour
                 meter.GameObject.SetActive(true);
                 if (deltaTime > 0f)
                 {
-                    meter.Text = string.Format(CultureInfo.InvariantCulture, "{0:0.} fps", 1f / deltaTime);
+                    // The text changes only when the shown figure does, so a steady frame rate
+                    // makes no new text every frame.
+                    var fps = (int)MathF.Round(1f / deltaTime);
+                    if (fps != _shownFps)
+                    {
+                        _shownFps = fps;
+                        meter.Text = string.Format(CultureInfo.InvariantCulture, "{0} fps", fps);
+                    }
                 }
             }
         }

@@ -48,7 +48,8 @@ public static class PlayCommand
             stderr.WriteLine("plovarin play: no content folder (content/build.json) here or next to the program");
             return 2;
         }
-        var log = new DebugLog { Console = stdout, ErrorConsole = stderr };
+        // A long session keeps nothing in memory: the lines go to the log file only.
+        var log = new DebugLog { Console = stdout, ErrorConsole = stderr, Capture = false };
         SceneLibrary library;
         LevelSequence levels;
         try
