@@ -56,7 +56,7 @@ public sealed partial class SimulatedAdNetwork
 
         var card = Node("Card", backdrop.Transform, new Vector2(0.5f), new Vector2(0, 20), new Vector2(940, 1560));
         Fill(card, advert.Accent, ImageShape.RoundedRectangle, 56);
-        var glow = Node("Glow", card.Transform, new Vector2(0.5f, 1f), new Vector2(0, -330), new Vector2(940, 660));
+        var glow = Node("Glow", card.Transform, new Vector2(0.5f, 1f), new Vector2(0, -225), new Vector2(940, 450));
         Fill(glow, Color.White.WithAlpha(0.08f), ImageShape.RoundedRectangle, 56);
 
         var badge = Node("Ad Badge", card.Transform, new Vector2(0f, 1f), new Vector2(80, -60), new Vector2(96, 56));
