@@ -76,20 +76,12 @@ internal sealed unsafe class LitShader : IDisposable
 
     public LitShader()
     {
-        Shader = Rl.LoadShaderFromMemory(VertexSource, FragmentSource);
-        if (Shader.Locs == null)
+        Shader = InstancedShader.Load(VertexSource, FragmentSource, out var ready);
+        Ready = ready;
+        if (!ready)
         {
-            // The driver would not build it; the renderer checks Ready and draws nothing with it.
             return;
         }
-        Shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Rl.GetShaderLocation(Shader, "mvp");
-        Shader.Locs[(int)ShaderLocationIndex.ColorDiffuse] = Rl.GetShaderLocation(Shader, "colDiffuse");
-        Shader.Locs[(int)ShaderLocationIndex.MapAlbedo] = Rl.GetShaderLocation(Shader, "texture0");
-        // raylib reads the instance matrix attribute from the model-matrix slot.
-        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Rl.GetShaderLocationAttrib(Shader, "instanceTransform");
-        Shader.Locs[(int)ShaderLocationIndex.MatrixView] = -1;
-        Shader.Locs[(int)ShaderLocationIndex.MatrixProjection] = -1;
-        Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = -1;
         _lightDir = Rl.GetShaderLocation(Shader, "lightDir");
         _lightColor = Rl.GetShaderLocation(Shader, "lightColor");
         _ambient = Rl.GetShaderLocation(Shader, "ambientColor");
@@ -97,7 +89,6 @@ internal sealed unsafe class LitShader : IDisposable
         _cameraPos = Rl.GetShaderLocation(Shader, "cameraPos");
         _fogColor = Rl.GetShaderLocation(Shader, "fogColor");
         _fogRange = Rl.GetShaderLocation(Shader, "fogRange");
-        Ready = Rl.IsShaderValid(Shader) && Shader.Locs[(int)ShaderLocationIndex.MatrixModel] >= 0;
     }
 
     public Shader Shader { get; }

@@ -38,23 +38,10 @@ internal sealed class ShadowShader : IDisposable
         }
         """;
 
-    public unsafe ShadowShader()
+    public ShadowShader()
     {
-        Shader = Rl.LoadShaderFromMemory(VertexSource, FragmentSource);
-        if (Shader.Locs == null)
-        {
-            // The driver would not build it; the renderer checks Ready and draws nothing with it.
-            return;
-        }
-        Shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Rl.GetShaderLocation(Shader, "mvp");
-        Shader.Locs[(int)ShaderLocationIndex.ColorDiffuse] = Rl.GetShaderLocation(Shader, "colDiffuse");
-        Shader.Locs[(int)ShaderLocationIndex.MapAlbedo] = Rl.GetShaderLocation(Shader, "texture0");
-        // raylib reads the instance matrix attribute from the model-matrix slot.
-        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Rl.GetShaderLocationAttrib(Shader, "instanceTransform");
-        Shader.Locs[(int)ShaderLocationIndex.MatrixView] = -1;
-        Shader.Locs[(int)ShaderLocationIndex.MatrixProjection] = -1;
-        Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = -1;
-        Ready = Rl.IsShaderValid(Shader) && Shader.Locs[(int)ShaderLocationIndex.MatrixModel] >= 0;
+        Shader = InstancedShader.Load(VertexSource, FragmentSource, out var ready);
+        Ready = ready;
     }
 
     public Shader Shader { get; }
