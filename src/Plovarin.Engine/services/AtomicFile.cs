@@ -5,12 +5,15 @@ namespace Plovarin.Engine;
 /// <summary>Whole-file writes that never leave a half-written file, and setting a damaged file aside.</summary>
 internal static class AtomicFile
 {
-    /// <summary>Writes to a temporary file beside <paramref name="path"/>, flushes it to disk, then renames it over.</summary>
-    public static void Write(string path, ReadOnlySpan<byte> content)
+    /// <summary>
+    /// Writes to a temporary file beside <paramref name="path"/> (<paramref name="tempPath"/>, or
+    /// the path with ".tmp" added), flushes it to disk, then renames it over the file.
+    /// </summary>
+    public static void Write(string path, ReadOnlySpan<byte> content, string? tempPath = null)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(folder);
-        var temp = path + ".tmp";
+        var temp = tempPath ?? path + ".tmp";
         using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             stream.Write(content);
@@ -19,11 +22,19 @@ internal static class AtomicFile
         File.Move(temp, path, overwrite: true);
     }
 
-    /// <summary>Moves a damaged file to "name.corrupt-yyyyMMdd-HHmmss" and returns the new path.</summary>
+    /// <summary>
+    /// Moves a damaged file to "name.corrupt-yyyyMMddTHHmmssZ" (with "-2", "-3", ... when one was
+    /// already kept that second, so no earlier one is lost) and returns the new path.
+    /// </summary>
     public static string SetAside(string path, DateTime utcNow)
     {
-        var aside = $"{path}.corrupt-{utcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
-        File.Move(path, aside, overwrite: true);
-        return aside;
+        var stamp = utcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var target = $"{path}.corrupt-{stamp}";
+        for (var n = 2; File.Exists(target); n++)
+        {
+            target = $"{path}.corrupt-{stamp}-{n}";
+        }
+        File.Move(path, target);
+        return target;
     }
 }

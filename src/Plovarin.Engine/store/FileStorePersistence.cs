@@ -167,14 +167,7 @@ public sealed class FileStorePersistence : IStorePersistence
         try
         {
             _beforeWrite?.Invoke(snapshot);
-            var bytes = StoreJson.ToUtf8(snapshot);
-            Directory.CreateDirectory(_folder);
-            using (var stream = new FileStream(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(_tempPath, FilePath, overwrite: true);
+            AtomicFile.Write(FilePath, StoreJson.ToUtf8(snapshot), _tempPath);
             Interlocked.Increment(ref _filesWritten);
             if (_failing)
             {
@@ -218,15 +211,9 @@ public sealed class FileStorePersistence : IStorePersistence
 
     private void SetAside(string problem)
     {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
-        var target = $"{FilePath}.corrupt-{stamp}";
-        for (var n = 2; File.Exists(target); n++)
-        {
-            target = $"{FilePath}.corrupt-{stamp}-{n}";
-        }
         try
         {
-            File.Move(FilePath, target);
+            var target = AtomicFile.SetAside(FilePath, DateTime.UtcNow);
             _log.Engine($"store file {FilePath} is damaged ({problem}); kept aside as {Path.GetFileName(target)}, starting from defaults");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
