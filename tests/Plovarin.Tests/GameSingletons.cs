@@ -10,13 +10,21 @@ public sealed class GameSingletons
     public const string Name = "game singletons";
 
     /// <summary>
-    /// Forgets the runner, tower builder and camera rig of worlds that earlier tests left alive: a
-    /// new scene would take its own for second ones and remove them. A scene load leaves none.
+    /// The game's class-level singletons outlive a world, as they outlive a scene; a test that
+    /// starts a scene first forgets those of earlier worlds, so it starts as a fresh game would
+    /// (a runner or camera rig left registered would otherwise remove the new scene's own).
     /// </summary>
-    public static void ForgetEarlierScenes()
+    public static void Forget()
     {
+        GameManager.Instance = null;
         CharactereController.instance = null;
-        TowerBuilder.instance = null;
+        CharactereController.state = CharactereController.gameState.stop;
         CamController.instance = null;
+        TowerBuilder.instance = null;
+        player.Instances = null;
+        GameMg.instance = null;
+        GoogleAdMobController.instance = null;
+        GoogleAdMobController.rewardType = null;
+        Authentication.instance = null;
     }
 }

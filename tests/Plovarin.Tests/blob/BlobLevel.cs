@@ -18,7 +18,7 @@ internal sealed class BlobLevel : IDisposable
     public BlobLevel(string scene = "7")
     {
         _library ??= SceneLibrary.Open(BuildContentTests.ContentRoot(), ValidateCommand.CreateRegistry());
-        GameSingletons.ForgetEarlierScenes();
+        GameSingletons.Forget();
         World = new World(new WorldOptions { Scenes = _library });
         World.Scenes.LoadNow(scene);
         World.Step(Dt);

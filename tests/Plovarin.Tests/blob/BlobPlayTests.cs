@@ -45,7 +45,7 @@ public class BlobPlayTests
     private static LevelPlay Play(string level, string script, float seconds)
     {
         _library ??= SceneLibrary.Open(BuildContentTests.ContentRoot(), ValidateCommand.CreateRegistry());
-        GameSingletons.ForgetEarlierScenes();
+        GameSingletons.Forget();
         var input = new ScriptedInputSource(InputScript.Load(Path.Combine(AppContext.BaseDirectory, "fixtures", script)));
         var world = new World(new WorldOptions { Scenes = _library, InputSource = input });
         world.Scenes.LoadNow(level);

@@ -21,7 +21,7 @@ internal sealed class LevelRun : IDisposable
     /// <param name="endless">Levels past the last hand-made one can be opened too.</param>
     public LevelRun(string scene, string script = "", Action<Store>? store = null, float? firstFrame = null, bool endless = false)
     {
-        ForgetLastRun();
+        GameSingletons.Forget();
         World = new World(new WorldOptions
         {
             Scenes = endless ? _levels.Value : _library.Value,
@@ -81,24 +81,6 @@ internal sealed class LevelRun : IDisposable
     {
         World.Dispose();
         // Nor does a finished run leave its singletons to the next test.
-        ForgetLastRun();
-    }
-
-    /// <summary>
-    /// The game's class-level singletons outlive a world, as they outlive a scene; a test starts
-    /// as a fresh game would, with none registered.
-    /// </summary>
-    public static void ForgetLastRun()
-    {
-        GameManager.Instance = null;
-        CharactereController.instance = null;
-        CharactereController.state = CharactereController.gameState.stop;
-        CamController.instance = null;
-        TowerBuilder.instance = null;
-        player.Instances = null;
-        GameMg.instance = null;
-        GoogleAdMobController.instance = null;
-        GoogleAdMobController.rewardType = null;
-        Authentication.instance = null;
+        GameSingletons.Forget();
     }
 }

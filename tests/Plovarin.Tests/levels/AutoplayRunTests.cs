@@ -12,11 +12,11 @@ public class AutoplayRunTests
     [InlineData("21")]
     public void Autoplay_plays_the_level_to_its_next_control_and_the_run_stops_there(string level)
     {
-        LevelRun.ForgetLastRun();
+        GameSingletons.Forget();
         using var dataDir = CliFixtures.NewDataDir();
         var (status, stdout, stderr) = CliFixtures.Plovarin(
             "run", "--scene", level, "--autoplay", "--data-dir", dataDir, "--dump-store");
-        LevelRun.ForgetLastRun();
+        GameSingletons.Forget();
 
         Assert.Equal(0, status);
         Assert.Contains($"autoplay: level {level} won after", stderr);
