@@ -26,5 +26,7 @@ public sealed class GameSingletons
         GoogleAdMobController.instance = null;
         GoogleAdMobController.rewardType = null;
         Authentication.instance = null;
+        Loading.instance = null;
+        AdLoadPopup.instance = null;
     }
 }

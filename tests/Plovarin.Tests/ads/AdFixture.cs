@@ -35,10 +35,7 @@ internal sealed class AdFixture : IDisposable
             }
         }
         World.Scenes.SceneLoaded += name => SceneLoads.Add((name, World.Time.ScaledTime));
-        GoogleAdMobController.instance = null;
-        GoogleAdMobController.rewardType = null;
-        GameManager.Instance = null;
-        Loading.instance = null;
+        GameSingletons.Forget();
     }
 
     public World World { get; }
