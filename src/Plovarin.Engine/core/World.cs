@@ -31,6 +31,7 @@ public sealed partial class World : IDisposable
         Time = new GameTime();
         Input = new Input(options.InputSource ?? new NoInput());
         Store = options.Store ?? new Store();
+        Settings = options.Settings ?? PlayerSettings.InMemory();
         Random = new GameRandom(options.Seed);
         Services = options.Services ?? options.ServicesFactory?.Invoke(this) ?? Services.CreateFakes(this);
         Physics = new PhysicsWorld(this);
@@ -46,6 +47,9 @@ public sealed partial class World : IDisposable
     public GameTime Time { get; }
     public Input Input { get; }
     public Store Store { get; }
+
+    /// <summary>The player's switches (sound, music, vibration, ...), kept apart from the store.</summary>
+    public PlayerSettings Settings { get; }
     public DebugLog Log { get; }
     public GameRandom Random { get; }
     public Services Services { get; }
@@ -82,7 +86,7 @@ public sealed partial class World : IDisposable
                 {
                     continue;
                 }
-                if (c.GameObject.Tag == "MainCamera")
+                if (c.GameObject.Tag == Camera.MainCameraTag)
                 {
                     return c;
                 }

@@ -6,6 +6,9 @@ public sealed class WorldOptions
     public DebugLog? Log { get; init; }
     public IInputSource? InputSource { get; init; }
     public Store? Store { get; init; }
+
+    /// <summary>The player's switches; settings in memory when not given.</summary>
+    public PlayerSettings? Settings { get; init; }
     public Services? Services { get; init; }
 
     /// <summary>

@@ -9,6 +9,9 @@ namespace Plovarin.Engine;
 /// </summary>
 public sealed class Camera : Component
 {
+    /// <summary>The tag that marks the camera <see cref="World.MainCamera"/> prefers.</summary>
+    public const string MainCameraTag = "MainCamera";
+
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView = 60f;
     public float NearClipPlane = 0.3f;

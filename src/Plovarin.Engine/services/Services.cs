@@ -1,3 +1,5 @@
+using Plovarin.Engine.Testing;
+
 namespace Plovarin.Engine;
 
 /// <summary>

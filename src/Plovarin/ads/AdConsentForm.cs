@@ -8,7 +8,7 @@ namespace Plovarin;
 /// </summary>
 public sealed class AdConsentForm : Behaviour
 {
-    public const string ConsentKey = "ad_consent";
+    public const string ConsentKey = StoreKeys.AdConsent;
     public const int Personalised = 1;
     public const int BasicOnly = 2;
 

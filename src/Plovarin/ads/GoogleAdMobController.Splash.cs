@@ -70,7 +70,7 @@ public sealed partial class GoogleAdMobController
         {
             anim.Enabled = true;
         }
-        var level = Store.GetInt("current_level", 1);
+        var level = Store.GetInt(StoreKeys.CurrentLevel, 1);
         if (level != Scenes.ActiveSceneBuildIndex)
         {
             Scenes.LoadScene(level);

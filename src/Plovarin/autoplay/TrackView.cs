@@ -66,7 +66,7 @@ internal sealed class TrackView
     /// <summary>Looks at the scene; false when no runner is to be seen.</summary>
     public bool Look(World world, float lookAhead)
     {
-        var runner = world.FindWithTag("Player");
+        var runner = world.FindWithTag(ObjectTags.Player);
         if (runner is null || !runner.IsAlive)
         {
             Forget();
@@ -219,7 +219,7 @@ internal sealed class TrackView
             {
                 // A group of cubes is one pickup: its root, worth one cube for each of them.
                 var root = go;
-                while (root.Transform.Parent is { } p && p.GameObject.Tag == "towerbuild")
+                while (root.Transform.Parent is { } p && p.GameObject.Tag == ObjectTags.Cube)
                 {
                     root = p.GameObject;
                 }

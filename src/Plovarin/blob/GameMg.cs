@@ -149,7 +149,7 @@ public sealed partial class GameMg : Behaviour
         var t = o.Tag;
 
         // A gate switches the colour and the contact ends there.
-        if (t == "green1")
+        if (t == ObjectTags.GreenGate)
         {
             temp = Transform.LocalScale;
             temp.Y += GreenGateGrowth * Time.DeltaTime;
@@ -157,29 +157,29 @@ public sealed partial class GameMg : Behaviour
             green?.SetActive(true);
             yellow?.SetActive(false);
             blue?.SetActive(false);
-            GameObject.Tag = "green";
+            GameObject.Tag = ObjectTags.Green;
             return;
         }
-        if (t == "yellow1")
+        if (t == ObjectTags.YellowGate)
         {
             yellow?.SetActive(true);
             green?.SetActive(false);
             blue?.SetActive(false);
-            GameObject.Tag = "yellow";
+            GameObject.Tag = ObjectTags.Yellow;
             return;
         }
-        if (t == "Blue1")
+        if (t == ObjectTags.BlueGate)
         {
             blue?.SetActive(true);
             yellow?.SetActive(false);
             green?.SetActive(false);
-            GameObject.Tag = "Blue";
+            GameObject.Tag = ObjectTags.Blue;
             return;
         }
 
         var destroyed = Pickup(o, t);
 
-        if (t == "Win")
+        if (t == ObjectTags.Win)
         {
             GameManager.Instance?.gameWin();
             CharactereController.state = CharactereController.gameState.stop;
@@ -189,13 +189,13 @@ public sealed partial class GameMg : Behaviour
             Destroy(o);
         }
         MultiplierZones(t);
-        if (t == "Coin")
+        if (t == ObjectTags.Coin)
         {
             GameManager.Instance?.increementMoney();
             GameManager.Instance?.addScore(o.Transform.Position);
             Destroy(o);
         }
-        if (t == "Out")
+        if (t == ObjectTags.Out)
         {
             TipOver();
             CharactereController.state = CharactereController.gameState.stop;

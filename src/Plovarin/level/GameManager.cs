@@ -69,12 +69,12 @@ public sealed partial class GameManager : Behaviour
             ads.RequestBannerAd();
         }
         Log.Write(Scenes.ActiveSceneBuildIndex.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        Log.Write("current_level  " + Decimal(Store.GetInt("current_level")));
+        Log.Write("current_level  " + Decimal(Store.GetInt(StoreKeys.CurrentLevel)));
         setLevel();
         Instance = this;
-        Totalscore = Store.GetInt("Totalscore", currentScore);
+        Totalscore = Store.GetInt(StoreKeys.TotalScore, currentScore);
         ingame?.SetActive(false);
-        open = Store.GetInt("open", 0);
+        open = Store.GetInt(StoreKeys.RatingAnswered, 0);
         if (open == 1)
         {
             popup?.SetActive(false);
@@ -85,9 +85,9 @@ public sealed partial class GameManager : Behaviour
     {
         // Every change of the two counters reaches the store at the next frame, and the end
         // panels always show the current counts.
-        Store.SetInt("Totalscore", Totalscore);
+        Store.SetInt(StoreKeys.TotalScore, Totalscore);
         SetText(Instance?.collectedfinal, Totalscore);
-        Store.SetInt("currentscore", currentScore);
+        Store.SetInt(StoreKeys.LevelScore, currentScore);
         SetText(Instance?.finishScoreHolder, currentScore);
     }
 
@@ -95,12 +95,12 @@ public sealed partial class GameManager : Behaviour
     {
         if (sceneIndex is not null)
         {
-            sceneIndex.Text = "Level : " + Decimal(Store.GetInt("current_level", 1));
+            sceneIndex.Text = "Level : " + Decimal(Store.GetInt(StoreKeys.CurrentLevel, 1));
         }
     }
 
     /// <summary>Advances the stored level by one; touches nothing but the store.</summary>
-    public void addLevel() => Store.SetInt("current_level", Store.GetInt("current_level", 1) + 1);
+    public void addLevel() => Store.SetInt(StoreKeys.CurrentLevel, Store.GetInt(StoreKeys.CurrentLevel, 1) + 1);
 
     public void gameStart()
     {
@@ -128,9 +128,9 @@ public sealed partial class GameManager : Behaviour
         SetText(Instance?.collectedfinal, Totalscore);
         SetText(collectedCoin, currentScore);
         oldScore += currentScore;
-        Store.SetInt("current_score", oldScore);
+        Store.SetInt(StoreKeys.WonScore, oldScore);
         winPanel?.SetActive(true);
-        Log.Write("current_level  " + Decimal(Store.GetInt("current_level")));
+        Log.Write("current_level  " + Decimal(Store.GetInt(StoreKeys.CurrentLevel)));
     }
 
     /// <summary>The loss by the tower or the blob: acts on the first call in a scene only.</summary>
@@ -186,14 +186,14 @@ public sealed partial class GameManager : Behaviour
         Totalscore = Coins.Add(Totalscore, currentScore);
         // The outgoing scene gets no further frame once the load is asked for, so the total is
         // stored here rather than by the next per-frame update.
-        Store.SetInt("Totalscore", Totalscore);
+        Store.SetInt(StoreKeys.TotalScore, Totalscore);
         Scenes.LoadScene(Decimal(Scenes.ActiveSceneBuildIndex + 1));
     }
 
     public void retry()
     {
         var ads = LiveAdController;
-        var level = "vorpa Fail" + Decimal(Store.GetInt("current_level", 1));
+        var level = "vorpa Fail" + Decimal(Store.GetInt(StoreKeys.CurrentLevel, 1));
         if (ads is not null)
         {
             ads.ShowInterstitialAdRetry();
@@ -213,7 +213,7 @@ public sealed partial class GameManager : Behaviour
             return;
         }
         open = 1;
-        Store.SetInt("open", 1);
+        Store.SetInt(StoreKeys.RatingAnswered, 1);
         popup?.SetActive(true);
     }
 
@@ -229,7 +229,7 @@ public sealed partial class GameManager : Behaviour
         var ads = LiveAdController;
         ads?.ShowInterstitialAdNext();
         addLevel();
-        var stored = Store.GetInt("current_level");
+        var stored = Store.GetInt(StoreKeys.CurrentLevel);
         if (stored != Scenes.ActiveSceneBuildIndex)
         {
             Scenes.LoadScene(stored);

@@ -57,7 +57,7 @@ public sealed class Loading : Behaviour
         startoff?.SetActive(true);
         st?.SetActive(false);
         Log.Write("Error. Check internet connection!");
-        OpenStoredLevel(Store.GetInt("current_level", 1));
+        OpenStoredLevel(Store.GetInt(StoreKeys.CurrentLevel, 1));
     }
 
     /// <summary>Starts the loading animation and opens the stored level 9 seconds later.</summary>
@@ -70,7 +70,7 @@ public sealed class Loading : Behaviour
     private IEnumerator DelayedLoad()
     {
         yield return new WaitForSeconds(8f);
-        var level = Store.GetInt("current_level", 1);
+        var level = Store.GetInt(StoreKeys.CurrentLevel, 1);
         yield return new WaitForSeconds(1f);
         OpenStoredLevel(level);
     }
@@ -96,7 +96,7 @@ public sealed class Loading : Behaviour
         {
             yield break;
         }
-        OpenStoredLevel(Store.GetInt("current_level", 1));
+        OpenStoredLevel(Store.GetInt(StoreKeys.CurrentLevel, 1));
     }
 
     private void EnableLoadAnimation()

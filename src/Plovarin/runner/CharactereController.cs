@@ -130,7 +130,7 @@ public sealed class CharactereController : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         var tag = other.GameObject.Tag;
-        if (tag == "right")
+        if (tag == ObjectTags.TurnRight)
         {
             minx = TurnedMin;
             maxx = TurnedMax;
@@ -141,7 +141,7 @@ public sealed class CharactereController : Behaviour
             rotate = true;
             forward = false;
         }
-        if (tag == "left")
+        if (tag == ObjectTags.TurnLeft)
         {
             minx = TurnedMin;
             maxx = TurnedMax;
@@ -153,7 +153,7 @@ public sealed class CharactereController : Behaviour
             forward = false;
             left = true;
         }
-        if (tag == "stright")
+        if (tag == ObjectTags.Straight)
         {
             minx = StraightMin;
             maxx = StraightMax;
@@ -161,7 +161,7 @@ public sealed class CharactereController : Behaviour
             left = false;
             direction = Transform.Forward;
         }
-        if (tag == "SpeedUp")
+        if (tag == ObjectTags.SpeedUp)
         {
             Log.Write("Yeaaaaah Speeeed");
         }

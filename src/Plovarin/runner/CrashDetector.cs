@@ -11,7 +11,7 @@ public sealed class CrashDetector : Behaviour
 {
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (collision.GameObject.Tag == "up")
+        if (collision.GameObject.Tag == ObjectTags.TopCube)
         {
             CharactereController.state = CharactereController.gameState.stop;
             GameManager.Instance?.faild();

@@ -14,12 +14,12 @@ public sealed class SliderController : Behaviour
 
     protected override void Start()
     {
-        playerTrans = FindWithTag("Player");
+        playerTrans = FindWithTag(ObjectTags.Player);
         if (playerTrans is not null)
         {
             startPos = playerTrans.Transform.Position;
         }
-        if (FindWithTag("Ending") is { } ending)
+        if (FindWithTag(ObjectTags.Ending) is { } ending)
         {
             endpos = ending.Transform.Position;
         }

@@ -13,7 +13,7 @@ public sealed class Turns : Behaviour
 
     private static void SetInCorner(Collider other, bool inside)
     {
-        if (other.GameObject.Tag == "Player" && CharactereController.instance is { } runner)
+        if (other.GameObject.Tag == ObjectTags.Player && CharactereController.instance is { } runner)
         {
             runner.isInCollision = inside;
         }

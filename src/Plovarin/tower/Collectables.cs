@@ -10,15 +10,15 @@ public sealed class Collectables : Behaviour
     protected override void OnCollisionEnter(Collision collision)
     {
         var tag = collision.GameObject.Tag;
-        if (tag == "Barriere")
+        if (tag == ObjectTags.Barrier)
         {
             Transform.SetParent(null, true);
         }
-        else if (tag == "water")
+        else if (tag == ObjectTags.Water)
         {
             GameObject.SetActive(false);
         }
-        else if (tag == "Finish")
+        else if (tag == ObjectTags.Finish)
         {
             Transform.SetParent(null, true);
             Destroy(GameObject, FinishRemoval);

@@ -7,7 +7,7 @@ public sealed class MagnetToolManager : Behaviour
 {
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.GameObject.Tag == "towerbuild")
+        if (other.GameObject.Tag == ObjectTags.Cube)
         {
             TowerBuilder.instance?.addToBuilding(other.GameObject);
         }

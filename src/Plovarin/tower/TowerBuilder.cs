@@ -44,7 +44,7 @@ public sealed class TowerBuilder : Behaviour
 
     protected override void Start()
     {
-        coinM = FindWithTag("CoinAnimator")?.GetComponent<CoinManger>();
+        coinM = FindWithTag(ObjectTags.CoinAnimator)?.GetComponent<CoinManger>();
         current_up = baseo;
         if (charactereStand is not null)
         {
@@ -57,7 +57,7 @@ public sealed class TowerBuilder : Behaviour
         var o = other.GameObject;
         var tag = o.Tag;
         var manager = GameManager.Instance;
-        if (tag == "towerbuild")
+        if (tag == ObjectTags.Cube)
         {
             if (SameColour(o))
             {
@@ -65,7 +65,7 @@ public sealed class TowerBuilder : Behaviour
                 player.Instances?.jump();
                 if (current_up is not null)
                 {
-                    current_up.Tag = "Untagged";
+                    current_up.Tag = ObjectTags.Untagged;
                 }
                 current_up = o;
                 manager?.addScore(o.Transform.Position);
@@ -85,13 +85,13 @@ public sealed class TowerBuilder : Behaviour
                 }
             }
         }
-        if (tag == "SpeedUp")
+        if (tag == ObjectTags.SpeedUp)
         {
             speedUp?.Play();
             CharactereController.instance?.changeSpped(SpeedPadBoost);
             CamController.instance?.activateSpeed();
         }
-        if (tag == "Coin")
+        if (tag == ObjectTags.Coin)
         {
             Log.Write("coin");
             manager?.increementMoney();
@@ -111,12 +111,12 @@ public sealed class TowerBuilder : Behaviour
         {
             cubeDropSound?.Play();
         }
-        if (tag == "Magnet")
+        if (tag == ObjectTags.Magnet)
         {
             Destroy(o);
             StartCoroutine(nameof(activateMagnet));
         }
-        if (tag == "destory")
+        if (tag == ObjectTags.Deadly)
         {
             manager?.faild();
         }
@@ -185,16 +185,16 @@ public sealed class TowerBuilder : Behaviour
         if (t.ChildCount == 0)
         {
             current_up = obj;
-            obj.Tag = "up";
+            obj.Tag = ObjectTags.TopCube;
             return;
         }
-        obj.Tag = "Untagged";
+        obj.Tag = ObjectTags.Untagged;
         for (var i = 0; i < t.ChildCount - 1; i++)
         {
-            t.GetChild(i).GameObject.Tag = "Untagged";
+            t.GetChild(i).GameObject.Tag = ObjectTags.Untagged;
         }
         var last = t.GetChild(t.ChildCount - 1).GameObject;
-        last.Tag = "up";
+        last.Tag = ObjectTags.TopCube;
         current_up = last;
     }
 

@@ -41,7 +41,7 @@ public sealed class player : Behaviour
     {
         var t = Transform;
         var n = t.ChildCount;
-        var k = Store.GetInt("SelectedCharactere");
+        var k = Store.GetInt(StoreKeys.SelectedCharacter);
         for (var i = 0; i < n; i++)
         {
             t.GetChild(i).GameObject.SetActive(false);
@@ -78,7 +78,7 @@ public sealed class player : Behaviour
             GameManager.Instance?.faild();
             return;
         }
-        if (tag == "Finish")
+        if (tag == ObjectTags.Finish)
         {
             if (CamController.instance is { } cam)
             {

@@ -1,4 +1,4 @@
-namespace Plovarin.Engine;
+namespace Plovarin.Engine.Testing;
 
 /// <summary>An analytics SDK that records what it is given; its dependency check answers as set.</summary>
 public sealed class FakeAnalyticsSdk : IAnalyticsSdk

@@ -1,4 +1,4 @@
-namespace Plovarin.Engine;
+namespace Plovarin.Engine.Testing;
 
 /// <summary>One load the fake ads SDK was asked for, pending or completed.</summary>
 public sealed class FakeAdLoad

@@ -1,4 +1,4 @@
-namespace Plovarin.Engine;
+namespace Plovarin.Engine.Testing;
 
 /// <summary>Records the screenshots asked for.</summary>
 public sealed class FakeScreenshots : IScreenshots

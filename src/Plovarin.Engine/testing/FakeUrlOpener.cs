@@ -1,4 +1,4 @@
-namespace Plovarin.Engine;
+namespace Plovarin.Engine.Testing;
 
 /// <summary>Records the addresses it would open, under the same rule as the desktop opener.</summary>
 public sealed class FakeUrlOpener(DebugLog log) : IUrlOpener

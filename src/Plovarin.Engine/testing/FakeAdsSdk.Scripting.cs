@@ -1,4 +1,4 @@
-namespace Plovarin.Engine;
+namespace Plovarin.Engine.Testing;
 
 // What a test sets, reads and drives.
 public sealed partial class FakeAdsSdk

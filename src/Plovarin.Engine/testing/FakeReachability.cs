@@ -1,4 +1,4 @@
-namespace Plovarin.Engine;
+namespace Plovarin.Engine.Testing;
 
 /// <summary>Reachability a test sets; online unless told otherwise.</summary>
 public sealed class FakeReachability : IReachability

@@ -1,4 +1,4 @@
-namespace Plovarin.Engine;
+namespace Plovarin.Engine.Testing;
 
 /// <summary>A push SDK that records the application ids it was started with.</summary>
 public sealed class FakePushSdk : IPushSdk

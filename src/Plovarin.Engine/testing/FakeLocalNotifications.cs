@@ -1,4 +1,4 @@
-namespace Plovarin.Engine;
+namespace Plovarin.Engine.Testing;
 
 /// <summary>A notification kit in memory; a test makes the app look launched or resumed by a tap.</summary>
 public sealed class FakeLocalNotifications(IClock clock) : ILocalNotifications

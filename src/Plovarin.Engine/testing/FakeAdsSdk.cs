@@ -1,6 +1,6 @@
 using System.Runtime.ExceptionServices;
 
-namespace Plovarin.Engine;
+namespace Plovarin.Engine.Testing;
 
 /// <summary>
 /// A scriptable ads SDK for tests. Loads end as scripted (fill, no fill, network error, neither)

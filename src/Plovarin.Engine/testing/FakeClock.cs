@@ -1,4 +1,4 @@
-namespace Plovarin.Engine;
+namespace Plovarin.Engine.Testing;
 
 /// <summary>A clock a test sets and moves; it starts at 2026-01-01 12:00 UTC unless told otherwise.</summary>
 public sealed class FakeClock : IClock

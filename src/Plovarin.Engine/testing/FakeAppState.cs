@@ -1,4 +1,4 @@
-namespace Plovarin.Engine;
+namespace Plovarin.Engine.Testing;
 
 /// <summary>An app state that a test drives; it behaves as the window's does.</summary>
 public sealed class FakeAppState(World world) : IAppState
