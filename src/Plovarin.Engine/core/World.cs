@@ -32,6 +32,7 @@ public sealed partial class World : IDisposable
         Input = new Input(options.InputSource ?? new NoInput());
         Store = options.Store ?? new Store();
         Settings = options.Settings ?? PlayerSettings.InMemory();
+        Config = options.Config;
         Random = new GameRandom(options.Seed);
         Services = options.Services ?? options.ServicesFactory?.Invoke(this) ?? Services.CreateFakes(this);
         Physics = new PhysicsWorld(this);
@@ -50,6 +51,12 @@ public sealed partial class World : IDisposable
 
     /// <summary>The player's switches (sound, music, vibration, ...), kept apart from the store.</summary>
     public PlayerSettings Settings { get; }
+
+    /// <summary>
+    /// The values supplied with the build (store page address, push app id, ...), as the command line
+    /// read them; null in worlds that tests build without a content folder.
+    /// </summary>
+    public GameConfig? Config { get; }
     public DebugLog Log { get; }
     public GameRandom Random { get; }
     public Services Services { get; }

@@ -9,6 +9,9 @@ public sealed class WorldOptions
 
     /// <summary>The player's switches; settings in memory when not given.</summary>
     public PlayerSettings? Settings { get; init; }
+
+    /// <summary>The values supplied with the build (content/config.json with its overrides); none in bare test worlds.</summary>
+    public GameConfig? Config { get; init; }
     public Services? Services { get; init; }
 
     /// <summary>

@@ -107,6 +107,7 @@ public static class PlayCommand
             Log = log,
             Scenes = levels,
             Seed = options.Seed,
+            Config = config,
             Store = new Store(new FileStorePersistence(dataDir, log)),
             ServicesFactory = w => GameServices.Create(w, dataDir, config, options.Online, options.AdNetwork,
                 new DataFolderScreenshots(dataDir, screenshots, log)),

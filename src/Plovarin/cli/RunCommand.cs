@@ -101,6 +101,7 @@ public static class RunCommand
                 Scenes = scenes,
                 Seed = options.Seed,
                 FixedStep = (float)options.Step,
+                Config = config,
                 ServicesFactory = w => GameServices.Create(w, dataDir, config, options.Online, options.AdNetwork),
             });
             world.Scenes.LoadNow(sceneName);
