@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Running;
-using Plovarin.Cli;
 
 namespace Plovarin.Bench;
 
@@ -13,7 +12,7 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "quick")
         {
-            return BenchCommand.Run(args[1..], Console.Out, Console.Error);
+            return Plovarin.Program.Dispatch(["bench", .. args[1..]], Console.Out, Console.Error);
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

@@ -11,22 +11,9 @@ public sealed class GameSingletons
 
     /// <summary>
     /// The game's class-level singletons outlive a world, as they outlive a scene; a test that
-    /// starts a scene first forgets those of earlier worlds, so it starts as a fresh game would
-    /// (a runner or camera rig left registered would otherwise remove the new scene's own).
+    /// starts a scene without the host first forgets those of earlier worlds, so it starts as a
+    /// fresh game would (a runner or camera rig left registered would otherwise remove the new
+    /// scene's own). The host does the same at the start of every run.
     /// </summary>
-    public static void Forget()
-    {
-        GameManager.Instance = null;
-        CharactereController.instance = null;
-        CharactereController.state = CharactereController.gameState.stop;
-        CamController.instance = null;
-        TowerBuilder.instance = null;
-        player.Instances = null;
-        GameMg.instance = null;
-        GoogleAdMobController.instance = null;
-        GoogleAdMobController.rewardType = null;
-        Authentication.instance = null;
-        Loading.instance = null;
-        AdLoadPopup.instance = null;
-    }
+    public static void Forget() => Hosting.GameStatics.Reset();
 }

@@ -28,7 +28,7 @@ public static class LevelRunBenchmark
 {
     public static LevelRunResult Run(string level = "1", float maxSeconds = 60f)
     {
-        var contentRoot = ValidateCommand.FindContentRoot(null) ?? throw new InvalidOperationException("no content folder");
+        var contentRoot = Hosting.GameContent.FindRoot(null) ?? throw new InvalidOperationException("no content folder");
         var library = SceneLibrary.Open(contentRoot, ValidateCommand.CreateRegistry());
         var recorder = new InputScriptRecorder();
         Play(library, level, maxSeconds, world => new RecordingSource(new AutoplayPlayer(world), recorder));

@@ -10,7 +10,7 @@ public static class WindowBenchmark
     /// <summary>Opens a window (a display is needed), measures and closes it.</summary>
     public static WindowBenchResult Run(int cubes = 600, int warmFrames = 60, int frames = 240)
     {
-        var contentRoot = ValidateCommand.FindContentRoot(null) ?? throw new InvalidOperationException("no content folder");
+        var contentRoot = Hosting.GameContent.FindRoot(null) ?? throw new InvalidOperationException("no content folder");
         var library = SceneLibrary.Open(contentRoot, ValidateCommand.CreateRegistry());
         var scene = library.AddFile(Path.Combine(library.ContentRoot, "scenes", WindowSandbox.SceneName + ".scene.json"));
         using var world = new World(new WorldOptions { Scenes = library, Log = new DebugLog { EngineToStandardError = false } });

@@ -14,45 +14,12 @@ namespace Plovarin.Cli;
 /// </summary>
 public static class BenchCommand
 {
-    private const string Usage = "usage: plovarin bench [--check] [--samples N] [--frames-per-sample N] [--warmup SECONDS] [--window]";
-
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    public static int Execute(BenchOptions options, TextWriter stdout, TextWriter stderr)
     {
-        ArgumentNullException.ThrowIfNull(args);
-        var check = false;
-        var samples = 300;
-        var perSample = 4;
-        var warmUp = 1.0;
-        var window = false;
-        var i = args.Length > 0 && args[0] == "bench" ? 1 : 0;
-        for (; i < args.Length; i++)
-        {
-            switch (args[i])
-            {
-                case "--check":
-                    check = true;
-                    break;
-                case "--samples" when TryInt(args, ++i, out var n) && n > 0:
-                    samples = n;
-                    break;
-                case "--frames-per-sample" when TryInt(args, ++i, out var n) && n > 0:
-                    perSample = n;
-                    break;
-                case "--warmup" when i + 1 < args.Length && double.TryParse(args[++i], NumberStyles.Float, CultureInfo.InvariantCulture, out var w) && w >= 0:
-                    warmUp = w;
-                    break;
-                case "--window":
-                    window = true;
-                    break;
-                case "--help" or "-h":
-                    stdout.WriteLine(Usage);
-                    return 0;
-                default:
-                    stderr.WriteLine($"bench: unknown or incomplete option \"{args[Math.Min(i, args.Length - 1)]}\"");
-                    stderr.WriteLine(Usage);
-                    return 2;
-            }
-        }
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(stdout);
+        ArgumentNullException.ThrowIfNull(stderr);
+        var (check, samples, perSample, warmUp, window) = (options.Check, options.Samples, options.FramesPerSample, options.WarmUpSeconds, options.Window);
 
         var m = new FrameMeasurement { Samples = samples, FramesPerSample = perSample, WarmUp = TimeSpan.FromSeconds(warmUp) };
         m.Run();
@@ -105,11 +72,15 @@ public static class BenchCommand
         return check && !met ? 1 : 0;
     }
 
-    private static bool TryInt(string[] args, int index, out int value)
-    {
-        value = 0;
-        return index < args.Length && int.TryParse(args[index], NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
-    }
-
     private static string Ms(double seconds) => (seconds * 1000).ToString("0.000", CultureInfo.InvariantCulture) + " ms";
+}
+
+/// <summary>What <c>plovarin bench</c> was asked.</summary>
+public sealed record BenchOptions
+{
+    public bool Check { get; init; }
+    public int Samples { get; init; } = 300;
+    public int FramesPerSample { get; init; } = 4;
+    public double WarmUpSeconds { get; init; } = 1.0;
+    public bool Window { get; init; }
 }

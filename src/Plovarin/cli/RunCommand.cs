@@ -1,5 +1,5 @@
-using Plovarin.Autoplay;
 using Plovarin.Engine;
+using Plovarin.Hosting;
 
 namespace Plovarin.Cli;
 
@@ -11,165 +11,99 @@ namespace Plovarin.Cli;
 /// </summary>
 public static class RunCommand
 {
-    public const int Completed = 0;
-    public const int Fault = 1;
-    public const int BadArguments = 2;
-    public const int BadSceneData = 3;
-
-    // An autoplayed level that takes longer than this much game time has gone wrong.
-    private const int AutoplayFrameCap = 180 * 60;
-
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
-    {
-        ArgumentNullException.ThrowIfNull(stdout);
-        ArgumentNullException.ThrowIfNull(stderr);
-        RunOptions options;
-        try
-        {
-            options = RunOptions.Parse(args);
-        }
-        catch (UsageException ex)
-        {
-            return UsageError(stderr, ex.Message);
-        }
-        return Run(options, stdout, stderr);
-    }
-
-    /// <summary>Runs with options already read.</summary>
-    public static int Run(RunOptions options, TextWriter stdout, TextWriter stderr)
+    public static int Execute(RunOptions options, TextWriter stdout, TextWriter stderr)
     {
         ArgumentNullException.ThrowIfNull(options);
-        string content;
-        InputScript? script;
+        ArgumentNullException.ThrowIfNull(stdout);
+        ArgumentNullException.ThrowIfNull(stderr);
+        GameHost host;
+        string scene;
         try
         {
-            content = ContentFolder.Locate(options.ContentDir);
-            script = options.InputFile is { } file ? InputScript.Load(file) : null;
-        }
-        catch (UsageException ex)
-        {
-            return UsageError(stderr, ex.Message);
-        }
-        catch (InputScriptException ex)
-        {
-            return UsageError(stderr, ex.Message);
-        }
-
-        GameConfig config;
-        try
-        {
-            config = GameConfig.Load(Path.Combine(content, "config.json"), Environment.GetEnvironmentVariable, options.Config);
-        }
-        catch (GameConfigException ex)
-        {
-            if (ex.FromOverride)
+            var content = GameContent.Open(options.ContentDir, options.Config);
+            var script = options.InputFile is { } file ? ReadScript(file) : null;
+            scene = content.ResolveScene(options.Scene);
+            host = GameHost.Start(content, new HostOptions
             {
-                return UsageError(stderr, ex.Message);
-            }
-            stderr.WriteLine(ex.Message);
-            return BadSceneData;
-        }
-
-        var dataDir = DataFolder.Resolve(options.DataDir);
-        var log = new DebugLog
-        {
-            EchoToConsole = options.Log,
-            Console = stdout,
-            ErrorConsole = stderr,
-            Capture = false,
-        };
-        try
-        {
-            log.OpenFile(dataDir);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            log.Dispose();
-            return UsageError(stderr, $"cannot use the data folder {dataDir}: {ex.Message}");
-        }
-
-        World? world = null;
-        var status = Completed;
-        try
-        {
-            var (scenes, sceneName) = RunScenes.Open(content, options.Scene);
-            world = new World(new WorldOptions
-            {
-                Log = log,
-                Store = new Store(new FileStorePersistence(dataDir, log)),
-                InputSource = script is null ? null : new ScriptedInputSource(script),
-                Scenes = scenes,
+                DataDir = options.DataDir,
                 Seed = options.Seed,
                 FixedStep = (float)options.Step,
-                Config = config,
-                ServicesFactory = w => GameServices.Create(w, dataDir, config, options.Online, options.AdNetwork),
+                Online = options.Online,
+                AdNetwork = options.AdNetwork,
+                Input = script is null ? null : new ScriptedInputSource(script),
+                EchoLog = options.Log,
+                Stdout = stdout,
+                Stderr = stderr,
             });
-            world.Scenes.LoadNow(sceneName);
+        }
+        catch (HostException ex)
+        {
+            return Refuse(stderr, ex);
+        }
+
+        var status = ExitCodes.Completed;
+        var started = false;
+        try
+        {
+            host.Load(scene);
+            started = true;
             if (options.Autoplay)
             {
-                status = Autoplay(world, options, stderr);
+                stderr.WriteLine(host.Autoplay(options.FramesGiven ? options.Frames : null));
             }
             else
             {
-                world.Run(options.Frames);
+                host.RunFrames(options.Frames);
             }
         }
         catch (SceneDataException ex)
         {
             stderr.WriteLine(ex.Message);
-            status = BadSceneData;
+            status = ExitCodes.BadSceneData;
         }
         catch (Exception ex)
         {
-            var frame = world is null ? "before the first frame" : $"in frame {world.Time.FrameCount}";
+            var frame = started ? $"in frame {host.World.Time.FrameCount}" : "before the first frame";
             stderr.WriteLine($"plovarin run: the run stopped {frame}: {ex}");
-            status = Fault;
+            status = ExitCodes.Fault;
         }
         finally
         {
             // Disposing writes the store out and waits for it, whatever happened.
-            world?.Dispose();
+            host.Dispose();
         }
-        if (world is null)
+        if (options.DumpStore)
         {
-            log.Dispose();
-        }
-        else if (options.DumpStore)
-        {
-            stdout.Write(StoreJson.ToText(world.Store.Snapshot()));
+            stdout.Write(StoreJson.ToText(host.World.Store.Snapshot()));
         }
         stdout.Flush();
         return status;
     }
 
-    // The bot plays the level from its idle screen to the next control (or to a loss), then the
-    // run stops; --frames, when given, caps it. One line on standard error tells how it went.
-    private static int Autoplay(World world, RunOptions options, TextWriter stderr)
+    /// <summary>Reads an input script; a script that cannot be read or understood is a bad argument.</summary>
+    internal static InputScript ReadScript(string file)
     {
-        var bot = new AutoplayPlayer(world);
-        world.Input.Source = bot;
-        var frames = options.FramesGiven ? options.Frames : AutoplayFrameCap;
-        var start = world.Scenes.ActiveSceneName;
-        for (var i = 0; i < frames && bot.Results.Count == 0; i++)
+        try
         {
-            world.Step(world.FixedStep);
+            return InputScript.Load(file);
         }
-        // The frame in which the next control was tapped asks for the next scene; let it load.
-        for (var i = 0; i < 600 && bot.LevelsWon > 0 && world.Scenes.ActiveSceneName == start; i++)
+        catch (Exception ex) when (ex is InputScriptException or IOException)
         {
-            world.Step(world.FixedStep);
+            throw new HostException(ExitCodes.BadArguments, ex.Message);
         }
-        var result = bot.Results.Count > 0 ? bot.Results[0] : null;
-        stderr.WriteLine(result is null
-            ? $"autoplay: level {start} not finished in {world.Time.TimeSinceStart:0.0} s"
-            : $"autoplay: level {start} {(result.Won ? "won" : "lost")} after {result.Seconds:0.0} s of play");
-        return Completed;
     }
 
-    private static int UsageError(TextWriter stderr, string message)
+    private static int Refuse(TextWriter stderr, HostException ex)
     {
-        stderr.WriteLine($"plovarin run: {message}");
-        stderr.WriteLine(RunOptions.Usage);
-        return BadArguments;
+        if (ex.ExitCode == ExitCodes.BadArguments)
+        {
+            stderr.WriteLine($"plovarin run: {ex.Message}");
+            stderr.WriteLine("usage: plovarin run --scene NAME|FILE [options]; plovarin run --help lists them");
+        }
+        else
+        {
+            stderr.WriteLine(ex.Message);
+        }
+        return ex.ExitCode;
     }
 }

@@ -1,4 +1,5 @@
 using Plovarin.Engine;
+using Plovarin.Hosting;
 
 namespace Plovarin;
 
@@ -15,32 +16,10 @@ public static class ValidateCommand
     public const int BadUsage = 2;
     public const int BadData = 3;
 
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    public static int Execute(string? content, bool schema, TextWriter stdout, TextWriter stderr)
     {
-        ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(stdout);
         ArgumentNullException.ThrowIfNull(stderr);
-        string? content = null;
-        var schema = false;
-        for (var i = 0; i < args.Length; i++)
-        {
-            switch (args[i])
-            {
-                case "validate" when i == 0:
-                    break;
-                case "--schema":
-                    schema = true;
-                    break;
-                case "--content" when i + 1 < args.Length:
-                    content = args[++i];
-                    break;
-                default:
-                    stderr.WriteLine($"validate: unknown argument \"{args[i]}\"");
-                    stderr.WriteLine("usage: plovarin validate [--content DIR] [--schema]");
-                    return BadUsage;
-            }
-        }
-
         ComponentRegistry registry;
         try
         {
@@ -58,7 +37,7 @@ public static class ValidateCommand
             return Ok;
         }
 
-        var root = FindContentRoot(content);
+        var root = GameContent.FindRoot(content);
         if (root is null)
         {
             stderr.WriteLine(content is null
@@ -97,26 +76,5 @@ public static class ValidateCommand
     }
 
     /// <summary>The components that the game's files may name: the engine's and the game's.</summary>
-    public static ComponentRegistry CreateRegistry() =>
-        ComponentRegistry.FromAssemblies(typeof(Component).Assembly, typeof(ValidateCommand).Assembly);
-
-    /// <summary>
-    /// The content folder: the one given, else ./content when it holds a build list, else the
-    /// copy next to the program. Null when none exists.
-    /// </summary>
-    public static string? FindContentRoot(string? given)
-    {
-        if (given is not null)
-        {
-            return Directory.Exists(given) ? Path.GetFullPath(given) : null;
-        }
-        foreach (var candidate in new[] { Path.Combine(Directory.GetCurrentDirectory(), "content"), Path.Combine(AppContext.BaseDirectory, "content") })
-        {
-            if (File.Exists(Path.Combine(candidate, "build.json")))
-            {
-                return candidate;
-            }
-        }
-        return null;
-    }
+    public static ComponentRegistry CreateRegistry() => GameContent.CreateRegistry();
 }

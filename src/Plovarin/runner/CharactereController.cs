@@ -25,8 +25,8 @@ public sealed class CharactereController : Behaviour
     private const float SteeringFactor = 2.5f * 0.017453292f;
     private const float HeadingBlend = 6f;
 
-    /// <summary>The one switch between standing and running, shared by the whole game.</summary>
-    public static gameState state;
+    /// <summary>The one switch between standing and running, shared by the whole game; nothing runs until a level starts.</summary>
+    public static gameState state = gameState.stop;
 
     public static CharactereController? instance;
 

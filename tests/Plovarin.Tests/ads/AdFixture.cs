@@ -21,7 +21,7 @@ internal sealed class AdFixture : IDisposable
             .Add("2", BuildLevel)
             .Add("3", BuildLevel)
             .Add("GoogleUmpScene", _ => { });
-        World = new World(new WorldOptions { Scenes = scenes, ServicesFactory = services });
+        World = Hosting.GameHost.Start(null, TestGame.Options(scenes: scenes) with { ServicesFactory = services }).World;
         if (services is null)
         {
             World.Services.Reachability = Network;
@@ -35,7 +35,6 @@ internal sealed class AdFixture : IDisposable
             }
         }
         World.Scenes.SceneLoaded += name => SceneLoads.Add((name, World.Time.ScaledTime));
-        GameSingletons.Forget();
     }
 
     public World World { get; }

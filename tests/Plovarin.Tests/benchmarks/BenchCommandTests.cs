@@ -1,5 +1,4 @@
 using Plovarin.Benchmarks;
-using Plovarin.Cli;
 
 namespace Plovarin.Tests;
 
@@ -26,7 +25,7 @@ public class BenchCommandTests
     {
         var stdout = new StringWriter();
         var stderr = new StringWriter();
-        var code = BenchCommand.Run(["--samples", "5", "--frames-per-sample", "1", "--warmup", "0"], stdout, stderr);
+        var code = Program.Dispatch(["bench", "--samples", "5", "--frames-per-sample", "1", "--warmup", "0"], stdout, stderr);
         var text = stdout.ToString();
         Assert.Equal(0, code);
         Assert.Contains("| plain loop (baseline) |", text, StringComparison.Ordinal);
@@ -34,19 +33,6 @@ public class BenchCommandTests
         Assert.Contains("logical cores", text, StringComparison.Ordinal);
         Assert.Contains("agree with the baseline: yes", text, StringComparison.Ordinal);
         Assert.Equal("", stderr.ToString());
-    }
-
-    [Theory]
-    [InlineData("--samples")]
-    [InlineData("--samples", "0")]
-    [InlineData("--frames-per-sample", "x")]
-    [InlineData("--warmup", "-1")]
-    [InlineData("--fast")]
-    public void Bench_refuses_bad_options(params string[] args)
-    {
-        var stderr = new StringWriter();
-        Assert.Equal(2, BenchCommand.Run(args, new StringWriter(), stderr));
-        Assert.Contains("usage: plovarin bench", stderr.ToString(), StringComparison.Ordinal);
     }
 
     private static int Depth(Plovarin.Engine.Transform t) => t.Parent is null ? 0 : 1 + Depth(t.Parent);

@@ -13,14 +13,13 @@ internal sealed class BlobLevel : IDisposable
 {
     public const float Dt = 1f / 60f;
 
-    private static SceneLibrary? _library;
+    private readonly Hosting.GameHost _host;
 
     public BlobLevel(string scene = "7")
     {
-        _library ??= SceneLibrary.Open(BuildContentTests.ContentRoot(), ValidateCommand.CreateRegistry());
-        GameSingletons.Forget();
-        World = new World(new WorldOptions { Scenes = _library });
-        World.Scenes.LoadNow(scene);
+        _host = TestGame.Start(endless: false);
+        World = _host.World;
+        _host.Load(scene);
         World.Step(Dt);
         Blob = GameMg.instance!;
         Manager = GameManager.Instance!;

@@ -6,7 +6,6 @@ namespace Plovarin.Tests;
 [Collection(GameSingletons.Name)]
 public class BlobPlayTests
 {
-    private static SceneLibrary? _library;
 
     [Theory]
     // level, input script, coins picked up, grade (the multiplier shown)
@@ -44,13 +43,11 @@ public class BlobPlayTests
 
     private static LevelPlay Play(string level, string script, float seconds)
     {
-        _library ??= SceneLibrary.Open(BuildContentTests.ContentRoot(), ValidateCommand.CreateRegistry());
-        GameSingletons.Forget();
         var input = new ScriptedInputSource(InputScript.Load(Path.Combine(AppContext.BaseDirectory, "fixtures", script)));
-        var world = new World(new WorldOptions { Scenes = _library, InputSource = input });
-        world.Scenes.LoadNow(level);
-        world.RunFor(seconds);
-        return new LevelPlay(world);
+        var host = TestGame.Start(input, endless: false);
+        host.Load(level);
+        host.World.RunFor(seconds);
+        return new LevelPlay(host.World);
     }
 
     private sealed class LevelPlay(World world) : IDisposable

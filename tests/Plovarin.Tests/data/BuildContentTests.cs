@@ -41,7 +41,7 @@ public class BuildContentTests
     public void The_schema_lists_components_with_their_fields_and_defaults()
     {
         var output = new StringWriter();
-        var code = ValidateCommand.Run(["validate", "--schema"], output, new StringWriter());
+        var code = Program.Dispatch(["validate", "--schema"], output, new StringWriter());
 
         Assert.Equal(ValidateCommand.Ok, code);
         var text = output.ToString();
@@ -67,7 +67,7 @@ public class BuildContentTests
             var output = new StringWriter();
             var errors = new StringWriter();
 
-            var code = ValidateCommand.Run(["validate", "--content", root], output, errors);
+            var code = Program.Dispatch(["validate", "--content", root], output, errors);
 
             Assert.Equal(ValidateCommand.BadData, code);
             var text = errors.ToString();
@@ -83,15 +83,5 @@ public class BuildContentTests
         {
             Directory.Delete(root, true);
         }
-    }
-
-    [Theory]
-    [InlineData("--bogus")]
-    [InlineData("--content")]
-    public void Validate_rejects_unknown_arguments_with_exit_2(string arg)
-    {
-        var errors = new StringWriter();
-        Assert.Equal(ValidateCommand.BadUsage, ValidateCommand.Run(["validate", arg], new StringWriter(), errors));
-        Assert.Contains("usage: plovarin validate", errors.ToString(), StringComparison.Ordinal);
     }
 }

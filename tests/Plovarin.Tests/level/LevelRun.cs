@@ -1,5 +1,6 @@
 using System.Numerics;
 using Plovarin.Engine;
+using Plovarin.Hosting;
 
 namespace Plovarin.Tests;
 
@@ -9,10 +10,7 @@ namespace Plovarin.Tests;
 /// </summary>
 internal sealed class LevelRun : IDisposable
 {
-    private static readonly Lazy<SceneLibrary> _library = new(() =>
-        SceneLibrary.Open(BuildContentTests.ContentRoot(), ValidateCommand.CreateRegistry()));
-
-    private static readonly Lazy<LevelSequence> _levels = new(() => new LevelSequence(_library.Value));
+    private readonly GameHost _host;
 
     /// <param name="scene">A scene of the build, or a fixture file of the tower tests.</param>
     /// <param name="script">The input script the player's fingers follow.</param>
@@ -21,15 +19,10 @@ internal sealed class LevelRun : IDisposable
     /// <param name="endless">Levels past the last hand-made one can be opened too.</param>
     public LevelRun(string scene, string script = "", Action<Store>? store = null, float? firstFrame = null, bool endless = false)
     {
-        GameSingletons.Forget();
-        World = new World(new WorldOptions
-        {
-            Scenes = endless ? _levels.Value : _library.Value,
-            InputSource = new ScriptedInputSource(InputScript.Parse(script)),
-        });
-        World.Log.EngineToStandardError = false;
+        _host = TestGame.Start(new ScriptedInputSource(InputScript.Parse(script)), endless);
+        World = _host.World;
         store?.Invoke(World.Store);
-        World.Scenes.LoadNow(scene.EndsWith(".json", StringComparison.Ordinal) ? _library.Value.AddFile(Fixture(scene)) : scene);
+        _host.Load(scene.EndsWith(".json", StringComparison.Ordinal) ? TestGame.Content.Library.AddFile(Fixture(scene)) : scene);
         // The first frame: everything has started, as on the first picture a player sees.
         World.Step(firstFrame ?? World.FixedStep);
     }
@@ -79,8 +72,8 @@ internal sealed class LevelRun : IDisposable
 
     public void Dispose()
     {
-        World.Dispose();
+        _host.Dispose();
         // Nor does a finished run leave its singletons to the next test.
-        GameSingletons.Forget();
+        GameStatics.Reset();
     }
 }

@@ -1,0 +1,198 @@
+using System.CommandLine;
+using System.Globalization;
+using System.Reflection;
+using Plovarin.Hosting;
+
+namespace Plovarin.Cli;
+
+/// <summary>
+/// The commands and their options. Each command is its options plus one call into its
+/// <c>Execute</c>, which starts the game through the <see cref="GameHost"/>. A command line that
+/// cannot be understood prints the problem, naming the option, and the command's usage, and exits
+/// with <see cref="ExitCodes.BadArguments"/>.
+/// </summary>
+public static class CommandLine
+{
+    /// <summary>Parses <paramref name="args"/>, runs the command they name and returns its exit status.</summary>
+    public static int Invoke(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        // "plovarin help" reads as "plovarin --help".
+        if (args is ["help", .. var rest])
+        {
+            args = [.. rest, "--help"];
+        }
+        var root = Build(stdout, stderr);
+        var result = root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            var command = result.CommandResult.Command;
+            var name = command is RootCommand ? "plovarin" : $"plovarin {command.Name}";
+            foreach (var error in result.Errors)
+            {
+                stderr.WriteLine($"{name}: {error.Message}");
+            }
+            stderr.WriteLine($"usage: {name} [options]; {name} --help lists them");
+            return ExitCodes.BadArguments;
+        }
+        return result.Invoke(new InvocationConfiguration
+        {
+            Output = stdout,
+            Error = stderr,
+            EnableDefaultExceptionHandler = false,
+        });
+    }
+
+    private static RootCommand Build(TextWriter stdout, TextWriter stderr)
+    {
+        var root = new RootCommand("Plovarin, a portrait 3D runner: with no command, play in a window from the splash scene.");
+        var play = PlayOptionSet.Create();
+        play.AddTo(root);
+        root.SetAction(r => PlayCommand.Execute(play.Read(r), stdout, stderr));
+
+        var playCommand = new Command("play", "Play in a window (--scene to start elsewhere, --autoplay to watch the game play itself).");
+        var playOptions = PlayOptionSet.Create();
+        playOptions.AddTo(playCommand);
+        playCommand.SetAction(r => PlayCommand.Execute(playOptions.Read(r), stdout, stderr));
+        root.Subcommands.Add(playCommand);
+
+        root.Subcommands.Add(RunCommandLine(stdout, stderr));
+        root.Subcommands.Add(ValidateCommandLine(stdout, stderr));
+        root.Subcommands.Add(BenchCommandLine(stdout, stderr));
+        return root;
+    }
+
+    private static Command RunCommandLine(TextWriter stdout, TextWriter stderr)
+    {
+        var command = new Command("run", "A headless run with the fixed step: prints the game's log lines (--log) and the store (--dump-store).");
+        var read = AddRunOptions(command);
+        command.SetAction(r => RunCommand.Execute(read(r), stdout, stderr));
+        return command;
+    }
+
+    /// <summary>
+    /// What <c>plovarin run</c> with <paramref name="args"/> (the arguments after "run") would be
+    /// asked, or null with the reasons it cannot be understood.
+    /// </summary>
+    internal static RunOptions? ParseRun(string[] args, out IReadOnlyList<string> errors)
+    {
+        var command = new RootCommand();
+        var read = AddRunOptions(command);
+        var result = command.Parse(args);
+        errors = result.Errors.Select(e => e.Message).ToList();
+        return errors.Count == 0 ? read(result) : null;
+    }
+
+    private static Func<ParseResult, RunOptions> AddRunOptions(Command command)
+    {
+        var scene = new Option<string>("--scene") { Description = "A scene of the build by name or level number, or a scene file.", Required = true, HelpName = "NAME|FILE" };
+        var frames = WholeNumber("--frames", "Frames to run (default 600; an autoplayed level plays to its end).", min: 0);
+        var dt = Number("--dt", "The fixed step in seconds (default 1/60).", above: 0, atMost: 1);
+        var log = new Option<bool>("--log") { Description = "Print the game's log lines on standard output as they are written." };
+        var dump = new Option<bool>("--dump-store") { Description = "Print the store as JSON at the end." };
+        var autoplay = new Option<bool>("--autoplay") { Description = "The bot plays the level to its next control; one line on standard error tells how it went." };
+        var shared = SharedOptions.Create();
+        command.Options.Add(scene);
+        command.Options.Add(frames);
+        command.Options.Add(dt);
+        shared.AddTo(command);
+        command.Options.Add(log);
+        command.Options.Add(dump);
+        command.Options.Add(autoplay);
+        return r =>
+        {
+            var s = shared.Read(r);
+            return new RunOptions
+            {
+                Scene = r.GetValue(scene)!,
+                Frames = r.GetValue(frames) ?? 600,
+                FramesGiven = r.GetValue(frames) is not null,
+                Step = r.GetValue(dt) ?? 1.0 / 60.0,
+                InputFile = s.InputFile,
+                DataDir = s.DataDir,
+                ContentDir = s.ContentDir,
+                Seed = s.Seed,
+                Online = s.Online,
+                AdNetwork = s.AdNetwork,
+                Config = s.Config,
+                Log = r.GetValue(log),
+                DumpStore = r.GetValue(dump),
+                Autoplay = r.GetValue(autoplay),
+            };
+        };
+    }
+
+    private static Command ValidateCommandLine(TextWriter stdout, TextWriter stderr)
+    {
+        var command = new Command("validate", "Load and check every scene and prefab of the build; every fault is printed.");
+        var content = new Option<string?>("--content") { HelpName = "DIR", Description = "The content folder (default: ./content, else the one beside the program)." };
+        var schema = new Option<bool>("--schema") { Description = "Print the components that files can name, with their fields and defaults." };
+        command.Options.Add(content);
+        command.Options.Add(schema);
+        command.SetAction(r => ValidateCommand.Execute(r.GetValue(content), r.GetValue(schema), stdout, stderr));
+        return command;
+    }
+
+    private static Command BenchCommandLine(TextWriter stdout, TextWriter stderr)
+    {
+        var command = new Command("bench", "The benchmarks, each figure beside its baseline measured in the same run.");
+        var check = new Option<bool>("--check") { Description = "Exit 1 when a target is missed." };
+        var samples = WholeNumber("--samples", "Samples of the frame benchmark (default 300).", min: 1);
+        var perSample = WholeNumber("--frames-per-sample", "Frames in each sample (default 4).", min: 1);
+        var warmUp = Number("--warmup", "Seconds of warm-up before sampling (default 1).", above: 0, atMost: 600, inclusive: true);
+        var window = new Option<bool>("--window") { Description = "Also measure the window against a bare raylib loop (needs a display)." };
+        command.Options.Add(check);
+        command.Options.Add(samples);
+        command.Options.Add(perSample);
+        command.Options.Add(warmUp);
+        command.Options.Add(window);
+        command.SetAction(r => BenchCommand.Execute(new BenchOptions
+        {
+            Check = r.GetValue(check),
+            Samples = r.GetValue(samples) ?? 300,
+            FramesPerSample = r.GetValue(perSample) ?? 4,
+            WarmUpSeconds = r.GetValue(warmUp) ?? 1.0,
+            Window = r.GetValue(window),
+        }, stdout, stderr));
+        return command;
+    }
+
+    /// <summary>An option that takes a whole number of at least <paramref name="min"/>.</summary>
+    internal static Option<int?> WholeNumber(string name, string description, int min) => new(name)
+    {
+        Description = description,
+        HelpName = "N",
+        CustomParser = r =>
+        {
+            var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= min)
+            {
+                return n;
+            }
+            r.AddError($"{name} takes a whole number of at least {min}, not \"{text}\"");
+            return null;
+        },
+    };
+
+    /// <summary>An option that takes a finite number in (<paramref name="above"/>, <paramref name="atMost"/>], or from <paramref name="above"/> on when <paramref name="inclusive"/>.</summary>
+    internal static Option<double?> Number(string name, string description, double above, double atMost, bool inclusive = false) => new(name)
+    {
+        Description = description,
+        HelpName = "S",
+        CustomParser = r =>
+        {
+            var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v)
+                && double.IsFinite(v) && (inclusive ? v >= above : v > above) && v <= atMost)
+            {
+                return v;
+            }
+            r.AddError(string.Create(CultureInfo.InvariantCulture, $"{name} expects a number {(inclusive ? "of at least" : "above")} {above} and at most {atMost}, not \"{text}\""));
+            return null;
+        },
+    };
+
+    /// <summary>The program's version, as the build stamps it.</summary>
+    internal static string Version =>
+        typeof(CommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+}

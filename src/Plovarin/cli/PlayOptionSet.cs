@@ -1,0 +1,130 @@
+using System.CommandLine;
+using System.Globalization;
+
+namespace Plovarin.Cli;
+
+/// <summary>The options of <c>plovarin play</c> (and of <c>plovarin</c> alone), and what they read as.</summary>
+internal sealed class PlayOptionSet
+{
+    private readonly Option<string?> _scene = new("--scene") { HelpName = "NAME|FILE", Description = "Start from this scene (a name, a level number or a scene file) instead of the splash." };
+    private readonly Option<int?> _frames = CommandLine.WholeNumber("--frames", "Quit after this many frames.", min: 1);
+    private readonly Option<string[]> _screenshotAt = new("--screenshot-at")
+    {
+        Description = "Save the view after that frame to FILE.",
+        HelpName = "FRAME FILE",
+        Arity = new ArgumentArity(2, 2),
+        AllowMultipleArgumentsPerToken = true,
+    };
+    private readonly Option<bool> _wholeWindow = new("--screenshot-window") { Description = "The screenshot shows the whole window, bars included." };
+    private readonly Option<string?> _size = new("--size") { HelpName = "WxH", Description = "The window's size (default 540x960)." };
+    private readonly Option<string?> _msaa = new("--msaa") { HelpName = "on|off", Description = "Multisampling (default: on for a hardware renderer, off for a software one)." };
+    private readonly Option<bool> _autoplay = new("--autoplay") { Description = "The game plays itself, level after level, through the controls a player taps." };
+    private readonly SharedOptions _shared = SharedOptions.Create();
+
+    private PlayOptionSet()
+    {
+        _screenshotAt.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string[]>() is [var frame, _] && !(int.TryParse(frame, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= 1))
+            {
+                r.AddError($"--screenshot-at takes a frame of at least 1, not \"{frame}\"");
+            }
+        });
+        _size.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } text && ParseSize(text) is null)
+            {
+                r.AddError($"--size takes WIDTHxHEIGHT between 100 and 8192, not \"{text}\"");
+            }
+        });
+        _msaa.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } text && text is not ("on" or "off"))
+            {
+                r.AddError($"--msaa takes on or off, not \"{text}\"");
+            }
+        });
+    }
+
+    public static PlayOptionSet Create() => new();
+
+    public void AddTo(Command command)
+    {
+        command.Options.Add(_scene);
+        command.Options.Add(_frames);
+        command.Options.Add(_screenshotAt);
+        command.Options.Add(_wholeWindow);
+        command.Options.Add(_size);
+        command.Options.Add(_msaa);
+        command.Options.Add(_autoplay);
+        _shared.AddTo(command);
+        command.Validators.Add(r =>
+        {
+            if (TryGet(() => r.GetValue(_frames)) is { } frames && ScreenshotFrame(TryGet(() => r.GetValue(_screenshotAt))) is { } at && at > frames)
+            {
+                r.AddError($"--screenshot-at {at} is after the last frame (--frames {frames})");
+            }
+        });
+    }
+
+    // A value that does not read has its error already; the check across options skips it.
+    private static T? TryGet<T>(Func<T?> read)
+    {
+        try
+        {
+            return read();
+        }
+        catch (InvalidOperationException)
+        {
+            return default;
+        }
+    }
+
+    public PlayOptions Read(System.CommandLine.ParseResult r)
+    {
+        var shot = r.GetValue(_screenshotAt);
+        var (width, height) = r.GetValue(_size) is { } size ? ParseSize(size)!.Value : (540, 960);
+        return new PlayOptions
+        {
+            Scene = r.GetValue(_scene),
+            Frames = r.GetValue(_frames) ?? 0,
+            ScreenshotAt = ScreenshotFrame(shot) ?? 0,
+            ScreenshotFile = shot is [_, var file] ? file : null,
+            WholeWindow = r.GetValue(_wholeWindow),
+            Width = width,
+            Height = height,
+            Msaa = r.GetValue(_msaa) switch { "on" => true, "off" => false, _ => null },
+            Autoplay = r.GetValue(_autoplay),
+            Shared = _shared.Read(r),
+        };
+    }
+
+    private static int? ScreenshotFrame(string[]? shot) =>
+        shot is [var frame, _] && int.TryParse(frame, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : null;
+
+    private static (int Width, int Height)? ParseSize(string text)
+    {
+        var parts = text.Split('x', 'X');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var h)
+            && w is >= 100 and <= 8192 && h is >= 100 and <= 8192
+            ? (w, h)
+            : null;
+    }
+}
+
+/// <summary>What <c>plovarin play</c> was asked.</summary>
+public sealed record PlayOptions
+{
+    public string? Scene { get; init; }
+    public int Frames { get; init; }
+    public int ScreenshotAt { get; init; }
+    public string? ScreenshotFile { get; init; }
+    public bool WholeWindow { get; init; }
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public bool? Msaa { get; init; }
+    public bool Autoplay { get; init; }
+    internal SharedOptions.Values Shared { get; init; } = new(null, null, null, 1, null, null, []);
+}

@@ -1,0 +1,102 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using Plovarin.Engine;
+
+namespace Plovarin.Cli;
+
+/// <summary>The options that <c>run</c> and <c>play</c> share, and what they read as.</summary>
+internal sealed class SharedOptions
+{
+    private readonly Option<string?> _input = new("--input") { HelpName = "FILE", Description = "An input script of presses, drags and keys to replay (docs/input-script.md)." };
+    private readonly Option<string?> _dataDir = new("--data-dir") { HelpName = "DIR", Description = "Where the store, settings and debug log live (default: the user's data folder)." };
+    private readonly Option<string?> _content = new("--content") { HelpName = "DIR", Description = "The content folder (default: ./content, else the one beside the program)." };
+    private readonly Option<int> _seed = new("--seed") { HelpName = "N", Description = "The seed of the run's random numbers.", DefaultValueFactory = _ => 1 };
+    private readonly Option<bool> _offline = new("--offline") { Description = "Act as if the network were down." };
+    private readonly Option<bool> _online = new("--online") { Description = "Act as if the network were up." };
+    private readonly Option<AdNetworkMode?> _adNetwork = new("--ad-network")
+    {
+        Description = "How the simulated ad network answers (docs/ads.md).",
+        HelpName = "normal|failing|silent",
+        CustomParser = ParseAdNetwork,
+    };
+    private readonly Option<string[]> _config = new("--config")
+    {
+        Description = "Overrides a value of content/config.json (repeatable).",
+        HelpName = "NAME=VALUE",
+        DefaultValueFactory = _ => [],
+    };
+
+    private SharedOptions()
+    {
+        _config.Validators.Add(r =>
+        {
+            foreach (var text in r.GetValueOrDefault<string[]>() ?? [])
+            {
+                if (text.IndexOf('=', StringComparison.Ordinal) <= 0)
+                {
+                    r.AddError($"--config expects NAME=VALUE, found \"{text}\"");
+                }
+            }
+        });
+    }
+
+    public static SharedOptions Create() => new();
+
+    public void AddTo(Command command)
+    {
+        command.Options.Add(_input);
+        command.Options.Add(_dataDir);
+        command.Options.Add(_content);
+        command.Options.Add(_seed);
+        command.Options.Add(_offline);
+        command.Options.Add(_online);
+        command.Options.Add(_adNetwork);
+        command.Options.Add(_config);
+        command.Validators.Add(r =>
+        {
+            if (r.GetValue(_offline) && r.GetValue(_online))
+            {
+                r.AddError("--offline and --online cannot both be given");
+            }
+        });
+    }
+
+    public Values Read(ParseResult r) => new(
+        r.GetValue(_input),
+        r.GetValue(_dataDir),
+        r.GetValue(_content),
+        r.GetValue(_seed),
+        r.GetValue(_offline) ? false : r.GetValue(_online) ? true : null,
+        r.GetValue(_adNetwork),
+        (r.GetValue(_config) ?? []).Select(ParseSetting).ToList());
+
+    private static AdNetworkMode? ParseAdNetwork(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        try
+        {
+            return SimulatedAdSettings.ParseMode(text, "--ad-network");
+        }
+        catch (FormatException ex)
+        {
+            result.AddError(ex.Message);
+            return null;
+        }
+    }
+
+    private static KeyValuePair<string, string> ParseSetting(string text)
+    {
+        var eq = text.IndexOf('=', StringComparison.Ordinal);
+        return new(text[..eq], text[(eq + 1)..]);
+    }
+
+    /// <summary>What the shared options read as.</summary>
+    public sealed record Values(
+        string? InputFile,
+        string? DataDir,
+        string? ContentDir,
+        int Seed,
+        bool? Online,
+        AdNetworkMode? AdNetwork,
+        IReadOnlyList<KeyValuePair<string, string>> Config);
+}

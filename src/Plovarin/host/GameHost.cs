@@ -1,0 +1,133 @@
+using Plovarin.Cli;
+using Plovarin.Engine;
+
+namespace Plovarin.Hosting;
+
+/// <summary>
+/// The one place where a run of the game is put together, for every command and for the tests:
+/// it resets the game's class-level state, opens the data folder with its debug log, store and
+/// settings, chooses the platform services as it is told, and builds the world over the content's
+/// scenes. A headless run then steps the world with the fixed step (<see cref="RunFrames"/>,
+/// <see cref="Autoplay"/>); a window run hands it to the window (<c>RunWindow</c>).
+/// </summary>
+public sealed partial class GameHost : IDisposable
+{
+    private readonly HostOptions _options;
+
+    private GameHost(GameContent? content, HostOptions options, string? dataDir, World world)
+    {
+        Content = content;
+        _options = options;
+        DataDir = dataDir;
+        World = world;
+    }
+
+    /// <summary>The content the run's scenes come from; null when the test brought its own scenes.</summary>
+    public GameContent? Content { get; }
+
+    /// <summary>The data folder's full path; null for a run kept in memory.</summary>
+    public string? DataDir { get; }
+
+    public World World { get; }
+
+    public DebugLog Log => World.Log;
+
+    /// <summary>Builds a run. Nothing is loaded yet: call <see cref="Load"/>.</summary>
+    /// <exception cref="HostException">The data folder cannot be used, or the options contradict each other.</exception>
+    public static GameHost Start(GameContent? content, HostOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (content is null && options.Scenes is null)
+        {
+            throw new ArgumentException("a run needs the content or scenes of its own", nameof(options));
+        }
+        if (options.Services == ServiceChoice.Desktop && !options.Persistent && options.ServicesFactory is null)
+        {
+            throw new ArgumentException("the desktop services keep their files in the data folder: a run in memory takes the fakes", nameof(options));
+        }
+        GameStatics.Reset();
+
+        var log = new DebugLog
+        {
+            EchoToConsole = options.EchoLog,
+            Console = options.Stdout,
+            ErrorConsole = options.Stderr,
+            Capture = options.CaptureLog,
+            EngineToStandardError = options.EngineToStandardError,
+        };
+        string? dataDir = null;
+        Store store;
+        PlayerSettings settings;
+        if (options.Persistent)
+        {
+            dataDir = DataFolder.Resolve(options.DataDir);
+            try
+            {
+                log.OpenFile(dataDir);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                log.Dispose();
+                throw new HostException(ExitCodes.BadArguments, $"cannot use the data folder {dataDir}: {ex.Message}");
+            }
+            store = new Store(new FileStorePersistence(dataDir, log));
+            settings = PlayerSettings.Open(dataDir, log);
+        }
+        else
+        {
+            store = new Store();
+            settings = PlayerSettings.InMemory();
+        }
+
+        var world = new World(new WorldOptions
+        {
+            Log = log,
+            Store = store,
+            Settings = settings,
+            Config = content?.Config,
+            Scenes = options.Scenes ?? content!.Levels,
+            Seed = options.Seed,
+            FixedStep = options.FixedStep,
+            InputSource = options.Input,
+            ServicesFactory = options.ServicesFactory ?? (w => CreateServices(w, content?.Config, options, dataDir)),
+        });
+        return new GameHost(content, options, dataDir, world);
+    }
+
+    /// <summary>Loads the scene the run starts from (a name the content resolved).</summary>
+    /// <exception cref="SceneDataException">The scene does not exist or its data is wrong.</exception>
+    public void Load(string sceneName) => World.Scenes.LoadNow(sceneName);
+
+    /// <summary>Ends the run: every object is destroyed and the store is written out and waited for.</summary>
+    public void Dispose() => World.Dispose();
+
+    private static Services CreateServices(World world, GameConfig? config, HostOptions options, string? dataDir)
+    {
+        if (options.Services == ServiceChoice.Fakes)
+        {
+            var fakes = Services.CreateFakes(world);
+            if (config is not null)
+            {
+                fakes.AdUnits = config.AdUnits;
+            }
+            return fakes;
+        }
+        var settings = config?.AdNetwork ?? SimulatedAdSettings.Default;
+        if (options.AdNetwork is { } mode)
+        {
+            settings = settings with { Mode = mode };
+        }
+        var services = Services.CreateDesktop(world, new DesktopServiceOptions
+        {
+            DataDirectory = dataDir!,
+            ForceOnline = options.Online,
+            AdNetwork = settings,
+            Screenshots = options.Screenshots?.Invoke(dataDir!, world.Log),
+        });
+        if (config is not null)
+        {
+            services.AdUnits = config.AdUnits;
+        }
+        return services;
+    }
+}
