@@ -16,6 +16,7 @@ public sealed class GameWindow : IDisposable
 {
     private const float MaxStep = 0.1f;
     private const float ResumeStep = 1f / 60f;
+    private const int MsaaSamples = 4;
 
     private readonly World _world;
     private readonly WindowOptions _options;
@@ -27,6 +28,7 @@ public sealed class GameWindow : IDisposable
     private TextureLibrary? _textures;
     private FontCache? _fonts;
     private AudioBackend? _audio;
+    private MultisampleTarget? _multisample;
     private bool _open;
     private bool _userPaused;
     private bool _background;
@@ -87,29 +89,45 @@ public sealed class GameWindow : IDisposable
         // may show there. What matters of its warnings (no sound device, a shader that does not
         // build) the backend reports itself in the engine log.
         Rl.SetTraceLogLevel(TraceLogLevel.Error);
-        var msaa = _options.Msaa ?? ProbeHardware();
+        if (DisplayCheck.Refusal() is { } refusal)
+        {
+            throw new WindowUnavailableException($"the window could not be opened: {refusal}");
+        }
+        // The window opens without multisampling: whether to have it depends on the renderer,
+        // which only the window's context can tell. Where it is wanted (a hardware renderer, or
+        // asked for) the frames go through a multisampled target instead.
         var flags = ConfigFlags.ResizableWindow;
         if (_options.VSync)
         {
             flags |= ConfigFlags.VSyncHint;
-        }
-        if (msaa)
-        {
-            flags |= ConfigFlags.Msaa4xHint;
         }
         if (_options.Hidden)
         {
             flags |= ConfigFlags.HiddenWindow;
         }
         Rl.SetConfigFlags(flags);
+
         Rl.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!Rl.IsWindowReady())
         {
-            Rl.CloseWindow();
             throw new WindowUnavailableException("the window could not be opened (no display, or no OpenGL 3.3 on it)");
         }
-        Renderer ??= GpuProbe.RendererName();
-        MsaaEnabled = msaa;
+        // raylib keeps its flags from one window to the next in a process: a window that is
+        // meant to be seen is shown whatever an earlier one asked for.
+        if (!_options.Hidden && Rl.IsWindowHidden())
+        {
+            Rl.ClearWindowState(ConfigFlags.HiddenWindow);
+        }
+        Renderer = GlContext.RendererName();
+        if (_options.Msaa ?? !GlContext.IsSoftware(Renderer))
+        {
+            _multisample = MultisampleTarget.TryCreate(Rl.GetRenderWidth(), Rl.GetRenderHeight(), MsaaSamples);
+            if (_multisample is null)
+            {
+                Warn("this driver cannot draw multisampled; edges are drawn without anti-aliasing");
+            }
+        }
+        MsaaEnabled = _multisample is not null;
         Rl.SetWindowMinSize(_options.MinWidth, _options.MinHeight);
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetTargetFPS(_options.TargetFps);
@@ -167,7 +185,9 @@ public sealed class GameWindow : IDisposable
         _audio!.Update(_world.Audio);
 
         Rl.BeginDrawing();
+        _multisample?.Begin(Rl.GetRenderWidth(), Rl.GetRenderHeight());
         DrawFrame(Layout, Rl.GetScreenWidth(), Rl.GetScreenHeight(), overlay: true);
+        _multisample?.Resolve();
         Rl.EndDrawing();
         Frame++;
 
@@ -323,18 +343,6 @@ public sealed class GameWindow : IDisposable
         _fonts.Draw(hint, centre + new Vector2(-hintSize.X * 0.5f, small * 0.6f), small, colour);
     }
 
-    private bool ProbeHardware()
-    {
-        // The renderer is only known once a GL context exists, and MSAA has to be asked for
-        // before the window opens: open a hidden one first and ask it.
-        Rl.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Rl.InitWindow(16, 16, _options.Title);
-        var ready = Rl.IsWindowReady();
-        Renderer = ready ? GpuProbe.RendererName() : null;
-        Rl.CloseWindow();
-        return ready && !GpuProbe.IsSoftware(Renderer);
-    }
-
     private void Warn(string message) => _world.Log.Engine(message);
 
     public void Dispose()
@@ -348,6 +356,7 @@ public sealed class GameWindow : IDisposable
         _fonts?.Dispose();
         _scene?.Dispose();
         _textures?.Dispose();
+        _multisample?.Dispose();
         Rl.CloseWindow();
         _open = false;
     }

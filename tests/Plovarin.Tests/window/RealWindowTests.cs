@@ -1,0 +1,286 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Xunit.Abstractions;
+
+namespace Plovarin.Tests.window;
+
+/// <summary>
+/// Plays the game as a player starts it, under a virtual X server, and looks at the real X window:
+/// its map state as the X server reports it and the pixels on the screen, not a picture the game
+/// draws off-screen. A window that opens hidden, black or blank fails here.
+/// </summary>
+public class RealWindowTests(ITestOutputHelper output)
+{
+    private static readonly TimeSpan MapWithin = TimeSpan.FromSeconds(15);
+    private static readonly TimeSpan DrawnWithin = TimeSpan.FromSeconds(30);
+
+    [SkippableTheory]
+    [InlineData("")]
+    [InlineData("--msaa on")]
+    [InlineData("--msaa off")]
+    public async Task Play_opens_a_mapped_window_that_shows_the_title_screen(string options)
+    {
+        var tools = Prerequisites("xvfb-run", "xwininfo", "import");
+        using var folder = new TempDir();
+        await using var display = await VirtualDisplay.Start(tools["xvfb-run"], output);
+        var watch = Stopwatch.StartNew();
+        var game = display.Start("dotnet", [Path.Combine(AppContext.BaseDirectory, "plovarin.dll"), "play", "--data-dir", folder.Path, .. options.Split(' ', StringSplitOptions.RemoveEmptyEntries)]);
+
+        string? info = null;
+        while (watch.Elapsed < MapWithin && !game.HasExited)
+        {
+            info = await display.Run(tools["xwininfo"], "-name", "Plovarin");
+            if (info.Contains("IsViewable", StringComparison.Ordinal))
+            {
+                break;
+            }
+            await Task.Delay(100);
+        }
+        Assert.False(game.HasExited, $"plovarin play ended with exit {(game.HasExited ? game.ExitCode : 0)} before its window showed");
+        Assert.True(info is not null && info.Contains("IsViewable", StringComparison.Ordinal),
+            $"the window is not mapped {MapWithin.TotalSeconds:0} s after the start:\n{info}");
+        output.WriteLine($"window mapped after {watch.Elapsed.TotalSeconds:0.00} s");
+        var window = Geometry(info);
+
+        // The first frames may still be the sky alone; the title screen has its title, runner,
+        // tower, trees and controls.
+        var shot = Path.Combine(folder.Path, "screen.png");
+        var colours = 0;
+        double commonest = 1;
+        while (watch.Elapsed < MapWithin + DrawnWithin && !game.HasExited)
+        {
+            await display.Run(tools["import"], "-window", "root", "-depth", "8", "PNG24:" + shot);
+            (colours, commonest) = Colours(PngImage.Read(shot), window);
+            if (colours >= 200 && commonest < 0.6)
+            {
+                break;
+            }
+            await Task.Delay(250);
+        }
+        output.WriteLine($"{colours} distinct colours on screen in the window; the commonest covers {commonest:P0}");
+        Assert.False(game.HasExited, "plovarin play ended while its window was being looked at");
+        Assert.True(colours >= 200, $"only {colours} distinct colours where the window is: it is black, blank or not the game");
+        Assert.True(commonest < 0.6, $"one colour covers {commonest:P0} of the window: not a drawn frame");
+    }
+
+    [SkippableTheory]
+    [InlineData("")]
+    [InlineData(":4711")]
+    public async Task A_display_that_refuses_the_connection_is_exit_4_not_a_crash(string display)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "only an X11 desktop can be without a display");
+        using var folder = new TempDir();
+        var info = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        foreach (var arg in (string[])[Path.Combine(AppContext.BaseDirectory, "plovarin.dll"), "play", "--data-dir", folder.Path, "--frames", "5"])
+        {
+            info.ArgumentList.Add(arg);
+        }
+        info.Environment["DISPLAY"] = display;
+        info.Environment.Remove("WAYLAND_DISPLAY");
+        using var process = Process.Start(info)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        await process.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(60));
+        var errors = await stderr;
+        await stdout;
+        Assert.True(process.ExitCode == 4, $"exit {process.ExitCode}:\n{errors}");
+        Assert.Contains("plovarin play: the window could not be opened", errors);
+    }
+
+    /// <summary>The tools the test needs; without one the test is skipped, and under CI it fails.</summary>
+    private static Dictionary<string, string> Prerequisites(params string[] names)
+    {
+        var found = new Dictionary<string, string>();
+        var missing = new List<string>();
+        foreach (var name in names)
+        {
+            if (FindOnPath(name) is { } path)
+            {
+                found[name] = path;
+            }
+            else
+            {
+                missing.Add(name);
+            }
+        }
+        if (missing.Count > 0)
+        {
+            var why = $"{string.Join(", ", missing)} not installed: the real window cannot be opened and looked at here";
+            Assert.False(Environment.GetEnvironmentVariable("CI") == "true", why);
+            Skip.If(true, why);
+        }
+        return found;
+    }
+
+    /// <summary>Where the window's inside sits on the screen, from xwininfo.</summary>
+    private static (int X, int Y, int Width, int Height) Geometry(string info)
+    {
+        int Field(string name)
+        {
+            var match = Regex.Match(info, $@"{name}:\s+(-?\d+)");
+            Assert.True(match.Success, $"xwininfo said no \"{name}\":\n{info}");
+            return int.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture);
+        }
+        return (Field("Absolute upper-left X"), Field("Absolute upper-left Y"), Field("Width"), Field("Height"));
+    }
+
+    /// <summary>Distinct colours (5 bits a channel) inside the window's area of the screen, and the share of the commonest.</summary>
+    private static (int Count, double Commonest) Colours(PngImage screen, (int X, int Y, int Width, int Height) window)
+    {
+        var counts = new Dictionary<uint, int>();
+        var x0 = Math.Max(window.X, 0);
+        var y0 = Math.Max(window.Y, 0);
+        var x1 = Math.Min(window.X + window.Width, screen.Width);
+        var y1 = Math.Min(window.Y + window.Height, screen.Height);
+        for (var y = y0; y < y1; y += 2)
+        {
+            for (var x = x0; x < x1; x += 2)
+            {
+                var p = screen.Pixel(x, y) & 0xF8F8F800;
+                counts[p] = counts.GetValueOrDefault(p) + 1;
+            }
+        }
+        var total = counts.Values.Sum();
+        return total == 0 ? (0, 1) : (counts.Count, counts.Values.Max() / (double)total);
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            var candidate = Path.Combine(dir, name);
+            if (dir.Length > 0 && File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// A virtual X server kept up by xvfb-run for the test's length: xvfb-run runs a shell that
+    /// tells the display and its authority file and then waits on its input; closing the input
+    /// lets xvfb-run stop the server and clean up.
+    /// </summary>
+    private sealed class VirtualDisplay : IAsyncDisposable
+    {
+        private readonly Process _server;
+        private readonly string _display;
+        private readonly string _authority;
+        private readonly List<Process> _started = new();
+
+        private VirtualDisplay(Process server, string display, string authority)
+        {
+            _server = server;
+            _display = display;
+            _authority = authority;
+        }
+
+        public static async Task<VirtualDisplay> Start(string xvfbRun, ITestOutputHelper output)
+        {
+            // Several servers starting at once can race for a display number: try again.
+            for (var attempt = 1; ; attempt++)
+            {
+                var info = new ProcessStartInfo(xvfbRun)
+                {
+                    RedirectStandardInput = true,
+                    RedirectStandardOutput = true,
+                    RedirectStandardError = true,
+                    UseShellExecute = false,
+                };
+                foreach (var arg in (string[])["-a", "-s", "-screen 0 1280x1024x24", "sh", "-c", "echo \"$DISPLAY $XAUTHORITY\"; read _"])
+                {
+                    info.ArgumentList.Add(arg);
+                }
+                var server = Process.Start(info)!;
+                var line = await server.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(30));
+                var parts = line?.Split(' ', 2);
+                if (parts is [{ Length: > 0 } display, var authority])
+                {
+                    return new VirtualDisplay(server, display, authority);
+                }
+                var errors = await server.StandardError.ReadToEndAsync();
+                server.Dispose();
+                output.WriteLine($"no virtual display on attempt {attempt}: {errors.Trim()}");
+                Assert.True(attempt < 3, $"xvfb-run started no display: {errors}");
+            }
+        }
+
+        public Process Start(string program, IEnumerable<string> args)
+        {
+            var info = Info(program, args);
+            var process = Process.Start(info)!;
+            process.StandardOutput.ReadToEndAsync();
+            process.StandardError.ReadToEndAsync();
+            _started.Add(process);
+            return process;
+        }
+
+        /// <summary>Runs a tool on the display to its end and returns what it printed.</summary>
+        public async Task<string> Run(string program, params string[] args)
+        {
+            using var process = Process.Start(Info(program, args))!;
+            var stdout = process.StandardOutput.ReadToEndAsync();
+            var stderr = process.StandardError.ReadToEndAsync();
+            await process.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(30));
+            return (await stdout) + (await stderr);
+        }
+
+        private ProcessStartInfo Info(string program, IEnumerable<string> args)
+        {
+            var info = new ProcessStartInfo(program)
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+                WorkingDirectory = AppContext.BaseDirectory,
+            };
+            foreach (var arg in args)
+            {
+                info.ArgumentList.Add(arg);
+            }
+            info.Environment["DISPLAY"] = _display;
+            info.Environment["XAUTHORITY"] = _authority;
+            return info;
+        }
+
+        public async ValueTask DisposeAsync()
+        {
+            foreach (var process in _started)
+            {
+                if (!process.HasExited)
+                {
+                    process.Kill(entireProcessTree: true);
+                }
+                await process.WaitForExitAsync();
+                process.Dispose();
+            }
+            _server.StandardInput.Close();
+            try
+            {
+                await _server.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(10));
+            }
+            catch (TimeoutException)
+            {
+                _server.Kill(entireProcessTree: true);
+            }
+            _server.Dispose();
+        }
+    }
+
+    private sealed class TempDir : IDisposable
+    {
+        public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "plovarin-real-window-" + Guid.NewGuid().ToString("N"));
+
+        public TempDir() => Directory.CreateDirectory(Path);
+
+        public void Dispose() => Directory.Delete(Path, recursive: true);
+    }
+}
