@@ -234,7 +234,12 @@ internal sealed partial class SceneBuilder
     {
         if (node["tag"] is { } tag)
         {
-            if (tag.IsString && tag.Text.Length > 0)
+            if (tag.IsString && tag.Text.Length > 0 && _library.KnownTags is { } known && !known.Contains(tag.Text))
+            {
+                Fail(place.WithField("tag").Error(tag.Line,
+                    $"unknown tag \"{tag.Text}\": no code compares it and build.json's \"tags\" does not declare it.{NameSuggestions.Hint(tag.Text, known)}"));
+            }
+            else if (tag.IsString && tag.Text.Length > 0)
             {
                 go.Tag = tag.Text;
             }

@@ -14,6 +14,7 @@ public sealed class SceneLibrary : ISceneSource
     private readonly Dictionary<string, SceneFile> _parsed = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SceneDataException> _parseErrors = new(StringComparer.Ordinal);
     private readonly List<SceneDataException> _buildErrors = new();
+    private readonly HashSet<string> _declaredTags = new(StringComparer.Ordinal);
     private readonly string _displayBase;
 
     private SceneLibrary(string contentRoot, ComponentRegistry registry)
@@ -46,6 +47,23 @@ public sealed class SceneLibrary : ISceneSource
     public AssetCatalog Assets { get; }
 
     public IReadOnlyList<string> BuildList => _buildList;
+
+    /// <summary>The tags that build.json's "tags" declares for the content's own use.</summary>
+    public IReadOnlyCollection<string> DeclaredTags => _declaredTags;
+
+    /// <summary>
+    /// The tags scene data may carry, or null to take any. The game sets it to the tags its code
+    /// compares and <see cref="DeclaredTags"/>; any other tag is a data error (a typo such as
+    /// "Barier" is reported with the closest known tag).
+    /// </summary>
+    public IReadOnlySet<string>? KnownTags { get; private set; }
+
+    /// <summary>Accepts only <paramref name="codeTags"/> and the declared tags from now on.</summary>
+    public void RestrictTags(IEnumerable<string> codeTags)
+    {
+        ArgumentNullException.ThrowIfNull(codeTags);
+        KnownTags = new HashSet<string>(codeTags.Concat(_declaredTags), StringComparer.Ordinal);
+    }
 
     AssetCatalog? ISceneSource.Catalog => Assets;
 
@@ -241,9 +259,24 @@ public sealed class SceneLibrary : ISceneSource
         {
             throw SceneErrors.At(display, root.Line, $"expected {{ \"scenes\": [ \"name\" or {{ \"name\": ..., \"file\": ... }}, ... ] }}, found {(scenes ?? root).Describe()}");
         }
-        foreach (var (key, _) in root.Members.Where(m => m.Key != "scenes"))
+        foreach (var (key, value) in root.Members.Where(m => m.Key != "scenes"))
         {
-            _buildErrors.Add(SceneErrors.At(display, root.Line, $"unknown key \"{key}\" in the build list; it takes scenes"));
+            if (key == "tags" && value.IsArray)
+            {
+                foreach (var tag in value.Items)
+                {
+                    if (tag.IsString && tag.Text.Length > 0)
+                    {
+                        _declaredTags.Add(tag.Text);
+                    }
+                    else
+                    {
+                        _buildErrors.Add(SceneErrors.At(display, tag.Line, $"\"tags\" takes tag texts, found {tag.Describe()}"));
+                    }
+                }
+                continue;
+            }
+            _buildErrors.Add(SceneErrors.At(display, root.Line, $"unknown key \"{key}\" in the build list; it takes scenes and tags"));
         }
         foreach (var entry in scenes.Items)
         {

@@ -51,6 +51,7 @@ public static class ValidateCommand
         try
         {
             library = SceneLibrary.Open(root, registry);
+            library.RestrictTags(ObjectTags.All);
             using var scratch = new World(new WorldOptions { Scenes = library, Log = new DebugLog { Capture = false, EngineToStandardError = false } });
             errors = library.ValidateAll(scratch);
         }

@@ -59,7 +59,9 @@ public sealed class GameContent
         try
         {
             var registry = CreateRegistry();
-            return new GameContent(root, config, registry, SceneLibrary.Open(root, registry));
+            var library = SceneLibrary.Open(root, registry);
+            library.RestrictTags(ObjectTags.All);
+            return new GameContent(root, config, registry, library);
         }
         catch (SceneDataException ex)
         {

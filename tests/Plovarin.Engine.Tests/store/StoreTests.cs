@@ -41,8 +41,9 @@ public class StoreTests
         Assert.False(store.HasKey("UnloackedCharacters"));
     }
 
+    // How often writes go out is told exactly in StoreThrottleTests.
     [Fact]
-    public void Writes_go_out_at_most_once_a_second_and_at_once_when_asked()
+    public void The_kept_values_are_read_at_start_and_a_flush_reaches_the_disk()
     {
         var disk = new Recorder { Kept = new StoreData(new Dictionary<string, int> { ["Totalscore"] = 40 }, new Dictionary<string, string>()) };
         using var world = new World(new WorldOptions { Store = new Store(disk) });
@@ -50,28 +51,11 @@ public class StoreTests
         world.Run(10);
         Assert.Empty(disk.Writes);
 
-        // Changing every frame for two seconds gives a write every second, not every frame.
-        for (var i = 0; i < 120; i++)
-        {
-            world.Store.SetInt("Totalscore", 41 + i);
-            world.Run(1);
-        }
-        Assert.InRange(disk.Writes.Count, 2, 3);
-        Assert.InRange(disk.Writes[^1].Ints["Totalscore"], 90, 160);
-
-        // The last change goes out within the second; writing the same value again is not a change.
-        world.Run(60);
-        Assert.Equal(160, disk.Writes[^1].Ints["Totalscore"]);
-        var before = disk.Writes.Count;
-        world.Store.SetInt("Totalscore", 160);
-        world.Run(120);
-        Assert.Equal(before, disk.Writes.Count);
-
-        // A pause asks for a write in the same frame.
         world.Store.SetString("k", "v");
         world.NotifyApplicationPause(true);
         world.Run(1);
         Assert.Equal("v", disk.Writes[^1].Texts["k"]);
+        Assert.Equal(40, disk.Writes[^1].Ints["Totalscore"]);
         world.Store.Flush();
         Assert.Equal(1, disk.Flushes);
     }

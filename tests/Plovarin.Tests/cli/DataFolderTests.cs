@@ -3,7 +3,7 @@ namespace Plovarin.Tests;
 
 public class DataFolderTests
 {
-    [Theory]
+    [SkippableTheory]
     [InlineData("/given/dir", "/xdg", "/home/p", "/given/dir")]
     [InlineData(null, "/xdg", "/home/p", "/xdg/plovarin")]
     [InlineData(null, "", "/home/p", "/home/p/.local/share/plovarin")]
@@ -11,10 +11,7 @@ public class DataFolderTests
     [InlineData(null, "relative/xdg", "/home/p", "/home/p/.local/share/plovarin")]
     public void The_data_folder_follows_the_command_line_then_the_base_directory_rules(string? given, string? xdg, string home, string expected)
     {
-        if (!OperatingSystem.IsLinux())
-        {
-            return;
-        }
+        Prerequisite.OnlyOn(OperatingSystem.IsLinux(), "the base directory rules are Linux's");
         var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
         Assert.Equal(expected, DataFolder.Resolve(given, name => env.GetValueOrDefault(name)));
     }

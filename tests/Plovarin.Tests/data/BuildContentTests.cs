@@ -57,11 +57,13 @@ public class BuildContentTests
         Directory.CreateDirectory(Path.Combine(root, "scenes"));
         try
         {
-            File.WriteAllText(Path.Combine(root, "build.json"), """{ "scenes": ["bad", "missing"] }""");
+            File.WriteAllText(Path.Combine(root, "build.json"), """{ "scenes": ["bad", "missing"], "tags": ["Lantern"] }""");
             File.WriteAllText(Path.Combine(root, "scenes", "bad.scene.json"), """
                 { "objects": [
                   { "name": "A", "components": [{ "type": "LogLne" }] },
                   { "name": "B", "components": [{ "type": "LogLine", "Txt": "hi" }] },
+                  { "name": "C", "tag": "Barier" },
+                  { "name": "D", "tag": "Lantern" },
                 ] }
                 """);
             var output = new StringWriter();
@@ -75,7 +77,10 @@ public class BuildContentTests
             Assert.Contains("Did you mean \"LogLine\"?", text, StringComparison.Ordinal);
             Assert.Contains("bad.scene.json:3: object \"B\", LogLine.Txt:", text, StringComparison.Ordinal);
             Assert.Contains("the scene \"missing\" names the file \"scenes/missing.scene.json\", which does not exist", text, StringComparison.Ordinal);
-            Assert.Contains("3 errors", text, StringComparison.Ordinal);
+            Assert.Contains("bad.scene.json:4: object \"C\", tag: unknown tag \"Barier\"", text, StringComparison.Ordinal);
+            Assert.Contains("Did you mean \"Barriere\"?", text, StringComparison.Ordinal);
+            Assert.DoesNotContain("Lantern", text, StringComparison.Ordinal);
+            Assert.Contains("4 errors", text, StringComparison.Ordinal);
             Assert.DoesNotContain("   at ", text, StringComparison.Ordinal);
             Assert.Equal("", output.ToString());
         }

@@ -18,14 +18,14 @@ public class StoreKillTests
 
     public StoreKillTests(ITestOutputHelper output) => _output = output;
 
-    [Fact]
+    // A fixed seed, so that a failure can be replayed; PLOVARIN_KILL_SEED tries other moments.
+    private const int DefaultSeed = 20261225;
+
+    [SkippableFact]
     public void A_killed_run_never_leaves_a_torn_or_stale_store()
     {
-        if (OperatingSystem.IsWindows())
-        {
-            return;
-        }
-        var seed = Environment.TickCount;
+        Prerequisite.OnlyOn(!OperatingSystem.IsWindows(), "a process is killed with a signal");
+        var seed = int.TryParse(Environment.GetEnvironmentVariable("PLOVARIN_KILL_SEED"), System.Globalization.NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) ? s : DefaultSeed;
         var random = new Random(seed);
         using var dataDir = CliFixtures.NewDataDir();
         var storePath = Path.Combine(dataDir, "store.json");

@@ -9,20 +9,10 @@ namespace Plovarin.Tests.window;
 /// </summary>
 public class WindowSmokeTests(ITestOutputHelper output)
 {
-    [Fact]
+    [SkippableFact]
     public async Task The_sandbox_plays_in_a_window_and_its_screenshot_is_a_drawn_frame()
     {
-        var xvfbRun = FindOnPath("xvfb-run");
-        if (xvfbRun is null)
-        {
-            output.WriteLine("SKIPPED: xvfb-run is not installed, so no window can be opened here");
-            return;
-        }
-        if (typeof(Program).GetMethod("Dispatch") is null)
-        {
-            output.WriteLine("SKIPPED: this build's command line does not dispatch \"plovarin play\" yet");
-            return;
-        }
+        var xvfbRun = Prerequisite.Tool("xvfb-run");
         var folder = Path.Combine(Path.GetTempPath(), "plovarin-window-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         try
@@ -97,18 +87,5 @@ public class WindowSmokeTests(ITestOutputHelper output)
         var errors = await stderr;
         output.WriteLine($"exit {process.ExitCode} after {watch.Elapsed.TotalSeconds:F1} s");
         return (process.ExitCode, (await stdout) + errors);
-    }
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            var candidate = Path.Combine(dir, name);
-            if (dir.Length > 0 && File.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-        return null;
     }
 }
