@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Plovarin.Autoplay;
 using Plovarin.Engine;
+using Plovarin.Hosting;
 
 namespace Plovarin.Benchmarks;
 
@@ -28,20 +29,24 @@ public static class LevelRunBenchmark
 {
     public static LevelRunResult Run(string level = "1", float maxSeconds = 60f)
     {
-        var contentRoot = Hosting.GameContent.FindRoot(null) ?? throw new InvalidOperationException("no content folder");
-        var library = SceneLibrary.Open(contentRoot, ValidateCommand.CreateRegistry());
+        var content = GameContent.Open(null);
         var recorder = new InputScriptRecorder();
-        Play(library, level, maxSeconds, world => new RecordingSource(new AutoplayPlayer(world), recorder));
+        Play(content, level, maxSeconds, world => new RecordingSource(new AutoplayPlayer(world), recorder));
         var script = InputScript.Parse(recorder.ToString());
-        return Play(library, level, maxSeconds, _ => new ScriptedInputSource(script));
+        return Play(content, level, maxSeconds, _ => new ScriptedInputSource(script));
     }
 
-    private static LevelRunResult Play(SceneLibrary library, string level, float maxSeconds, Func<World, IInputSource> input)
+    private static LevelRunResult Play(GameContent content, string level, float maxSeconds, Func<World, IInputSource> input)
     {
-        var log = new DebugLog { Capture = false, EngineToStandardError = false };
-        using var world = new World(new WorldOptions { Scenes = library, Log = log });
+        using var host = GameHost.Start(content, new HostOptions
+        {
+            Persistent = false,
+            Services = ServiceChoice.Fakes,
+            EngineToStandardError = false,
+        });
+        var world = host.World;
         world.Input.Source = input(world);
-        world.Scenes.LoadNow(level);
+        host.Load(level);
         world.Step(world.FixedStep);
         var manager = GameManager.Instance ?? throw new InvalidOperationException($"level {level} has no level manager");
         var allocations = new List<long>(4096);

@@ -1,4 +1,4 @@
-using Plovarin.Engine;
+using Plovarin.Hosting;
 using Plovarin.Raylib;
 using Plovarin.Sandbox;
 
@@ -10,11 +10,16 @@ public static class WindowBenchmark
     /// <summary>Opens a window (a display is needed), measures and closes it.</summary>
     public static WindowBenchResult Run(int cubes = 600, int warmFrames = 60, int frames = 240)
     {
-        var contentRoot = Hosting.GameContent.FindRoot(null) ?? throw new InvalidOperationException("no content folder");
-        var library = SceneLibrary.Open(contentRoot, ValidateCommand.CreateRegistry());
-        var scene = library.AddFile(Path.Combine(library.ContentRoot, "scenes", WindowSandbox.SceneName + ".scene.json"));
-        using var world = new World(new WorldOptions { Scenes = library, Log = new DebugLog { EngineToStandardError = false } });
-        world.Scenes.LoadNow(scene);
+        var content = GameContent.Open(null);
+        var scene = content.ResolveScene(WindowSandbox.SceneName);
+        using var host = GameHost.Start(content, new HostOptions
+        {
+            Persistent = false,
+            Services = ServiceChoice.Fakes,
+            EngineToStandardError = false,
+        });
+        var world = host.World;
+        host.Load(scene);
         WindowSandbox.ReplaceCubes(world, cubes);
         return WindowBench.Run(world, warmFrames, frames);
     }

@@ -1,0 +1,62 @@
+using Plovarin.Engine;
+using Plovarin.Hosting;
+
+namespace Plovarin.Tests;
+
+[Collection(GameSingletons.Name)]
+public class GameHostTests
+{
+    [Fact]
+    public void Every_run_starts_with_the_game_statics_a_fresh_process_has()
+    {
+        Assert.Contains(GameStatics.Fields, f => f.DeclaringType == typeof(GameManager) && f.Name == nameof(GameManager.Instance));
+        Assert.Contains(GameStatics.Fields, f => f.DeclaringType == typeof(GoogleAdMobController) && f.Name == nameof(GoogleAdMobController.rewardType));
+
+        using (var first = TestGame.Start())
+        {
+            first.Load("1");
+            first.RunFrames(2);
+            Assert.NotNull(GameManager.Instance);
+            GoogleAdMobController.rewardType = "double";
+            CharactereController.state = CharactereController.gameState.playing;
+        }
+        using var second = TestGame.Start();
+
+        Assert.Null(GameManager.Instance);
+        Assert.Null(TowerBuilder.instance);
+        Assert.Null(GoogleAdMobController.rewardType);
+        Assert.Equal(CharactereController.gameState.stop, CharactereController.state);
+    }
+
+    [Fact]
+    public void A_persistent_run_keeps_its_store_and_settings_in_the_data_folder()
+    {
+        using var dataDir = CliFixtures.NewDataDir();
+        var options = new HostOptions { DataDir = dataDir, Services = ServiceChoice.Fakes, EngineToStandardError = false };
+        using (var host = GameHost.Start(TestGame.Content, options))
+        {
+            host.World.Store.SetInt(StoreKeys.CurrentLevel, 7);
+            host.World.Settings.Set(PlayerSettings.Music, false);
+            host.World.Settings.Flush();
+        }
+        using var again = GameHost.Start(TestGame.Content, options);
+
+        Assert.Equal(7, again.World.Store.GetInt(StoreKeys.CurrentLevel));
+        Assert.False(again.World.Settings.Get(PlayerSettings.Music));
+        Assert.True(again.World.Settings.Get(PlayerSettings.Sounds));
+        Assert.Same(TestGame.Content.Config, again.World.Config);
+        Assert.True(File.Exists(Path.Combine(dataDir, "debug.log")));
+    }
+
+    [Theory]
+    [InlineData("run", "--scene", "1")]
+    [InlineData("play")]
+    public void Both_run_and_play_take_configuration_overrides(params string[] command)
+    {
+        using var dataDir = CliFixtures.NewDataDir();
+        var (status, _, stderr) = CliFixtures.Plovarin([.. command, "--data-dir", dataDir, "--config", "storePageUrl=file:///etc/passwd"]);
+
+        Assert.Equal(2, status);
+        Assert.Contains("absolute http or https", stderr, StringComparison.Ordinal);
+    }
+}
