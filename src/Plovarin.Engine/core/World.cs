@@ -222,7 +222,7 @@ public sealed partial class World : IDisposable
     /// <summary>Runs <paramref name="frames"/> frames of the fixed step.</summary>
     public void Run(int frames)
     {
-        for (var i = 0; i < frames; i++)
+        for (var i = 0; i < frames && !QuitRequested; i++)
         {
             Step(FixedStep);
         }

@@ -31,6 +31,12 @@ public sealed class Button : Component
     /// <summary>The scale drawn while pressed, as a fraction of the normal size.</summary>
     public float PressScale = 0.92f;
 
+    /// <summary>The key that presses this button without the focus ring, if any.</summary>
+    public ButtonShortcut Shortcut = ButtonShortcut.None;
+
+    /// <summary>Whether Tab and the arrow keys can move the focus ring here (a control reached by its key alone says false).</summary>
+    public bool Focusable = true;
+
     [NonSerialized] private Color _tint = Color.White;
     [NonSerialized] private float _visualScale = 1f;
     [NonSerialized] private float _flash;

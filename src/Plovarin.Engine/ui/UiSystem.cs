@@ -12,9 +12,12 @@ namespace Plovarin.Engine;
 /// </para>
 /// <para>
 /// Keyboard: Tab (Shift+Tab back) and Up / Down show the focus and move it between the buttons
-/// that can click and are not covered; while the focus is shown, Left / Right move it too (and do
-/// not steer), Enter presses the focused button and Escape hides the focus. A pointer press hides
-/// it; it goes when its button goes.
+/// that can click, are focusable and are not covered; while the focus is shown, Left / Right move
+/// it too (and do not steer) and Enter presses the focused button. Escape hides the focus and
+/// presses the top-most back control (<see cref="ButtonShortcut.Cancel"/>). Without the ring,
+/// Enter presses the panel's main control (<see cref="ButtonShortcut.Confirm"/>) or else shows the
+/// ring, and Enter, Space or an arrow key presses a "tap to play" control
+/// (<see cref="ButtonShortcut.Start"/>). A pointer press hides the focus; it goes when its button goes.
 /// </para>
 /// </summary>
 public sealed class UiSystem
@@ -202,9 +205,23 @@ public sealed class UiSystem
             SetFocused(null);
             FocusVisible = false;
         }
-        if (input.GetKeyDown(Key.Escape) && FocusVisible)
+        if (input.GetKeyDown(Key.Escape))
         {
+            // Escape backs out: it presses the top-most back / close control, and hides the ring.
             FocusVisible = false;
+            if (TopShortcut(ButtonShortcut.Cancel) is { } cancel)
+            {
+                Click(cancel);
+            }
+            return;
+        }
+        var enter = input.GetKeyDown(Key.Enter);
+        if (!FocusVisible
+            && (enter || input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.Right)
+                || input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.Down))
+            && TopShortcut(ButtonShortcut.Start) is { } start)
+        {
+            Click(start);
             return;
         }
         var shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
@@ -232,35 +249,14 @@ public sealed class UiSystem
         }
         if (step != 0 || direction is not null)
         {
-            CollectFocusable();
-            if (_focusable.Count == 0)
-            {
-                return;
-            }
-            var current = _focused is not null ? _focusable.IndexOf(_focused) : -1;
-            Button next;
-            if (current < 0)
-            {
-                next = step < 0 ? _focusable[^1] : _focusable[0];
-            }
-            else if (!FocusVisible)
-            {
-                // The first key only shows where the focus is.
-                next = _focusable[current];
-            }
-            else if (step != 0)
-            {
-                next = _focusable[(current + step + _focusable.Count) % _focusable.Count];
-            }
-            else
-            {
-                next = Nearest(_focusable[current], direction!.Value) ?? _focusable[current];
-            }
-            SetFocused(next);
-            FocusVisible = true;
+            MoveFocus(step, direction);
             return;
         }
-        if (FocusVisible && input.GetKeyDown(Key.Enter) && _focused is { } target)
+        if (!enter)
+        {
+            return;
+        }
+        if (FocusVisible && _focused is { } target)
         {
             // A popup that came up over the focused button takes the focus away instead.
             if (ButtonAt(target.RectTransform.Rect.Center) == target)
@@ -271,7 +267,69 @@ public sealed class UiSystem
             {
                 FocusVisible = false;
             }
+            return;
         }
+        if (TopShortcut(ButtonShortcut.Confirm) is { } confirm)
+        {
+            Click(confirm);
+            return;
+        }
+        // Enter with nothing to press shows where the focus is, so the keys always lead somewhere.
+        MoveFocus(0, null);
+    }
+
+    private void MoveFocus(int step, Vector2? direction)
+    {
+        CollectFocusable();
+        _focusable.RemoveAll(b => !b.Focusable);
+        if (_focusable.Count == 0)
+        {
+            return;
+        }
+        var current = _focused is not null ? _focusable.IndexOf(_focused) : -1;
+        Button next;
+        if (current < 0)
+        {
+            next = step < 0 ? _focusable[^1] : _focusable[0];
+        }
+        else if (!FocusVisible || (step == 0 && direction is null))
+        {
+            // The first key only shows where the focus is.
+            next = _focusable[current];
+        }
+        else if (step != 0)
+        {
+            next = _focusable[(current + step + _focusable.Count) % _focusable.Count];
+        }
+        else
+        {
+            next = Nearest(_focusable[current], direction!.Value) ?? _focusable[current];
+        }
+        SetFocused(next);
+        FocusVisible = true;
+    }
+
+    // The top-most uncovered button that a shortcut presses, or null.
+    private Button? TopShortcut(ButtonShortcut shortcut)
+    {
+        var any = false;
+        for (var i = 0; i < _buttons.Count && !any; i++)
+        {
+            any = _buttons[i].Shortcut == shortcut;
+        }
+        if (!any)
+        {
+            return null;
+        }
+        CollectFocusable();
+        for (var i = _focusable.Count - 1; i >= 0; i--)
+        {
+            if (_focusable[i].Shortcut == shortcut)
+            {
+                return _focusable[i];
+            }
+        }
+        return null;
     }
 
     private void Click(Button button)

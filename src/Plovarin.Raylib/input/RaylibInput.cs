@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace Plovarin.Raylib;
 
 /// <summary>
-/// Reads the mouse and keyboard of the window. The pointer is given in the reference space
+/// Reads the mouse, keyboard and first gamepad of the window. The pointer is given in the reference space
 /// (1080 x 1920, origin bottom left) through the letterbox; a press that starts on a bar outside
 /// the view is ignored until the button is let go.
 /// </summary>
@@ -18,9 +18,23 @@ public sealed class RaylibInput : IInputSource
         (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
         (Key.A, KeyboardKey.A), (Key.D, KeyboardKey.D), (Key.W, KeyboardKey.W), (Key.S, KeyboardKey.S),
         (Key.M, KeyboardKey.M), (Key.P, KeyboardKey.P), (Key.R, KeyboardKey.R),
-        (Key.F1, KeyboardKey.F1), (Key.F2, KeyboardKey.F2), (Key.F5, KeyboardKey.F5), (Key.F11, KeyboardKey.F11), (Key.F12, KeyboardKey.F12),
+        (Key.F1, KeyboardKey.F1), (Key.F2, KeyboardKey.F2), (Key.F3, KeyboardKey.F3), (Key.F5, KeyboardKey.F5), (Key.F11, KeyboardKey.F11), (Key.F12, KeyboardKey.F12),
         (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
     ];
+
+    // A gamepad reads as the keys it stands for: the d-pad and the left stick as the arrows (so
+    // the stick steers through the keyboard's virtual finger and moves the focus ring), A as
+    // Enter, B as Escape and Start as Escape too (it opens and closes the pause menu).
+    private static readonly (Key Key, GamepadButton Button)[] _pad =
+    [
+        (Key.Left, GamepadButton.LeftFaceLeft), (Key.Right, GamepadButton.LeftFaceRight),
+        (Key.Up, GamepadButton.LeftFaceUp), (Key.Down, GamepadButton.LeftFaceDown),
+        (Key.Enter, GamepadButton.RightFaceDown), (Key.Escape, GamepadButton.RightFaceRight),
+        (Key.Escape, GamepadButton.MiddleRight),
+    ];
+
+    /// <summary>How far the left stick must lean before it counts as an arrow key.</summary>
+    private const float StickThreshold = 0.5f;
 
     private bool _pressStartedOutside;
 
@@ -52,6 +66,40 @@ public sealed class RaylibInput : IInputSource
             {
                 state.Keys.Set(key, true);
             }
+        }
+        SampleGamepad(ref state.Keys);
+    }
+
+    private static void SampleGamepad(ref KeySet keys)
+    {
+        if (!Rl.IsGamepadAvailable(0))
+        {
+            return;
+        }
+        foreach (var (key, button) in _pad)
+        {
+            if (Rl.IsGamepadButtonDown(0, button))
+            {
+                keys.Set(key, true);
+            }
+        }
+        var x = Rl.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
+        var y = Rl.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
+        if (x <= -StickThreshold)
+        {
+            keys.Set(Key.Left, true);
+        }
+        else if (x >= StickThreshold)
+        {
+            keys.Set(Key.Right, true);
+        }
+        if (y <= -StickThreshold)
+        {
+            keys.Set(Key.Up, true);
+        }
+        else if (y >= StickThreshold)
+        {
+            keys.Set(Key.Down, true);
         }
     }
 

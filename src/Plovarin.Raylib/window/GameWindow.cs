@@ -9,8 +9,9 @@ namespace Plovarin.Raylib;
 /// The desktop window around a <see cref="World"/>: opens a resizable portrait window, steps the
 /// world with the measured frame time (at most 0.1 s, and a plain 1/60 s on the first frame after
 /// a pause), draws it letterboxed in any window shape, plays its sounds and takes screenshots.
-/// Esc pauses, F11 switches borderless fullscreen, M mutes. Losing focus or being minimised
-/// pauses, mutes and tells the game it went to the background.
+/// F11 switches borderless fullscreen, M mutes (Esc belongs to the game: its pause menu and back
+/// controls). Losing focus or being minimised pauses, mutes and tells the game it went to the
+/// background.
 /// </summary>
 public sealed class GameWindow : IDisposable
 {
@@ -30,7 +31,6 @@ public sealed class GameWindow : IDisposable
     private AudioBackend? _audio;
     private MultisampleTarget? _multisample;
     private bool _open;
-    private bool _userPaused;
     private bool _background;
     private bool _everFocused;
     private bool _resetClock = true;
@@ -60,7 +60,7 @@ public sealed class GameWindow : IDisposable
 
     public bool MsaaEnabled { get; private set; }
 
-    public bool Paused => _userPaused || _background;
+    public bool Paused => _background;
 
     public bool Muted => _world.Audio.MasterMute;
 
@@ -151,7 +151,7 @@ public sealed class GameWindow : IDisposable
     public int Run()
     {
         Open();
-        while (!Rl.WindowShouldClose())
+        while (!Rl.WindowShouldClose() && !_world.QuitRequested)
         {
             RunFrame();
             if (_options.Frames > 0 && Frame >= _options.Frames)
@@ -275,14 +275,6 @@ public sealed class GameWindow : IDisposable
 
     private void HandleWindowKeys()
     {
-        if (Rl.IsKeyPressed(KeyboardKey.Escape))
-        {
-            _userPaused = !_userPaused;
-            if (!_userPaused)
-            {
-                _resetClock = true;
-            }
-        }
         if (Rl.IsKeyPressed(KeyboardKey.F11))
         {
             Rl.ToggleBorderlessWindowed();
@@ -333,7 +325,7 @@ public sealed class GameWindow : IDisposable
         Rl.DrawRectangle((int)view.X, (int)view.Y, (int)view.Width, (int)view.Height, _palette["ui_dim"].ToRaylib());
         var colour = _palette["ui_text"].ToRaylib();
         const string title = "Paused";
-        var hint = _background ? "Click the window to go on" : "Press Esc to go on";
+        const string hint = "Click the window to go on";
         var big = 96f * view.Scale;
         var small = 44f * view.Scale;
         var titleSize = _fonts!.Measure(title, big);

@@ -7,6 +7,10 @@ public sealed partial class GoogleAdMobController
 {
     public void RequestBannerAd()
     {
+        if (_awaitingConsent)
+        {
+            return;
+        }
         var lines = AdStatusLines.Banner;
         PrintStatus(lines.Requesting);
         bannerView?.Destroy();

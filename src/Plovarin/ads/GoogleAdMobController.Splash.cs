@@ -11,6 +11,11 @@ public sealed partial class GoogleAdMobController
 
     public void RequestAndLoadSplashAd()
     {
+        if (_awaitingConsent)
+        {
+            SplashState = SplashAdState.Failed;
+            return;
+        }
         PrintStatus(AdStatusLines.Splash.Requesting);
         splashAd?.Destroy();
         SplashState = SplashAdState.Requested;

@@ -60,6 +60,7 @@ public sealed partial class GoogleAdMobController : Behaviour
     // A later duplicate does nothing at all.
     [NonSerialized] private bool _duplicate;
     [NonSerialized] private bool _subscribedToAppState;
+    [NonSerialized] private bool _awaitingConsent;
 
     // Taken once on the main thread, so that SDK callbacks on other threads read only this field.
     [NonSerialized] private IAdsSdk? _sdk;
@@ -89,6 +90,35 @@ public sealed partial class GoogleAdMobController : Behaviour
             return;
         }
         _sdk = Services.Ads;
+        // No advert is asked for, and the SDK is not even started, before the player has answered
+        // the consent screen: the set-up waits for the answer.
+        if (!AdConsentForm.HasChosen(Store))
+        {
+            _awaitingConsent = true;
+            return;
+        }
+        SetUp();
+    }
+
+    /// <summary>True while the controller waits for the player's consent answer before its set-up.</summary>
+    public bool AwaitingConsent => _awaitingConsent;
+
+    /// <summary>
+    /// The consent screen calls this once the player has answered: a set-up that waited for the
+    /// answer runs now. Later answers change only the requests that follow.
+    /// </summary>
+    public void ConsentChosen()
+    {
+        if (_duplicate || !_awaitingConsent || !AdConsentForm.HasChosen(Store))
+        {
+            return;
+        }
+        _awaitingConsent = false;
+        SetUp();
+    }
+
+    private void SetUp()
+    {
         // The app-open load goes out before the SDK is configured and initialised.
         RequestAndLoadAppOpenAd();
         Ads.PauseAppWhileFullScreenAdShows = true;
@@ -109,17 +139,26 @@ public sealed partial class GoogleAdMobController : Behaviour
         {
             return;
         }
+        if (Input.GetKeyDown(Key.F3))
+        {
+            World.Settings.Toggle(PlayerSettings.FrameRateMeter);
+        }
         if (showFpsMeter)
         {
             deltaTime += (Time.UnscaledDeltaTime - deltaTime) * 0.1f;
+            // The player's setting (F3) hides the meter; the smoothing goes on behind it.
+            var shown = World.Settings.Get(PlayerSettings.FrameRateMeter);
             if (fpsMeter is { IsAlive: true } meter)
             {
-                meter.GameObject.SetActive(true);
-                if (deltaTime > 0f)
+                if (meter.GameObject.ActiveSelf != shown)
+                {
+                    meter.GameObject.SetActive(shown);
+                }
+                if (shown && deltaTime > 0f)
                 {
                     // The text changes only when the shown figure does, so a steady frame rate
                     // makes no new text every frame.
-                    var fps = (int)MathF.Round(1f / deltaTime);
+                    var fps = (int)MathF.Round(1f / deltaTime, MidpointRounding.AwayFromZero);
                     if (fps != _shownFps)
                     {
                         _shownFps = fps;
@@ -144,8 +183,14 @@ public sealed partial class GoogleAdMobController : Behaviour
         }
     }
 
-    /// <summary>A fresh request for one load, with the one keyword.</summary>
-    public AdRequest CreateAdRequest() => new(RequestKeyword);
+    /// <summary>
+    /// A fresh request for one load, with the one keyword; it asks for a basic advert unless the
+    /// player allowed personalised ones.
+    /// </summary>
+    public AdRequest CreateAdRequest() => new(RequestKeyword)
+    {
+        NonPersonalised = Store.GetInt(StoreKeys.AdConsent, 0) != AdConsentForm.Personalised,
+    };
 
     /// <summary>Writes a status line to the log.</summary>
     public void PrintStatus(string message) => Log.Write(message);

@@ -28,9 +28,31 @@ public sealed class Loading : Behaviour
     /// </summary>
     public float adWaitSeconds = 8f;
 
+    /// <summary>
+    /// Set by the consent screen after the player's first answer: the splash then moves on by
+    /// itself, since the player has already pressed a control to get going.
+    /// </summary>
+    public static bool moveOnStart;
+
+    /// <summary>The ad-consent scene, which comes before anything else until the player has answered it.</summary>
+    public const string ConsentScene = "GoogleUmpScene";
+
     [NonSerialized] private Coroutine? _adWait;
 
-    protected override void Start() => instance = this;
+    protected override void Start()
+    {
+        instance = this;
+        if (!AdConsentForm.HasChosen(Store))
+        {
+            Scenes.LoadScene(ConsentScene);
+            return;
+        }
+        if (moveOnStart)
+        {
+            moveOnStart = false;
+            Move();
+        }
+    }
 
     /// <summary>Shows the loading display and hides the start display.</summary>
     public void run()
@@ -42,6 +64,11 @@ public sealed class Loading : Behaviour
     /// <summary>Leaves the splash: through the splash advert when online, straight to the level when not.</summary>
     public void Move()
     {
+        if (!AdConsentForm.HasChosen(Store))
+        {
+            Scenes.LoadScene(ConsentScene);
+            return;
+        }
         if (Services.Reachability.IsOnline)
         {
             var ads = GoogleAdMobController.instance is { IsAlive: true } live ? live : null;

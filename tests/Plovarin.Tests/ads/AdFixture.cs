@@ -11,9 +11,10 @@ internal sealed class AdFixture : IDisposable
 {
     /// <summary>
     /// A game on the fake ads SDK, or on the simulated network with <paramref name="network"/>, or
-    /// on services made by <paramref name="services"/> (the desktop set).
+    /// on services made by <paramref name="services"/> (the desktop set). The player has allowed
+    /// personalised adverts already unless <paramref name="consented"/> is false (a first start).
     /// </summary>
-    public AdFixture(SimulatedAdSettings? network = null, Func<World, Services>? services = null)
+    public AdFixture(SimulatedAdSettings? network = null, Func<World, Services>? services = null, bool consented = true)
     {
         var scenes = new CodeSceneSource()
             .Add("Splash", BuildSplash)
@@ -35,6 +36,10 @@ internal sealed class AdFixture : IDisposable
             }
         }
         World.Scenes.SceneLoaded += name => SceneLoads.Add((name, World.Time.ScaledTime));
+        if (consented)
+        {
+            World.Store.SetInt(StoreKeys.AdConsent, AdConsentForm.Personalised);
+        }
     }
 
     public World World { get; }

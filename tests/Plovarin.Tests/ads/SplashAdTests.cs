@@ -127,6 +127,76 @@ public class SplashAdTests
     [Theory]
     [InlineData("Agree", AdConsentForm.Personalised)]
     [InlineData("Decline", AdConsentForm.BasicOnly)]
+    public void On_the_first_start_the_consent_screen_comes_before_any_advert(string choice, int stored)
+    {
+        using var game = new AdFixture(consented: false).Boot();
+        game.World.Run(2);
+        Assert.Equal("GoogleUmpScene", game.ActiveScene);
+        Assert.True(game.Controller.AwaitingConsent);
+        var form = game.World.CreateObject("Consent").AddComponent<AdConsentForm>();
+        game.Run(3f);
+        Assert.DoesNotContain(game.Lines, l => l.StartsWith("Requesting", StringComparison.Ordinal));
+        Assert.Empty(game.Ads.Loads);
+        Assert.Equal(0, game.Ads.InitializeCalls);
+
+        game.World.Call(form, choice);
+        game.World.Run(1);
+        // The choice is confirmed on the screen before the game goes on.
+        Assert.Equal("GoogleUmpScene", game.ActiveScene);
+        Assert.True(game.RunUntil(() => game.ActiveScene == "1", 5f), "level 1 never came");
+
+        Assert.Equal(stored, game.World.Store.GetInt(AdConsentForm.ConsentKey));
+        Assert.Equal(["GoogleUmpScene", "Splash", "1"], game.SceneLoads.Skip(1).Select(l => l.Name));
+        var lines = game.Lines.ToList();
+        Assert.Single(lines, l => l == "Requesting App Open ad.");
+        Assert.True(lines.IndexOf("Requesting App Open ad.") < lines.IndexOf("Requesting Splash ad."));
+        Assert.All(game.Ads.Loads, l => Assert.Equal(stored == AdConsentForm.BasicOnly, l.Request.NonPersonalised));
+    }
+
+    [Fact]
+    public void A_later_visit_goes_back_without_changing_the_choice()
+    {
+        using var game = new AdFixture().Boot();
+        game.World.Store.SetInt(AdConsentForm.ConsentKey, AdConsentForm.BasicOnly);
+        game.Controller.LoadUmpScene();
+        game.World.Run(1);
+        var back = game.World.CreateObject("Back");
+        var form = game.World.CreateObject("Consent").AddComponent<AdConsentForm>();
+        form.backButton = back;
+        game.World.Run(1);
+        Assert.True(back.ActiveSelf);
+
+        form.Back();
+        game.World.Run(2);
+
+        Assert.Equal("Splash", game.ActiveScene);
+        Assert.Equal(AdConsentForm.BasicOnly, game.World.Store.GetInt(AdConsentForm.ConsentKey));
+        game.Run(1f);
+        // Back on the title screen, which waits for the player: no splash advert by itself.
+        Assert.Equal("Splash", game.ActiveScene);
+        Assert.DoesNotContain("Requesting Splash ad.", game.Lines);
+        Assert.Single(game.Lines, l => l == "Requesting App Open ad.");
+    }
+
+    [Fact]
+    public void The_back_control_waits_for_a_first_choice()
+    {
+        using var game = new AdFixture(consented: false).Boot();
+        game.World.Run(1);
+        var back = game.World.CreateObject("Back");
+        var form = game.World.CreateObject("Consent").AddComponent<AdConsentForm>();
+        form.backButton = back;
+        game.World.Run(1);
+
+        Assert.False(back.ActiveSelf);
+        form.Back();
+        game.World.Run(2);
+        Assert.Equal("GoogleUmpScene", game.ActiveScene);
+    }
+
+    [Theory]
+    [InlineData("Agree", AdConsentForm.Personalised)]
+    [InlineData("Decline", AdConsentForm.BasicOnly)]
     public void The_consent_screen_stores_the_choice_and_leads_back_to_the_splash(string choice, int stored)
     {
         using var game = new AdFixture().Boot();
@@ -137,11 +207,14 @@ public class SplashAdTests
         game.World.Run(1);
 
         game.World.Call(form, choice);
-        game.World.Run(2);
+        game.Run(1.1f);
 
         Assert.Equal(stored, game.World.Store.GetInt(AdConsentForm.ConsentKey));
         Assert.Equal("Splash", game.ActiveScene);
         Assert.True(game.Splash.IsAlive);
         Assert.Single(game.Lines, l => l == "Requesting App Open ad.");
+        // Requests from now on carry the new choice.
+        game.Controller.RequestAndLoadInterstitialAd();
+        Assert.Equal(stored == AdConsentForm.BasicOnly, game.Ads.Loads[^1].Request.NonPersonalised);
     }
 }

@@ -10,4 +10,10 @@ public sealed class AdRequest
 
     /// <summary>The request's keywords, in the order given.</summary>
     public IReadOnlyList<string> Keywords { get; }
+
+    /// <summary>
+    /// The player allowed only basic adverts: the network picks this one without personal data.
+    /// False when the player allowed personalised adverts.
+    /// </summary>
+    public bool NonPersonalised { get; init; }
 }

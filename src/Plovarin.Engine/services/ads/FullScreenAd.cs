@@ -23,6 +23,9 @@ public abstract class FullScreenAd
 
     public string AdUnitId { get; }
 
+    /// <summary>Whether the request asked for a basic advert, picked without personal data.</summary>
+    public bool NonPersonalised { get; internal set; }
+
     public abstract AdFormat Format { get; }
 
     /// <summary>True only for an advert that has been neither shown nor destroyed.</summary>

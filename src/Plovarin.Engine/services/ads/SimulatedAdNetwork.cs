@@ -62,16 +62,16 @@ public sealed partial class SimulatedAdNetwork : IAdsSdk, IAdHost, IDisposable
         RequestConfiguration = configuration ?? throw new ArgumentNullException(nameof(configuration));
 
     public void LoadInterstitial(string adUnitId, AdRequest request, Action<InterstitialAd?, AdError?> onResult) =>
-        StartLoad(() => new InterstitialAd(this, adUnitId), onResult);
+        StartLoad(() => new InterstitialAd(this, adUnitId), request, onResult);
 
     public void LoadRewarded(string adUnitId, AdRequest request, Action<RewardedAd?, AdError?> onResult) =>
-        StartLoad(() => new RewardedAd(this, adUnitId), onResult);
+        StartLoad(() => new RewardedAd(this, adUnitId), request, onResult);
 
     public void LoadRewardedInterstitial(string adUnitId, AdRequest request, Action<RewardedInterstitialAd?, AdError?> onResult) =>
-        StartLoad(() => new RewardedInterstitialAd(this, adUnitId), onResult);
+        StartLoad(() => new RewardedInterstitialAd(this, adUnitId), request, onResult);
 
     public void LoadAppOpen(string adUnitId, ScreenOrientation orientation, AdRequest request, Action<AppOpenAd?, AdError?> onResult) =>
-        StartLoad(() => new AppOpenAd(this, adUnitId, orientation), onResult);
+        StartLoad(() => new AppOpenAd(this, adUnitId, orientation), request, onResult);
 
     public BannerView CreateBanner(string adUnitId, AdSize size, AdPosition position) => new(this, adUnitId, size, position);
 
@@ -110,7 +110,7 @@ public sealed partial class SimulatedAdNetwork : IAdsSdk, IAdHost, IDisposable
 
     // ----- loads -----
 
-    private void StartLoad<TAd>(Func<TAd> create, Action<TAd?, AdError?> onResult)
+    private void StartLoad<TAd>(Func<TAd> create, AdRequest request, Action<TAd?, AdError?> onResult)
         where TAd : FullScreenAd
     {
         ArgumentNullException.ThrowIfNull(onResult);
@@ -124,6 +124,10 @@ public sealed partial class SimulatedAdNetwork : IAdsSdk, IAdHost, IDisposable
             PendingLoads--;
             var error = LoadError();
             var ad = error is null ? create() : null;
+            if (ad is not null)
+            {
+                ad.NonPersonalised = request.NonPersonalised;
+            }
             Deliver(() => onResult(ad, error));
         });
     }

@@ -1,0 +1,18 @@
+using System.Globalization;
+using Plovarin.Engine;
+
+namespace Plovarin;
+
+/// <summary>Shows the level being played ("LEVEL 12") on the in-run display, beside the progress bar.</summary>
+public sealed class LevelNumber : Behaviour
+{
+    public Label? label;
+
+    protected override void Start()
+    {
+        if (label is not null)
+        {
+            label.Text = "LEVEL " + Store.GetInt(StoreKeys.CurrentLevel, 1).ToString(CultureInfo.InvariantCulture);
+        }
+    }
+}
