@@ -23,6 +23,8 @@ public class RealWindowTests(ITestOutputHelper output)
     {
         var tools = Prerequisites("xvfb-run", "xwininfo", "import");
         using var folder = new TempDir();
+        // The player has answered the consent screen before, so the game opens on its title screen.
+        File.WriteAllText(Path.Combine(folder.Path, "store.json"), "{ \"ints\": { \"ad_consent\": 1 }, \"texts\": {} }");
         await using var display = await VirtualDisplay.Start(tools["xvfb-run"], output);
         var watch = Stopwatch.StartNew();
         var game = display.Start("dotnet", [Path.Combine(AppContext.BaseDirectory, "plovarin.dll"), "play", "--data-dir", folder.Path, .. options.Split(' ', StringSplitOptions.RemoveEmptyEntries)]);
