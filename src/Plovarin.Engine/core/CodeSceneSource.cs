@@ -18,6 +18,13 @@ public sealed class CodeSceneSource : ISceneSource
         return this;
     }
 
+    /// <summary>A scene reached only by name: it has no build index (-1), as the menus after the levels.</summary>
+    public CodeSceneSource AddOutsideBuild(string name, Action<World> build)
+    {
+        _builders[name] = build;
+        return this;
+    }
+
     public bool Contains(string name) => _builders.ContainsKey(name);
 
     public void Build(string name, World world) => _builders[name](world);

@@ -26,6 +26,12 @@ public sealed class SceneManager
 
     public int SceneCountInBuild => Source.BuildList.Count;
 
+    /// <summary>
+    /// How many scenes have been loaded so far; the number changes with every load, a reload of the
+    /// same scene included, so it tells one visit of a scene from the next.
+    /// </summary>
+    public int LoadCount { get; private set; }
+
     public bool LoadPending => _pending is not null;
 
     /// <summary>Raised after a scene has been built and woken, with its name.</summary>
@@ -89,6 +95,7 @@ public sealed class SceneManager
         _world.UnloadScene();
         ActiveSceneName = name;
         ActiveSceneBuildIndex = BuildIndexOf(name);
+        LoadCount++;
         _world.BuildAndWake(() => Source.Build(name, _world));
         _world.Store.RequestSave();
         SceneLoaded?.Invoke(name);

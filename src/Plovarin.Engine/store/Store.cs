@@ -82,6 +82,30 @@ public sealed class Store : IDisposable
         _saveRequested = true;
     }
 
+    /// <summary>Erases every key but those named in <paramref name="kept"/>, at once.</summary>
+    public void DeleteAllExcept(IReadOnlyCollection<string> kept)
+    {
+        ArgumentNullException.ThrowIfNull(kept);
+        var ints = _ints.Where(e => kept.Contains(e.Key)).ToList();
+        var texts = _texts.Where(e => kept.Contains(e.Key)).ToList();
+        if (ints.Count == _ints.Count && texts.Count == _texts.Count)
+        {
+            return;
+        }
+        _ints.Clear();
+        _texts.Clear();
+        foreach (var (key, value) in ints)
+        {
+            _ints[key] = value;
+        }
+        foreach (var (key, value) in texts)
+        {
+            _texts[key] = value;
+        }
+        IsDirty = true;
+        _saveRequested = true;
+    }
+
     /// <summary>Asks for a write at the end of this frame (scene change, pause).</summary>
     public void RequestSave() => _saveRequested = true;
 

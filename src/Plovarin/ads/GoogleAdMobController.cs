@@ -51,9 +51,6 @@ public sealed partial class GoogleAdMobController : Behaviour
     public bool showFpsMeter = true;
     public Label? fpsMeter;
 
-    /// <summary>The pending reward name that the next rewarded advert grants.</summary>
-    public static string? rewardType;
-
     /// <summary>The keyword every request carries.</summary>
     public const string RequestKeyword = "unity-admob-sample";
 

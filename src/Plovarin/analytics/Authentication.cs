@@ -12,4 +12,8 @@ public sealed class Authentication : Behaviour
     public static void LogLevelSuccess(string level, int attempts, int elapsed, bool hintUsed) => _ = (level, attempts, elapsed, hintUsed);
 
     public static void LogLevelFail(string level, int attempts, int elapsed, bool hintUsed) => _ = (level, attempts, elapsed, hintUsed);
+
+    public static void LogLevelReward(string level, int attempts, int elapsed, bool hintUsed) => _ = (level, attempts, elapsed, hintUsed);
+
+    public static void LogLevelskip(string level, int attempts, int elapsed, bool hintUsed) => _ = (level, attempts, elapsed, hintUsed);
 }

@@ -21,12 +21,12 @@ public sealed partial class GameHost
         World.Input.Source = bot;
         var cap = frames ?? AutoplayFrameCap;
         var start = World.Scenes.ActiveSceneName;
-        for (var i = 0; i < cap && bot.Results.Count == 0; i++)
+        for (var i = 0; i < cap && bot.Results.Count == 0 && !World.QuitRequested; i++)
         {
             World.Step(World.FixedStep);
         }
         // The frame in which the next control was tapped asks for the next scene; let it load.
-        for (var i = 0; i < 600 && bot.LevelsWon > 0 && World.Scenes.ActiveSceneName == start; i++)
+        for (var i = 0; i < 600 && bot.LevelsWon > 0 && World.Scenes.ActiveSceneName == start && !World.QuitRequested; i++)
         {
             World.Step(World.FixedStep);
         }

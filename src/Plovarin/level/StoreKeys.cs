@@ -30,4 +30,7 @@ public static class StoreKeys
 
     /// <summary>The player's advert consent choice (0 not chosen yet).</summary>
     public const string AdConsent = "ad_consent";
+
+    /// <summary>What a fresh start keeps: the player's choices that are not progress.</summary>
+    public static readonly IReadOnlyCollection<string> KeptOnStartOver = [AdConsent];
 }

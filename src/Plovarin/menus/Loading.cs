@@ -136,6 +136,8 @@ public sealed class Loading : Behaviour
 
     private void OpenStoredLevel(int level)
     {
+        // Levels start at 1; a stored value below that (a damaged or hand-edited store) opens the first.
+        level = Math.Max(1, level);
         if (level != Scenes.ActiveSceneBuildIndex)
         {
             Scenes.LoadScene(level);

@@ -41,6 +41,42 @@ public class StoreTests
         Assert.False(store.HasKey("UnloackedCharacters"));
     }
 
+    [Fact]
+    public void Erasing_all_but_some_keys_keeps_those_of_either_kind()
+    {
+        var store = new Store();
+        store.SetInt("current_level", 4);
+        store.SetInt("ad_consent", 2);
+        store.SetString("note", "kept");
+        store.SetString("UnloackedCharacters", "+a");
+
+        store.DeleteAllExcept(["ad_consent", "note", "absent"]);
+
+        Assert.Equal(["ad_consent"], store.Snapshot().Ints.Keys);
+        Assert.Equal(["note"], store.Snapshot().Texts.Keys);
+        Assert.True(store.IsDirty);
+    }
+
+    // Quitting writes the store out at once and ends the run after the frame that asked.
+    [Fact]
+    public void Quitting_flushes_the_store_and_stops_the_run()
+    {
+        var disk = new Recorder();
+        using var world = new World(new WorldOptions { Store = new Store(disk) });
+        world.Run(2);
+        world.Store.SetInt("Totalscore", 9);
+
+        world.Quit();
+        world.Quit();
+        var frame = world.Time.FrameCount;
+        world.Run(30);
+
+        Assert.True(world.QuitRequested);
+        Assert.Equal(9, disk.Writes[^1].Ints["Totalscore"]);
+        Assert.Equal(1, disk.Flushes);
+        Assert.Equal(frame, world.Time.FrameCount);
+    }
+
     // How often writes go out is told exactly in StoreThrottleTests.
     [Fact]
     public void The_kept_values_are_read_at_start_and_a_flush_reaches_the_disk()

@@ -4,8 +4,9 @@ namespace Plovarin.Tests;
 
 /// <summary>
 /// A small game for the advert tests, built in code: a splash scene at build index 0 with the ad
-/// controller and the splash screen, and three level scenes "1" to "3", each with a level manager
-/// and its ad-loading overlay. The services are the fakes; the ads SDK is scriptable.
+/// controller and the splash screen, and three level scenes "1" to "3", each with a level manager,
+/// its ad-loading overlay and its reward popup; an empty "Shop" outside the build. The services are
+/// the fakes; the ads SDK is scriptable.
 /// </summary>
 internal sealed class AdFixture : IDisposable
 {
@@ -21,7 +22,8 @@ internal sealed class AdFixture : IDisposable
             .Add("1", BuildLevel)
             .Add("2", BuildLevel)
             .Add("3", BuildLevel)
-            .Add("GoogleUmpScene", _ => { });
+            .Add("GoogleUmpScene", _ => { })
+            .AddOutsideBuild("Shop", _ => { });
         World = Hosting.GameHost.Start(null, TestGame.Options(scenes: scenes) with { ServicesFactory = services }).World;
         if (services is null)
         {
@@ -116,7 +118,11 @@ internal sealed class AdFixture : IDisposable
         controller.fpsMeter = meter.AddComponent<Label>();
         var popup = world.CreateObject("Ad Load Popup", ads.Transform);
         popup.SetActive(false);
-        ads.AddComponent<AdLoadPopup>().MyAdLoadingPopUp = popup;
+        var noVideo = world.CreateObject("No Video", ads.Transform);
+        noVideo.SetActive(false);
+        var popups = ads.AddComponent<AdLoadPopup>();
+        popups.MyAdLoadingPopUp = popup;
+        popups.noVideoMessage = noVideo;
 
         var splash = world.CreateObject("Splash");
         var loading = splash.AddComponent<Loading>();
@@ -137,5 +143,9 @@ internal sealed class AdFixture : IDisposable
         var overlay = world.CreateObject("Ad Load Overlay", ui.Transform);
         overlay.SetActive(false);
         manager.adload = overlay;
+        var reward = world.CreateObject("Reward Popup", ui.Transform);
+        reward.SetActive(false);
+        manager.RewardPop = reward;
+        manager.Rewardpoptext = world.CreateObject("Reward Count", reward.Transform).AddComponent<Label>();
     }
 }
