@@ -10,7 +10,8 @@ public class GameHostTests
     public void Every_run_starts_with_the_game_statics_a_fresh_process_has()
     {
         Assert.Contains(GameStatics.Fields, f => f.DeclaringType == typeof(GameManager) && f.Name == nameof(GameManager.Instance));
-        Assert.Contains(GameStatics.Fields, f => f.DeclaringType == typeof(GoogleAdMobController) && f.Name == nameof(GoogleAdMobController.rewardType));
+        // The pending reward name is a property over a class-level field of its own.
+        Assert.Contains(GameStatics.Fields, f => f.DeclaringType == typeof(GoogleAdMobController) && f.Name.EndsWith(nameof(GoogleAdMobController.rewardType), StringComparison.OrdinalIgnoreCase));
 
         using (var first = TestGame.Start())
         {
