@@ -219,24 +219,6 @@ public sealed partial class World : IDisposable
         }
     }
 
-    /// <summary>True once the game has asked to end; runs stop after the frame that asked.</summary>
-    public bool QuitRequested { get; private set; }
-
-    /// <summary>
-    /// Asks the run to end: the store is written out and waited for now, and the window or
-    /// headless run stops after this frame. Asking again does nothing more.
-    /// </summary>
-    public void Quit()
-    {
-        if (QuitRequested)
-        {
-            return;
-        }
-        QuitRequested = true;
-        Log.Engine("quit requested");
-        Store.Flush();
-    }
-
     /// <summary>Runs <paramref name="frames"/> frames of the fixed step, fewer when the game asks to quit.</summary>
     public void Run(int frames)
     {

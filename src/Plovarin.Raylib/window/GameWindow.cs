@@ -147,14 +147,14 @@ public sealed class GameWindow : IDisposable
         _input.Layout = Layout;
     }
 
-    /// <summary>Runs frames until the window is closed, the game quits or the frame limit is reached; returns the exit code.</summary>
+    /// <summary>Runs frames until the window is closed or the frame limit is reached; returns the exit code.</summary>
     public int Run()
     {
         Open();
         while (!Rl.WindowShouldClose() && !_world.QuitRequested)
         {
             RunFrame();
-            if (_world.QuitRequested || (_options.Frames > 0 && Frame >= _options.Frames))
+            if (_options.Frames > 0 && Frame >= _options.Frames)
             {
                 break;
             }

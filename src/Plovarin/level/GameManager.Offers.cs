@@ -224,7 +224,7 @@ public sealed partial class GameManager
     public void stytuned() => staytunedpop?.SetActive(true);
 
     /// <summary>Ends the game; the store is written out first.</summary>
-    public void quit() => World.Quit();
+    public void quit() => World.RequestQuit();
 
     private void RatingAnswered()
     {

@@ -66,8 +66,8 @@ public class StoreTests
         world.Run(2);
         world.Store.SetInt("Totalscore", 9);
 
-        world.Quit();
-        world.Quit();
+        world.RequestQuit();
+        world.RequestQuit();
         var frame = world.Time.FrameCount;
         world.Run(30);
 
