@@ -2,7 +2,7 @@ using Plovarin.Cli;
 
 namespace Plovarin;
 
-/// <summary>The game's command line: play in a window, run headless, validate the build, bench.</summary>
+/// <summary>The game's command line: play in a window, run headless, validate the build, bench, and look at the analytics and reminder files.</summary>
 public static class Program
 {
     public static int Main(string[] args)

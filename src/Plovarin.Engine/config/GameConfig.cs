@@ -5,7 +5,8 @@ namespace Plovarin.Engine;
 
 /// <summary>
 /// The values supplied with the build: the six ad unit ids, the test device id, the push app id,
-/// the analytics user name and the address of the game's store page. They are read from
+/// the analytics user name and the address of the game's store page, and (optional, for trying the
+/// failure path) what the analytics dependency check answers. They are read from
 /// <c>content/config.json</c>; an environment variable (<c>PLOVARIN_</c> and the name in capitals
 /// with underscores, e.g. <c>PLOVARIN_STORE_PAGE_URL</c>) overrides the file, and a command-line
 /// override (<c>--config storePageUrl=...</c>) overrides both. Every value is checked on load.
@@ -17,6 +18,13 @@ public sealed partial class GameConfig
     {
         "appOpenAdUnitId", "bannerAdUnitId", "interstitialAdUnitId", "splashAdUnitId", "rewardedAdUnitId",
         "rewardedInterstitialAdUnitId", "testDeviceId", "pushAppId", "analyticsUserName", "storePageUrl",
+        "analyticsDependencyCheck",
+    };
+
+    // Values that may be left out, with what they are then.
+    private static readonly Dictionary<string, string> _optional = new(StringComparer.Ordinal)
+    {
+        ["analyticsDependencyCheck"] = "check",
     };
 
     /// <summary>The name of the section that holds the simulated ad network's settings.</summary>
@@ -61,6 +69,12 @@ public sealed partial class GameConfig
 
     /// <summary>The store page address: always an absolute http or https address.</summary>
     public string StorePageUrl => _values["storePageUrl"];
+
+    /// <summary>
+    /// What the analytics SDK's dependency check answers: null ("check") lets it look; a status
+    /// name ("UnavailableMissing", ...) makes it answer that, to try the failure path.
+    /// </summary>
+    public DependencyStatus? AnalyticsDependencyCheck => ParseDependencyCheck(_values["analyticsDependencyCheck"]);
 
     /// <summary>The environment variable that overrides a value.</summary>
     public static string EnvironmentName(string name) =>
@@ -148,6 +162,10 @@ public sealed partial class GameConfig
             }
             values[name] = Check(name, value, $"configuration override {name}", fromOverride: true);
         }
+        foreach (var (name, value) in _optional)
+        {
+            values.TryAdd(name, value);
+        }
         foreach (var name in Names)
         {
             if (!values.ContainsKey(name))
@@ -178,6 +196,8 @@ public sealed partial class GameConfig
             "testDeviceId" when !HexId().IsMatch(value) => $"should be 32 hexadecimal digits, found \"{value}\"",
             "pushAppId" when !Guid.TryParseExact(value, "D", out _) => $"should be a GUID such as 0a1b2c3d-0000-4000-8000-00000000abcd, found \"{value}\"",
             "storePageUrl" when !IsWebAddress(value) => $"should be an absolute http or https address, found \"{value}\"",
+            "analyticsDependencyCheck" when !TryParseDependencyCheck(value, out _) =>
+                $"should be \"check\" or one of {string.Join(", ", Enum.GetNames<DependencyStatus>())}, found \"{value}\"",
             _ => null,
         };
         if (problem is not null)
@@ -186,6 +206,23 @@ public sealed partial class GameConfig
         }
         return value;
     }
+
+    private static bool TryParseDependencyCheck(string value, out DependencyStatus? status)
+    {
+        status = null;
+        if (value.Equals("check", StringComparison.OrdinalIgnoreCase))
+        {
+            return true;
+        }
+        if (!value.All(char.IsAsciiLetter) || !Enum.TryParse<DependencyStatus>(value, ignoreCase: true, out var parsed))
+        {
+            return false;
+        }
+        status = parsed;
+        return true;
+    }
+
+    private static DependencyStatus? ParseDependencyCheck(string value) => TryParseDependencyCheck(value, out var s) ? s : null;
 
     private static bool IsWebAddress(string value) =>
         Uri.TryCreate(value, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp) && uri.Host.Length > 0;

@@ -43,6 +43,12 @@ public sealed partial class World : IDisposable
         Effects = new EffectRegistry();
         Scenes = new SceneManager(this, options.Scenes ?? new CodeSceneSource());
         FixedStep = options.FixedStep;
+        // The player's privacy switch rules the analytics SDK's collection from the start on.
+        if (!Settings.Get(PlayerSettings.Analytics))
+        {
+            Services.Analytics.SetAnalyticsCollectionEnabled(false);
+        }
+        Settings.Changed += OnSettingChanged;
     }
 
     public GameTime Time { get; }
@@ -106,6 +112,14 @@ public sealed partial class World : IDisposable
     internal IReadOnlyList<Camera> Cameras => _cameras;
 
     internal int NextSerial() => ++_serial;
+
+    private void OnSettingChanged(string name)
+    {
+        if (name == PlayerSettings.Analytics)
+        {
+            Services.Analytics.SetAnalyticsCollectionEnabled(Settings.Get(PlayerSettings.Analytics));
+        }
+    }
 
     /// <summary>Creates an empty active object at the scene root.</summary>
     public GameObject CreateObject(string name = "GameObject", Transform? parent = null)
@@ -562,6 +576,7 @@ public sealed partial class World : IDisposable
             }
         }
         FlushRemovals();
+        Settings.Changed -= OnSettingChanged;
         Services.Dispose();
         Store.Dispose();
         Log.Dispose();

@@ -9,8 +9,10 @@ public sealed record DesktopServiceOptions
     /// <summary>--online (true) or --offline (false); null lets the desktop guess.</summary>
     public bool? ForceOnline { get; init; }
 
-    /// <summary>The notification whose tap started this run, if one did.</summary>
-    public int? LaunchNotificationId { get; init; }
+    /// <summary>
+    /// The data text of the notification whose tap started this run (--notification-data), if one did.
+    /// </summary>
+    public string? LaunchNotificationData { get; init; }
 
     /// <summary>When given, the analytics dependency check answers this (to try the failure path).</summary>
     public DependencyStatus? AnalyticsDependencyStatus { get; init; }

@@ -76,7 +76,11 @@ public sealed class Services : IDisposable
             Ads = options.Ads ?? new SimulatedAdNetwork(world, reachability, appState, options.AdNetwork),
             Analytics = new FileAnalyticsSdk(options.DataDirectory, world.Log, clock, options.AnalyticsDependencyStatus),
             Push = new LoggingPushSdk(world.Log),
-            Notifications = new FileLocalNotifications(options.DataDirectory, world.Log, clock, options.LaunchNotificationId),
+            Notifications = new FileLocalNotifications(
+                options.DataDirectory,
+                world.Log,
+                clock,
+                options.LaunchNotificationData is { } data ? new NotificationCallback(0, data) : null),
             UrlOpener = new SystemUrlOpener(world.Log),
             Screenshots = options.Screenshots ?? new HeadlessScreenshots(world.Log),
         };

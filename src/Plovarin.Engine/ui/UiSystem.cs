@@ -34,7 +34,14 @@ public sealed class UiSystem
     private Button? _hovered;
     private Button? _focused;
 
-    internal UiSystem(World world) => _world = world;
+    internal UiSystem(World world)
+    {
+        _world = world;
+        Toast = new Toast(world);
+    }
+
+    /// <summary>The short on-screen messages drawn over every canvas.</summary>
+    public Toast Toast { get; }
 
     /// <summary>Live canvases, lowest sort order first.</summary>
     public IReadOnlyList<Canvas> Canvases

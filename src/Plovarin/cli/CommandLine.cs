@@ -59,7 +59,36 @@ public static class CommandLine
         root.Subcommands.Add(RunCommandLine(stdout, stderr));
         root.Subcommands.Add(ValidateCommandLine(stdout, stderr));
         root.Subcommands.Add(BenchCommandLine(stdout, stderr));
+        root.Subcommands.Add(AnalyticsCommandLine(stdout, stderr));
+        root.Subcommands.Add(NotificationsCommandLine(stdout, stderr));
         return root;
+    }
+
+    private static Option<string?> DataDirOption() =>
+        new("--data-dir") { HelpName = "DIR", Description = "The data folder (default: the user's data folder)." };
+
+    private static Command AnalyticsCommandLine(TextWriter stdout, TextWriter stderr)
+    {
+        var command = new Command("analytics", "A summary of the analytics events file: counts by event, the last session.");
+        var dataDir = DataDirOption();
+        command.Options.Add(dataDir);
+        command.SetAction(r => AnalyticsCommand.Execute(r.GetValue(dataDir), stdout, stderr));
+        return command;
+    }
+
+    private static Command NotificationsCommandLine(TextWriter stdout, TextWriter stderr)
+    {
+        var command = new Command("notifications", "The reminders still to show, one a line: due time, title and message.");
+        var dataDir = DataDirOption();
+        command.Options.Add(dataDir);
+        command.SetAction(r => NotificationsCommand.Execute(false, r.GetValue(dataDir), stdout, stderr));
+
+        var deliver = new Command("deliver", "Hand every reminder that is due to the desktop's notification service and mark it delivered (for a user timer).");
+        var deliverDataDir = DataDirOption();
+        deliver.Options.Add(deliverDataDir);
+        deliver.SetAction(r => NotificationsCommand.Execute(true, r.GetValue(deliverDataDir), stdout, stderr));
+        command.Subcommands.Add(deliver);
+        return command;
     }
 
     private static Command RunCommandLine(TextWriter stdout, TextWriter stderr)
@@ -115,6 +144,7 @@ public static class CommandLine
                 Online = s.Online,
                 AdNetwork = s.AdNetwork,
                 Config = s.Config,
+                NotificationData = s.NotificationData,
                 Log = r.GetValue(log),
                 DumpStore = r.GetValue(dump),
                 Autoplay = r.GetValue(autoplay),

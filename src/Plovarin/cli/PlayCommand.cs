@@ -33,6 +33,7 @@ public static class PlayCommand
                 Seed = shared.Seed,
                 Online = shared.Online,
                 AdNetwork = shared.AdNetwork,
+                NotificationData = shared.NotificationData,
                 Input = script is null ? null : new ScriptedInputSource(script),
                 Stdout = stdout,
                 Stderr = stderr,

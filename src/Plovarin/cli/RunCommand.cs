@@ -30,6 +30,7 @@ public static class RunCommand
                 FixedStep = (float)options.Step,
                 Online = options.Online,
                 AdNetwork = options.AdNetwork,
+                NotificationData = options.NotificationData,
                 Input = script is null ? null : new ScriptedInputSource(script),
                 EchoLog = options.Log,
                 Stdout = stdout,

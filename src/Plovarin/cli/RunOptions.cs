@@ -37,6 +37,9 @@ public sealed record RunOptions
     /// <summary>Let the game play itself.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>The data text of the reminder whose tap starts this run (--notification-data); null for a plain start.</summary>
+    public string? NotificationData { get; init; }
+
     /// <summary>Configuration overrides, in the order given.</summary>
     public IReadOnlyList<KeyValuePair<string, string>> Config { get; init; } = Array.Empty<KeyValuePair<string, string>>();
 }

@@ -19,6 +19,11 @@ internal sealed class SharedOptions
         HelpName = "normal|failing|silent",
         CustomParser = ParseAdNetwork,
     };
+    private readonly Option<string?> _notificationData = new("--notification-data")
+    {
+        HelpName = "TEXT",
+        Description = "Start as if a tapped reminder carrying TEXT had opened the game.",
+    };
     private readonly Option<string[]> _config = new("--config")
     {
         Description = "Overrides a value of content/config.json (repeatable).",
@@ -51,6 +56,7 @@ internal sealed class SharedOptions
         command.Options.Add(_offline);
         command.Options.Add(_online);
         command.Options.Add(_adNetwork);
+        command.Options.Add(_notificationData);
         command.Options.Add(_config);
         command.Validators.Add(r =>
         {
@@ -68,7 +74,8 @@ internal sealed class SharedOptions
         r.GetValue(_seed),
         r.GetValue(_offline) ? false : r.GetValue(_online) ? true : null,
         r.GetValue(_adNetwork),
-        (r.GetValue(_config) ?? []).Select(ParseSetting).ToList());
+        (r.GetValue(_config) ?? []).Select(ParseSetting).ToList(),
+        r.GetValue(_notificationData));
 
     private static AdNetworkMode? ParseAdNetwork(ArgumentResult result)
     {
@@ -98,5 +105,6 @@ internal sealed class SharedOptions
         int Seed,
         bool? Online,
         AdNetworkMode? AdNetwork,
-        IReadOnlyList<KeyValuePair<string, string>> Config);
+        IReadOnlyList<KeyValuePair<string, string>> Config,
+        string? NotificationData = null);
 }

@@ -123,6 +123,8 @@ public sealed partial class GameHost : IDisposable
             ForceOnline = options.Online,
             AdNetwork = settings,
             Screenshots = options.Screenshots?.Invoke(dataDir!, world.Log),
+            AnalyticsDependencyStatus = config?.AnalyticsDependencyCheck,
+            LaunchNotificationData = options.NotificationData,
         });
         if (config is not null)
         {

@@ -56,6 +56,12 @@ public sealed record HostOptions
     /// </summary>
     public Func<World, Engine.Services>? ServicesFactory { get; init; }
 
+    /// <summary>
+    /// The data text of the reminder whose tap starts this run (--notification-data); null for a
+    /// plain start. The desktop notification kit hands it to the game as the launching notification.
+    /// </summary>
+    public string? NotificationData { get; init; }
+
     /// <summary>How the game's screenshots are taken (the window's); null for the headless kind.</summary>
     public Func<string, DebugLog, IScreenshots>? Screenshots { get; init; }
 }

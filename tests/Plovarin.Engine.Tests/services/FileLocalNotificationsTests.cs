@@ -119,11 +119,40 @@ public class FileLocalNotificationsTests
             kit.Flush();
         }
 
-        using var launched = new FileLocalNotifications(folder.Path, QuietLog(), clock, launchNotificationId: 1);
+        using var launched = new FileLocalNotifications(folder.Path, QuietLog(), clock, new NotificationCallback(0, "X"));
 
         Assert.True(launched.LaunchedFromNotification);
-        Assert.Equal(new NotificationCallback(1, "reminder-1"), launched.TakeOpenedNotification());
+        Assert.Equal(new NotificationCallback(0, "X"), launched.TakeOpenedNotification());
         Assert.Null(launched.TakeOpenedNotification());
-        Assert.Empty(launched.Scheduled);
+        Assert.Single(launched.Scheduled);
+    }
+
+    [Fact]
+    public void Reminders_past_their_time_stay_in_the_file_until_delivered_and_delivered_ones_go_on_the_next_write()
+    {
+        using var folder = new TempFolder();
+        var clock = new FakeClock(Start);
+        using (var kit = new FileLocalNotifications(folder.Path, QuietLog(), clock))
+        {
+            kit.Schedule(Reminder with { Delay = TimeSpan.FromHours(1) });
+            kit.Schedule(Reminder with { Delay = TimeSpan.FromHours(30) });
+            kit.Flush();
+        }
+        clock.Advance(TimeSpan.FromHours(2));
+        var path = folder.File(FileLocalNotifications.FileName);
+        var entries = NotificationFile.Read(path);
+        entries[1] = entries[1] with { DeliveredUtc = clock.UtcNow };
+        NotificationFile.Write(path, NotificationFile.Serialize(entries));
+
+        using (var reopened = new FileLocalNotifications(folder.Path, QuietLog(), clock))
+        {
+            // The due one is no longer "to fire" for the game, yet it is kept for the delivery.
+            Assert.Empty(reopened.Scheduled);
+            reopened.Schedule(Reminder with { Delay = TimeSpan.FromHours(50) });
+            reopened.Flush();
+        }
+
+        Assert.Equal([Start.AddHours(1), Start.AddHours(52)], NotificationFile.Read(path).Select(e => e.FireTimeUtc));
+        Assert.All(NotificationFile.Read(path), e => Assert.Null(e.DeliveredUtc));
     }
 }

@@ -1,26 +1,18 @@
-using System.Text.Json;
-using System.Text.Json.Serialization;
-
 namespace Plovarin.Engine;
 
 /// <summary>
-/// The desktop notification kit. There is no system tray to raise reminders in, so they are kept
-/// in "notifications.json" in the data folder, rewritten whole (atomically, off the frame path) on
-/// every change. Notifications whose time has passed count as delivered and are dropped. A launch
-/// "from a notification" is given by id on the command line. A damaged file is set aside and
-/// reported once; the kit then starts empty.
+/// The desktop notification kit. The reminders live in the data folder's
+/// <see cref="NotificationFile"/>, rewritten whole (atomically, off the frame path, under the
+/// file's lock) on every change; <c>plovarin notifications deliver</c>, run by a user timer, hands
+/// those that are due to the desktop. A launch "from a notification" is given on the command line
+/// (<c>--notification-data TEXT</c>). A damaged file is set aside and reported once; the kit then
+/// starts empty.
 /// </summary>
 public sealed class FileLocalNotifications : ILocalNotifications, IDisposable
 {
-    public const string FileName = "notifications.json";
+    public const string FileName = NotificationFile.FileName;
 
-    private static readonly JsonSerializerOptions _json = new()
-    {
-        WriteIndented = true,
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
-        Converters = { new JsonStringEnumConverter() },
-    };
+    private static readonly TimeSpan _lockWait = TimeSpan.FromSeconds(10);
 
     private readonly DebugLog _log;
     private readonly IClock _clock;
@@ -29,19 +21,26 @@ public sealed class FileLocalNotifications : ILocalNotifications, IDisposable
     private NotificationCallback? _opened;
     private long _version;
 
-    /// <summary>Keeps the file in <paramref name="dataDirectory"/>; <paramref name="launchNotificationId"/> is the notification whose tap started this run, if one did.</summary>
-    public FileLocalNotifications(string dataDirectory, DebugLog log, IClock clock, int? launchNotificationId = null)
+    /// <summary>
+    /// Keeps the file in <paramref name="dataDirectory"/>; <paramref name="launchedBy"/> is the
+    /// notification whose tap started this run, if one did.
+    /// </summary>
+    public FileLocalNotifications(string dataDirectory, DebugLog log, IClock clock, NotificationCallback? launchedBy = null)
     {
-        FilePath = Path.Combine(dataDirectory, FileName);
+        FilePath = NotificationFile.PathIn(dataDirectory);
         _log = log;
         _clock = clock;
         _schedule = new NotificationSchedule(clock);
         _worker = new BackgroundWorker("notifications writer", log);
         _schedule.Restore(Load());
-        if (launchNotificationId is { } id)
+        if (launchedBy is not null)
         {
             LaunchedFromNotification = true;
-            ReportOpenedBy(id);
+            _opened = launchedBy;
+            if (_schedule.Remove(launchedBy.Id) is not null)
+            {
+                Save();
+            }
         }
     }
 
@@ -71,7 +70,7 @@ public sealed class FileLocalNotifications : ILocalNotifications, IDisposable
         return opened;
     }
 
-    /// <summary>The player tapped notification <paramref name="id"/>: it is delivered, and the next ask hands it out.</summary>
+    /// <summary>The player tapped notification <paramref name="id"/>: it is done with, and the next ask hands it out.</summary>
     public void ReportOpenedBy(int id)
     {
         var entry = _schedule.Remove(id);
@@ -89,49 +88,38 @@ public sealed class FileLocalNotifications : ILocalNotifications, IDisposable
 
     private void Save()
     {
-        var file = new FileDto
-        {
-            Notifications = _schedule.Pending.Select(ToDto).ToList(),
-        };
-        var bytes = JsonSerializer.SerializeToUtf8Bytes(file, _json);
+        var bytes = NotificationFile.Serialize(_schedule.All);
         var version = Interlocked.Increment(ref _version);
         // Only the newest snapshot is written; older ones still queued are skipped.
         _worker.Enqueue(() =>
         {
-            if (version == Interlocked.Read(ref _version))
+            if (version != Interlocked.Read(ref _version))
             {
-                AtomicFile.Write(FilePath, bytes);
+                return;
+            }
+            try
+            {
+                using (NotificationFile.Lock(FilePath, _lockWait))
+                {
+                    NotificationFile.Write(FilePath, bytes);
+                }
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                _log.Engine($"notifications: cannot write {FilePath}: {ex.Message}");
             }
         });
     }
 
+    // Reminders already delivered are done with and dropped; those still to deliver are kept,
+    // even when their time has passed, so that the next delivery still shows them.
     private List<ScheduledNotification> Load()
     {
-        if (!File.Exists(FilePath))
-        {
-            return [];
-        }
         try
         {
-            var file = JsonSerializer.Deserialize<FileDto>(File.ReadAllBytes(FilePath), _json)
-                ?? throw new JsonException("the file holds null");
-            var now = _clock.UtcNow;
-            var list = new List<ScheduledNotification>();
-            foreach (var dto in file.Notifications ?? [])
-            {
-                if (dto is null || dto.Title is null || dto.Text is null)
-                {
-                    throw new JsonException("a notification lacks its title or text");
-                }
-                var fire = DateTime.SpecifyKind(dto.FireTimeUtc, DateTimeKind.Utc);
-                if (fire > now)
-                {
-                    list.Add(FromDto(dto, fire));
-                }
-            }
-            return list;
+            return NotificationFile.Read(FilePath).Where(e => e.DeliveredUtc is null).ToList();
         }
-        catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException)
+        catch (InvalidDataException ex)
         {
             try
             {
@@ -149,67 +137,5 @@ public sealed class FileLocalNotifications : ILocalNotifications, IDisposable
             _log.Engine($"notifications: cannot read {FilePath}: {ex.Message}; starting with none");
             return [];
         }
-    }
-
-    private static EntryDto ToDto(ScheduledNotification s) => new()
-    {
-        Id = s.Id,
-        FireTimeUtc = s.FireTimeUtc,
-        Title = s.Notification.Title,
-        Text = s.Notification.Text,
-        Channel = s.Notification.Channel,
-        Data = s.Notification.Data,
-        SmallIcon = s.Notification.SmallIcon,
-        SmallIconColor = [s.Notification.SmallIconColor.R, s.Notification.SmallIconColor.G, s.Notification.SmallIconColor.B, s.Notification.SmallIconColor.A],
-        Silent = s.Notification.Silent,
-        LargeIcon = s.Notification.LargeIcon,
-    };
-
-    private static ScheduledNotification FromDto(EntryDto d, DateTime fireUtc)
-    {
-        var c = d.SmallIconColor is [var r, var g, var b, var a] ? new Color(r, g, b, a) : Color.White;
-        var n = new LocalNotification
-        {
-            Id = d.Id,
-            Title = d.Title!,
-            Text = d.Text!,
-            Channel = d.Channel ?? "default",
-            Data = d.Data ?? "",
-            SmallIcon = d.SmallIcon,
-            SmallIconColor = c,
-            Silent = d.Silent,
-            LargeIcon = d.LargeIcon ?? "app",
-        };
-        return new ScheduledNotification(d.Id, fireUtc, n);
-    }
-
-    private sealed class FileDto
-    {
-        public int Version { get; set; } = 1;
-
-        public List<EntryDto>? Notifications { get; set; } = [];
-    }
-
-    private sealed class EntryDto
-    {
-        public int Id { get; set; }
-
-        public DateTime FireTimeUtc { get; set; }
-
-        public string? Title { get; set; }
-
-        public string? Text { get; set; }
-
-        public string? Channel { get; set; }
-
-        public string? Data { get; set; }
-
-        public NotificationIcon SmallIcon { get; set; }
-
-        public float[]? SmallIconColor { get; set; }
-
-        public bool Silent { get; set; }
-
-        public string? LargeIcon { get; set; }
     }
 }

@@ -10,9 +10,12 @@ internal sealed class NotificationSchedule(IClock clock)
         get
         {
             var now = clock.UtcNow;
-            return _entries.Where(e => e.FireTimeUtc > now).OrderBy(e => e.FireTimeUtc).ThenBy(e => e.Id).ToArray();
+            return _entries.Where(e => e.FireTimeUtc > now && e.DeliveredUtc is null).OrderBy(e => e.FireTimeUtc).ThenBy(e => e.Id).ToArray();
         }
     }
+
+    /// <summary>Every entry held, those whose time has passed included, soonest first.</summary>
+    public IReadOnlyList<ScheduledNotification> All => _entries.OrderBy(e => e.FireTimeUtc).ThenBy(e => e.Id).ToArray();
 
     public ScheduledNotification Add(LocalNotification notification)
     {

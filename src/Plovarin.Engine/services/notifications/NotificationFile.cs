@@ -1,0 +1,177 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Plovarin.Engine;
+
+/// <summary>
+/// The reminders file of the data folder, "notifications.json": every reminder the game scheduled,
+/// with its due time and, once the desktop has shown it, the time it was delivered. The game
+/// writes it when it schedules or cancels; <c>plovarin notifications deliver</c> reads it, shows
+/// what is due and marks it. Both take <see cref="Lock"/> around their reading and writing, so that
+/// neither undoes the other's change. Writes are whole-file and atomic.
+/// </summary>
+public static class NotificationFile
+{
+    public const string FileName = "notifications.json";
+
+    /// <summary>Beside the file; held exclusively while the file is read and rewritten.</summary>
+    public const string LockFileName = FileName + ".lock";
+
+    /// <summary>A larger file is not read (it cannot be one the game wrote).</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
+    private static readonly JsonSerializerOptions _json = new()
+    {
+        WriteIndented = true,
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+        Converters = { new JsonStringEnumConverter() },
+    };
+
+    /// <summary>The file's path in <paramref name="dataDirectory"/>.</summary>
+    public static string PathIn(string dataDirectory) => Path.Combine(dataDirectory, FileName);
+
+    /// <summary>
+    /// Every reminder in the file, in the order written; an absent file holds none.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The file is damaged (not the game's JSON, a reminder without its texts, too large).</exception>
+    /// <exception cref="IOException">It cannot be read.</exception>
+    public static List<ScheduledNotification> Read(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return [];
+        }
+        byte[] bytes;
+        using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
+        {
+            if (stream.Length > MaxFileBytes)
+            {
+                throw new InvalidDataException($"larger than {MaxFileBytes / 1024} KB");
+            }
+            bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
+        }
+        try
+        {
+            var file = JsonSerializer.Deserialize<FileDto>(bytes, _json) ?? throw new InvalidDataException("the file holds null");
+            var list = new List<ScheduledNotification>();
+            foreach (var dto in file.Notifications ?? [])
+            {
+                if (dto is null || dto.Title is null || dto.Text is null)
+                {
+                    throw new InvalidDataException("a notification lacks its title or text");
+                }
+                list.Add(FromDto(dto));
+            }
+            return list;
+        }
+        catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException)
+        {
+            throw new InvalidDataException(ex.Message, ex);
+        }
+    }
+
+    /// <summary>The file's text for <paramref name="entries"/>.</summary>
+    public static byte[] Serialize(IEnumerable<ScheduledNotification> entries) =>
+        JsonSerializer.SerializeToUtf8Bytes(new FileDto { Notifications = entries.Select(ToDto).ToList() }, _json);
+
+    /// <summary>Replaces the file with <paramref name="content"/> (from <see cref="Serialize"/>), atomically.</summary>
+    public static void Write(string path, byte[] content) => AtomicFile.Write(path, content);
+
+    /// <summary>
+    /// Takes the lock file beside <paramref name="path"/> for this process, waiting up to
+    /// <paramref name="timeout"/> for another holder to let go. Dispose to release it.
+    /// </summary>
+    /// <exception cref="IOException">Still held by someone else after the wait, or the folder cannot be written.</exception>
+    public static IDisposable Lock(string path, TimeSpan timeout)
+    {
+        var lockPath = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path))!, LockFileName);
+        Directory.CreateDirectory(Path.GetDirectoryName(lockPath)!);
+        var deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
+        using var pause = new ManualResetEventSlim(false);
+        while (true)
+        {
+            try
+            {
+                // Exclusive sharing is an advisory lock on Unix and a share lock on Windows: either
+                // way a second holder is refused until this one closes it.
+                return new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException) when (Environment.TickCount64 < deadline)
+            {
+                // Not on the frame path: the game's writer thread or the command line waits here.
+                pause.Wait(25);
+            }
+        }
+    }
+
+    private static EntryDto ToDto(ScheduledNotification s) => new()
+    {
+        Id = s.Id,
+        FireTimeUtc = s.FireTimeUtc,
+        DeliveredUtc = s.DeliveredUtc,
+        Title = s.Notification.Title,
+        Text = s.Notification.Text,
+        Channel = s.Notification.Channel,
+        Data = s.Notification.Data,
+        SmallIcon = s.Notification.SmallIcon,
+        SmallIconColor = [s.Notification.SmallIconColor.R, s.Notification.SmallIconColor.G, s.Notification.SmallIconColor.B, s.Notification.SmallIconColor.A],
+        Silent = s.Notification.Silent,
+        LargeIcon = s.Notification.LargeIcon,
+    };
+
+    private static ScheduledNotification FromDto(EntryDto d)
+    {
+        var c = d.SmallIconColor is [var r, var g, var b, var a] ? new Color(r, g, b, a) : Color.White;
+        var n = new LocalNotification
+        {
+            Id = d.Id,
+            Title = d.Title!,
+            Text = d.Text!,
+            Channel = d.Channel ?? "default",
+            Data = d.Data ?? "",
+            SmallIcon = Enum.IsDefined(d.SmallIcon) ? d.SmallIcon : NotificationIcon.Bell,
+            SmallIconColor = c,
+            Silent = d.Silent,
+            LargeIcon = d.LargeIcon ?? "app",
+        };
+        var delivered = d.DeliveredUtc is { } at ? ToUtc(at) : (DateTime?)null;
+        return new ScheduledNotification(d.Id, ToUtc(d.FireTimeUtc), n, delivered);
+    }
+
+    // The game writes UTC; a time edited in with an offset is taken as that moment.
+    private static DateTime ToUtc(DateTime t) => t.Kind == DateTimeKind.Local ? t.ToUniversalTime() : DateTime.SpecifyKind(t, DateTimeKind.Utc);
+
+    private sealed class FileDto
+    {
+        public int Version { get; set; } = 1;
+
+        public List<EntryDto>? Notifications { get; set; } = [];
+    }
+
+    private sealed class EntryDto
+    {
+        public int Id { get; set; }
+
+        public DateTime FireTimeUtc { get; set; }
+
+        public DateTime? DeliveredUtc { get; set; }
+
+        public string? Title { get; set; }
+
+        public string? Text { get; set; }
+
+        public string? Channel { get; set; }
+
+        public string? Data { get; set; }
+
+        public NotificationIcon SmallIcon { get; set; }
+
+        public float[]? SmallIconColor { get; set; }
+
+        public bool Silent { get; set; }
+
+        public string? LargeIcon { get; set; }
+    }
+}

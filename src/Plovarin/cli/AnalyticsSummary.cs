@@ -1,0 +1,229 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Plovarin.Engine;
+
+namespace Plovarin.Cli;
+
+/// <summary>
+/// What the analytics events file of a data folder holds, for a designer: how many events of each
+/// name, over how many sessions, and what the last session sent. The rotated older file is read
+/// first, so the counts cover both. Lines that are not the SDK's are counted and skipped.
+/// </summary>
+public sealed class AnalyticsSummary
+{
+    // Bounds on what is read: the SDK writes far less than this.
+    private const long MaxBytesPerFile = 64L * 1024 * 1024;
+    private const int MaxLineChars = 64 * 1024;
+
+    private readonly Dictionary<string, int> _byEvent = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _lastByEvent = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string?> _lastProperties = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _sessions = new(StringComparer.Ordinal);
+
+    public int Events { get; private set; }
+
+    public int Sessions => _sessions.Count;
+
+    public int UnreadableLines { get; private set; }
+
+    public DateTime? First { get; private set; }
+
+    public DateTime? Last { get; private set; }
+
+    /// <summary>The session of the newest line.</summary>
+    public string? LastSession { get; private set; }
+
+    public DateTime? LastSessionStart { get; private set; }
+
+    public int LastSessionEvents { get; private set; }
+
+    /// <summary>Event counts by name, most first (then by name).</summary>
+    public IReadOnlyList<KeyValuePair<string, int>> ByEvent => Sorted(_byEvent);
+
+    /// <summary>The last session's event counts by name, most first.</summary>
+    public IReadOnlyList<KeyValuePair<string, int>> LastSessionByEvent => Sorted(_lastByEvent);
+
+    /// <summary>The user properties the last session set, by name.</summary>
+    public IReadOnlyDictionary<string, string?> LastSessionProperties => _lastProperties;
+
+    /// <summary>Reads the files of <paramref name="dataDirectory"/>, older first.</summary>
+    /// <exception cref="IOException">A file exists but cannot be read.</exception>
+    public static AnalyticsSummary Read(string dataDirectory)
+    {
+        var summary = new AnalyticsSummary();
+        foreach (var name in new[] { FileAnalyticsSdk.RotatedFileName, FileAnalyticsSdk.FileName })
+        {
+            var path = Path.Combine(dataDirectory, name);
+            if (File.Exists(path))
+            {
+                summary.ReadFile(path);
+            }
+        }
+        return summary;
+    }
+
+    /// <summary>The summary as the command prints it.</summary>
+    public string ToText()
+    {
+        var text = new StringBuilder();
+        var inv = CultureInfo.InvariantCulture;
+        text.Append(inv, $"{Events} {Plural(Events, "event")} in {Sessions} {Plural(Sessions, "session")}");
+        if (First is { } first && Last is { } last)
+        {
+            text.Append(inv, $", {Stamp(first)} to {Stamp(last)}");
+        }
+        text.Append('\n');
+        AppendCounts(text, ByEvent);
+        if (LastSession is { } session)
+        {
+            text.Append(inv, $"last session {session}: {LastSessionEvents} {Plural(LastSessionEvents, "event")}");
+            if (LastSessionStart is { } start && Last is { } end)
+            {
+                text.Append(inv, $", {Stamp(start)} to {Stamp(end)}");
+            }
+            text.Append('\n');
+            AppendCounts(text, LastSessionByEvent);
+            foreach (var (name, value) in _lastProperties.OrderBy(p => p.Key, StringComparer.Ordinal))
+            {
+                text.Append(inv, $"  user property {Printable(name)} = {(value is null ? "(cleared)" : Printable(value))}\n");
+            }
+        }
+        if (UnreadableLines > 0)
+        {
+            text.Append(inv, $"{UnreadableLines} {Plural(UnreadableLines, "line")} could not be read and {(UnreadableLines == 1 ? "was" : "were")} skipped\n");
+        }
+        return text.ToString();
+    }
+
+    /// <summary>Control characters shown as escapes, so that a line of the file cannot steer the terminal.</summary>
+    public static string Printable(string text)
+    {
+        if (!text.Any(char.IsControl))
+        {
+            return text;
+        }
+        var b = new StringBuilder(text.Length + 8);
+        foreach (var c in text)
+        {
+            b.Append(char.IsControl(c) ? $"\\u{(int)c:x4}" : c.ToString());
+        }
+        return b.ToString();
+    }
+
+    private void ReadFile(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream, Encoding.UTF8);
+        var buffer = new StringBuilder();
+        while (stream.Position <= MaxBytesPerFile && ReadLine(reader, buffer) is { } line)
+        {
+            if (line.Length == 0)
+            {
+                continue;
+            }
+            if (line.Length > MaxLineChars || !Take(line))
+            {
+                UnreadableLines++;
+            }
+        }
+    }
+
+    // A line, cut off past the limit so that one huge line cannot fill the memory.
+    private static string? ReadLine(StreamReader reader, StringBuilder buffer)
+    {
+        buffer.Clear();
+        int c;
+        var any = false;
+        while ((c = reader.Read()) >= 0)
+        {
+            any = true;
+            if (c == '\n')
+            {
+                break;
+            }
+            if (buffer.Length <= MaxLineChars)
+            {
+                buffer.Append((char)c);
+            }
+        }
+        return any ? buffer.ToString().TrimEnd('\r') : null;
+    }
+
+    private bool Take(string line)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(line);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object
+                || !root.TryGetProperty("kind", out var kind) || kind.ValueKind != JsonValueKind.String
+                || !root.TryGetProperty("name", out var nameElement) || nameElement.ValueKind != JsonValueKind.String
+                || !root.TryGetProperty("session", out var sessionElement) || sessionElement.ValueKind != JsonValueKind.String
+                || !root.TryGetProperty("time", out var timeElement) || !timeElement.TryGetDateTime(out var time))
+            {
+                return false;
+            }
+            var name = nameElement.GetString()!;
+            var session = sessionElement.GetString()!;
+            time = time.ToUniversalTime();
+            switch (kind.GetString())
+            {
+                case "event":
+                    break;
+                case "user_property":
+                    StartSession(session, time);
+                    _lastProperties[name] = root.TryGetProperty("value", out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+                    return true;
+                default:
+                    return false;
+            }
+            StartSession(session, time);
+            Events++;
+            _byEvent[name] = _byEvent.GetValueOrDefault(name) + 1;
+            _lastByEvent[name] = _lastByEvent.GetValueOrDefault(name) + 1;
+            LastSessionEvents++;
+            First = First is { } f && f <= time ? f : time;
+            Last = Last is { } l && l >= time ? l : time;
+            return true;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+
+    private void StartSession(string session, DateTime time)
+    {
+        _sessions.Add(session);
+        if (session == LastSession)
+        {
+            return;
+        }
+        LastSession = session;
+        LastSessionStart = time;
+        LastSessionEvents = 0;
+        _lastByEvent.Clear();
+        _lastProperties.Clear();
+    }
+
+    private static void AppendCounts(StringBuilder text, IReadOnlyList<KeyValuePair<string, int>> counts)
+    {
+        if (counts.Count == 0)
+        {
+            return;
+        }
+        var width = Math.Min(40, counts.Max(c => Printable(c.Key).Length));
+        foreach (var (name, count) in counts)
+        {
+            text.Append("  ").Append(Printable(name).PadRight(width)).Append("  ").Append(count.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        }
+    }
+
+    private static List<KeyValuePair<string, int>> Sorted(Dictionary<string, int> counts) =>
+        counts.OrderByDescending(c => c.Value).ThenBy(c => c.Key, StringComparer.Ordinal).ToList();
+
+    private static string Stamp(DateTime utc) => utc.ToString("yyyy-MM-dd HH:mm:ss'Z'", CultureInfo.InvariantCulture);
+
+    private static string Plural(int n, string word) => n == 1 ? word : word + "s";
+}
