@@ -53,6 +53,8 @@ public class GameConfigTests
     [InlineData("storePageUrl", "/relative", "absolute http or https address")]
     [InlineData("bannerAdUnitId", "  ", "is empty")]
     [InlineData("bannerAdUnitIdd", "x", "unknown configuration value \"bannerAdUnitIdd\"")]
+    [InlineData("analyticsDependencyCheck", "missing", "should be \"check\" or one of Available, UnavailableDisabled")]
+    [InlineData("analyticsDependencyCheck", "3", "should be \"check\" or one of")]
     public void A_bad_override_is_refused(string name, string value, string problem)
     {
         var error = Assert.Throws<GameConfigException>(() =>
@@ -73,5 +75,20 @@ public class GameConfigTests
         var error = Assert.Throws<GameConfigException>(() => GameConfig.Parse(text, "config.json", _noEnvironment, Array.Empty<KeyValuePair<string, string>>()));
         Assert.False(error.FromOverride);
         Assert.Contains(problem, error.Message);
+    }
+
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData("check", null)]
+    [InlineData("UnavailableMissing", DependencyStatus.UnavailableMissing)]
+    [InlineData("unavailablepermission", DependencyStatus.UnavailablePermission)]
+    [InlineData("Available", DependencyStatus.Available)]
+    public void The_analytics_dependency_check_may_be_forced_and_looks_by_default(string? value, DependencyStatus? expected)
+    {
+        var overrides = value is null ? [] : new[] { new KeyValuePair<string, string>("analyticsDependencyCheck", value) };
+
+        var config = GameConfig.Parse(Valid, "config.json", _noEnvironment, overrides);
+
+        Assert.Equal(expected, config.AnalyticsDependencyCheck);
     }
 }

@@ -1,0 +1,44 @@
+namespace Plovarin.Engine.Tests;
+
+public class ToastTests
+{
+    [Fact]
+    public void A_message_fades_in_stays_its_time_fades_out_and_goes()
+    {
+        using var world = new World();
+        world.Log.EngineToStandardError = false;
+        var toast = world.Ui.Toast;
+
+        toast.Show("hello", 2f);
+
+        Assert.Equal(new ToastView("hello", 0f), toast.Current);
+        world.Step(0.125f);
+        Assert.Equal(0.5f, toast.Current!.Value.Opacity, 3);
+        world.Step(0.875f);
+        Assert.Equal(1f, toast.Current!.Value.Opacity, 3);
+        world.Step(0.875f);
+        Assert.Equal(0.5f, toast.Current!.Value.Opacity, 3);
+        world.Step(0.125f);
+        Assert.Null(toast.Current);
+        Assert.Equal(["on screen: hello"], world.Log.EngineLines);
+    }
+
+    [Fact]
+    public void Messages_wait_their_turn_and_a_paused_game_still_lets_them_go()
+    {
+        using var world = new World();
+        world.Log.EngineToStandardError = false;
+        var toast = world.Ui.Toast;
+        world.Time.TimeScale = 0f;
+
+        toast.Show("first", 1f);
+        toast.Show("second", 1f);
+        world.Step(0.5f);
+        Assert.Equal("first", toast.Current?.Text);
+        world.Step(1f);
+        Assert.Equal("second", toast.Current?.Text);
+        world.Step(1f);
+        Assert.Null(toast.Current);
+        Assert.Equal(0, toast.Count);
+    }
+}
