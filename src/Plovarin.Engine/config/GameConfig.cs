@@ -30,13 +30,23 @@ public sealed partial class GameConfig
     /// <summary>The name of the section that holds the simulated ad network's settings.</summary>
     public const string AdNetworkSection = "adNetwork";
 
+    /// <summary>
+    /// The optional number of seconds the window must be away (unfocused, not minimised) for its
+    /// return to count as a return to the foreground.
+    /// </summary>
+    public const string ForegroundAfterName = "foregroundAfterSeconds";
+
     private readonly Dictionary<string, string> _values;
 
-    private GameConfig(Dictionary<string, string> values, SimulatedAdSettings adNetwork)
+    private GameConfig(Dictionary<string, string> values, SimulatedAdSettings adNetwork, TimeSpan foregroundAfter)
     {
         _values = values;
         AdNetwork = adNetwork;
+        ForegroundAfter = foregroundAfter;
     }
+
+    /// <summary>How long the window must be away for its return to count ("foregroundAfterSeconds", 30 by default).</summary>
+    public TimeSpan ForegroundAfter { get; }
 
     /// <summary>How the simulated ad network behaves (the "adNetwork" section; defaults when absent).</summary>
     public SimulatedAdSettings AdNetwork { get; }
@@ -105,6 +115,7 @@ public sealed partial class GameConfig
     {
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
         var adNetwork = SimulatedAdSettings.Default;
+        var foregroundAfter = WindowAppState.DefaultForegroundAfter;
         try
         {
             using var document = JsonDocument.Parse(text, new JsonDocumentOptions
@@ -121,6 +132,15 @@ public sealed partial class GameConfig
                 if (entry.Name == AdNetworkSection)
                 {
                     adNetwork = ReadAdNetwork(entry.Value, source);
+                    continue;
+                }
+                if (entry.Name == ForegroundAfterName)
+                {
+                    if (entry.Value.ValueKind != JsonValueKind.Number || !entry.Value.TryGetDouble(out var seconds))
+                    {
+                        throw new GameConfigException($"{source}: \"{ForegroundAfterName}\" should be a number of seconds", false);
+                    }
+                    foregroundAfter = Seconds(seconds, $"{source}: \"{ForegroundAfterName}\"", fromOverride: false);
                     continue;
                 }
                 if (!Names.Contains(entry.Name))
@@ -154,8 +174,17 @@ public sealed partial class GameConfig
                 values[name] = Check(name, value, $"environment variable {variable}", fromOverride: true);
             }
         }
+        if (environment(EnvironmentName(ForegroundAfterName)) is { Length: > 0 } fromEnvironment)
+        {
+            foregroundAfter = Seconds(fromEnvironment, $"environment variable {EnvironmentName(ForegroundAfterName)}");
+        }
         foreach (var (name, value) in overrides)
         {
+            if (name == ForegroundAfterName)
+            {
+                foregroundAfter = Seconds(value, $"configuration override {name}");
+                continue;
+            }
             if (!Names.Contains(name))
             {
                 throw new GameConfigException($"unknown configuration value \"{name}\"; the values are {string.Join(", ", Names)}", true);
@@ -173,8 +202,18 @@ public sealed partial class GameConfig
                 throw new GameConfigException($"{source}: \"{name}\" is missing", false);
             }
         }
-        return new GameConfig(values, adNetwork);
+        return new GameConfig(values, adNetwork, foregroundAfter);
     }
+
+    private static TimeSpan Seconds(string text, string where) =>
+        double.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var seconds)
+            ? Seconds(seconds, where, fromOverride: true)
+            : throw new GameConfigException($"{where} should be a number of seconds, found \"{text}\"", true);
+
+    private static TimeSpan Seconds(double seconds, string where, bool fromOverride) =>
+        double.IsFinite(seconds) && seconds >= 0 && seconds <= 86400
+            ? TimeSpan.FromSeconds(seconds)
+            : throw new GameConfigException($"{where} should be between 0 and 86400 seconds, found {seconds}", fromOverride);
 
     private static SimulatedAdSettings ReadAdNetwork(JsonElement section, string source)
     {

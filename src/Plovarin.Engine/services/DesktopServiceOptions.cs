@@ -26,6 +26,9 @@ public sealed record DesktopServiceOptions
     /// <summary>The window's screenshots; by default, headless (requests are only logged).</summary>
     public IScreenshots? Screenshots { get; init; }
 
+    /// <summary>How long the window must be away for its return to count as a return to the foreground.</summary>
+    public TimeSpan? ForegroundAfter { get; init; }
+
     /// <summary>The clock; by default the system's.</summary>
     public IClock? Clock { get; init; }
 }

@@ -65,7 +65,7 @@ public sealed class Services : IDisposable
     public static Services CreateDesktop(World world, DesktopServiceOptions options)
     {
         var clock = options.Clock ?? new SystemClock();
-        var appState = new WindowAppState(world);
+        var appState = new WindowAppState(world) { ForegroundAfter = options.ForegroundAfter ?? WindowAppState.DefaultForegroundAfter };
         var reachability = new InterfaceReachability(options.ForceOnline);
         Directory.CreateDirectory(options.DataDirectory);
         return new Services

@@ -52,6 +52,9 @@ public sealed class GameWindow : IDisposable
     /// </summary>
     public event Action<bool>? WindowFocusChanged;
 
+    /// <summary>Whether the window has been minimised (not only unfocused) since it last went to the background.</summary>
+    public bool MinimisedWhileAway { get; private set; }
+
     /// <summary>Frames drawn so far.</summary>
     public int Frame { get; private set; }
 
@@ -291,10 +294,21 @@ public sealed class GameWindow : IDisposable
         // it once had counts as going to the background.
         var focused = Rl.IsWindowFocused();
         _everFocused |= focused;
-        var background = Rl.IsWindowMinimized() || (_everFocused && !focused);
+        var minimised = Rl.IsWindowMinimized();
+        var background = minimised || (_everFocused && !focused);
+        if (_background && minimised && !MinimisedWhileAway)
+        {
+            // Looked away first and minimised later: the return is a real one.
+            MinimisedWhileAway = true;
+            WindowFocusChanged?.Invoke(false);
+        }
         if (background == _background)
         {
             return;
+        }
+        if (background)
+        {
+            MinimisedWhileAway = minimised;
         }
         SetBackground(background);
     }

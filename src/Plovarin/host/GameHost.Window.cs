@@ -61,7 +61,7 @@ public sealed partial class GameHost
         using var gameWindow = new GameWindow(World, options, _windowScreenshots);
         if (appState is not null)
         {
-            gameWindow.WindowFocusChanged += focused => appState.Report(focused ? AppState.Foreground : AppState.Background);
+            gameWindow.WindowFocusChanged += focused => appState.Report(focused ? AppState.Foreground : AppState.Background, gameWindow.MinimisedWhileAway);
         }
         int code;
         windowError = null;

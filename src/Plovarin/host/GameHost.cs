@@ -122,6 +122,7 @@ public sealed partial class GameHost : IDisposable
             DataDirectory = dataDir!,
             ForceOnline = options.Online,
             AdNetwork = settings,
+            ForegroundAfter = config?.ForegroundAfter,
             Screenshots = options.Screenshots?.Invoke(dataDir!, world.Log),
             AnalyticsDependencyStatus = config?.AnalyticsDependencyCheck,
             LaunchNotificationData = options.NotificationData,

@@ -37,12 +37,35 @@ public class GameConfigTests
         Assert.Equal("PLOVARIN_REWARDED_INTERSTITIAL_AD_UNIT_ID", GameConfig.EnvironmentName("rewardedInterstitialAdUnitId"));
     }
 
+    [Theory]
+    [InlineData(null, null, 30.0)]
+    [InlineData("12", null, 12.0)]
+    [InlineData("12", "0.5", 0.5)]
+    public void The_time_away_before_a_return_counts_comes_from_the_environment_or_the_command_line(string? environment, string? commandLine, double seconds)
+    {
+        var overrides = commandLine is null ? [] : new[] { new KeyValuePair<string, string>(GameConfig.ForegroundAfterName, commandLine) };
+        var config = GameConfig.Parse(Valid, "config.json", n => n == "PLOVARIN_FOREGROUND_AFTER_SECONDS" ? environment : null, overrides);
+        Assert.Equal(TimeSpan.FromSeconds(seconds), config.ForegroundAfter);
+    }
+
+    [Theory]
+    [InlineData("-1")]
+    [InlineData("soon")]
+    [InlineData("NaN")]
+    public void A_bad_time_away_is_refused(string value)
+    {
+        var overrides = new[] { new KeyValuePair<string, string>(GameConfig.ForegroundAfterName, value) };
+        var error = Assert.Throws<GameConfigException>(() => GameConfig.Parse(Valid, "config.json", _noEnvironment, overrides));
+        Assert.Contains(GameConfig.ForegroundAfterName, error.Message);
+    }
+
     [Fact]
     public void The_shipped_configuration_loads()
     {
         var path = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "content", "config.json");
         var config = GameConfig.Load(path, _noEnvironment, Array.Empty<KeyValuePair<string, string>>());
         Assert.StartsWith("https://", config.StorePageUrl);
+        Assert.Equal(TimeSpan.FromSeconds(30), config.ForegroundAfter);
     }
 
     [Theory]
