@@ -226,6 +226,81 @@ public class UiSystemTests
         Assert.Equal(2, hits.Count);
     }
 
+    // A lone button with a shortcut, a key pressed with no focus ring shown, and whether it clicks.
+    [Theory]
+    [InlineData(ButtonShortcut.Start, Key.Enter, true)]
+    [InlineData(ButtonShortcut.Start, Key.Space, true)]
+    [InlineData(ButtonShortcut.Start, Key.Left, true)]
+    [InlineData(ButtonShortcut.Start, Key.Down, true)]
+    [InlineData(ButtonShortcut.Start, Key.Tab, false)]
+    [InlineData(ButtonShortcut.Confirm, Key.Enter, true)]
+    [InlineData(ButtonShortcut.Confirm, Key.Space, false)]
+    [InlineData(ButtonShortcut.Confirm, Key.Right, false)]
+    [InlineData(ButtonShortcut.Cancel, Key.Escape, true)]
+    [InlineData(ButtonShortcut.Cancel, Key.Enter, false)]
+    [InlineData(ButtonShortcut.None, Key.Enter, false)]
+    [InlineData(ButtonShortcut.None, Key.Escape, false)]
+    public void A_shortcut_key_presses_its_button_without_the_focus_ring(ButtonShortcut shortcut, Key key, bool clicks)
+    {
+        using var world = ScriptedInput.NewWorld(out var input);
+        var canvas = UiFixture.Canvas(world);
+        var button = UiFixture.Button(world, canvas.Transform, "button", Vector2.Zero);
+        button.Shortcut = shortcut;
+        var hits = 0;
+        button.OnClick.AddListener(() => hits++);
+        world.Run(1);
+
+        input.Key(key, true);
+        world.Run(1);
+        input.Key(key, false);
+        world.Run(1);
+
+        Assert.Equal(clicks ? 1 : 0, hits);
+    }
+
+    [Fact]
+    public void Escape_presses_the_back_control_of_the_popup_on_top_and_Enter_shows_the_ring_where_nothing_is_the_main_control()
+    {
+        using var world = ScriptedInput.NewWorld(out var input);
+        var hud = UiFixture.Canvas(world, "Hud");
+        var pause = UiFixture.Button(world, hud.Transform, "pause", new Vector2(0f, 600f));
+        pause.Shortcut = ButtonShortcut.Cancel;
+        pause.Focusable = false;
+        var popup = UiFixture.Canvas(world, "Popup", sortOrder: 1);
+        var shade = UiFixture.Rect(world, popup.Transform, "shade", Vector2.Zero, new Vector2(1080f, 1920f));
+        shade.AddComponent<Image>();
+        var close = UiFixture.Button(world, shade.Transform, "close", new Vector2(0f, -300f));
+        close.Shortcut = ButtonShortcut.Cancel;
+        var other = UiFixture.Button(world, shade.Transform, "other", new Vector2(0f, 300f));
+        var hits = new List<string>();
+        pause.OnClick.AddListener(() => hits.Add("pause"));
+        close.OnClick.AddListener(() => hits.Add("close"));
+
+        void Key(Key key)
+        {
+            input.Key(key, true);
+            world.Run(1);
+            input.Key(key, false);
+            world.Run(1);
+        }
+
+        Key(Engine.Key.Enter);
+        Assert.True(world.Ui.FocusVisible);
+        Assert.Same(close, world.Ui.FocusedButton);
+        Key(Engine.Key.Tab);
+        Assert.Same(other, world.Ui.FocusedButton);
+        Key(Engine.Key.Escape);
+        Assert.Equal(["close"], hits);
+        Assert.False(world.Ui.FocusVisible);
+
+        popup.SetActive(false);
+        Key(Engine.Key.Escape);
+        Assert.Equal(["close", "pause"], hits);
+        // A control reached by its key alone never takes the ring.
+        Key(Engine.Key.Tab);
+        Assert.Null(world.Ui.FocusedButton);
+    }
+
     [Fact]
     public void The_focus_skips_a_button_covered_by_a_popup()
     {
