@@ -6,10 +6,13 @@ namespace Plovarin.Tests;
 [Collection(GameSingletons.Name)]
 public class DesktopAdsTests
 {
+    // Hours on the clock away, whether the window was minimised (a short look elsewhere is not a
+    // return from another app), whether the return counts, and whether the app-open advert shows.
     [Theory]
-    [InlineData(1, true)]
-    [InlineData(5, false)]
-    public void Losing_the_window_focus_and_coming_back_shows_the_app_open_advert_while_it_is_valid(int hoursAway, bool shown)
+    [InlineData(1, true, true, true)]
+    [InlineData(5, true, true, false)]
+    [InlineData(1, false, false, false)]
+    public void Coming_back_to_the_window_shows_the_app_open_advert_while_it_is_valid(int hoursAway, bool minimised, bool returned, bool shown)
     {
         var folder = Path.Combine(Path.GetTempPath(), "plovarin-ads-" + Guid.NewGuid().ToString("N"));
         var clock = new FakeClock();
@@ -28,14 +31,15 @@ public class DesktopAdsTests
             var window = (WindowAppState)game.World.Services.AppState;
             var network = game.Sim;
 
-            window.Report(AppState.Background);
+            window.Report(AppState.Background, minimised);
             game.Run(0.5f);
             clock.Advance(TimeSpan.FromHours(hoursAway));
             window.Report(AppState.Foreground);
             game.World.Run(3);
 
             Assert.Equal(shown ? 1 : 0, network.OpenCards);
-            Assert.Contains("App State is Foreground", game.Lines);
+            Assert.Contains("App State is Background", game.Lines);
+            Assert.Equal(returned, game.Lines.Contains("App State is Foreground"));
             if (shown)
             {
                 Assert.True(game.RunUntil(() => network.CloseControl is not null, 2f));
