@@ -207,7 +207,7 @@ public sealed partial class GameMg : Behaviour
             shadow?.SetActive(false);
             TipOver();
             CharactereController.state = CharactereController.gameState.stop;
-            GameManager.Instance?.faild();
+            GameManager.Instance?.faild(LevelFailure.BlobTooSmall);
         }
         Grade(t);
     }
@@ -267,7 +267,7 @@ public sealed partial class GameMg : Behaviour
     private IEnumerator FallOut()
     {
         yield return new WaitForSeconds(FallOutDelay);
-        GameManager.Instance?.faild();
+        GameManager.Instance?.faild(LevelFailure.OffTrack);
     }
 
     /// <summary>Lays the blob over on its back.</summary>

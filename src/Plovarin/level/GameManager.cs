@@ -62,6 +62,9 @@ public sealed partial class GameManager : Behaviour
     public Label? showtext;
     public AudioSource? clap;
 
+    /// <summary>What lost the level, as the first report of a loss said (the failure card shows it).</summary>
+    [NonSerialized] public LevelFailure failure;
+
     protected override void Start()
     {
         if (LiveAdController is { } ads)
@@ -144,6 +147,19 @@ public sealed partial class GameManager : Behaviour
         Faild?.SetActive(true);
         SetEnemies(false);
         flag = 1;
+    }
+
+    /// <summary>
+    /// A loss with its cause: the cause is kept for the failure card (the first one counts, as
+    /// <see cref="faild()"/> acts once), then <see cref="faild()"/> runs as it would without one.
+    /// </summary>
+    public void faild(LevelFailure cause)
+    {
+        if (flag != 1 && failure == LevelFailure.Unknown)
+        {
+            failure = cause;
+        }
+        faild();
     }
 
     public void gameloose()

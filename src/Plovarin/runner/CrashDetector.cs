@@ -14,7 +14,8 @@ public sealed class CrashDetector : Behaviour
         if (collision.GameObject.Tag == ObjectTags.TopCube)
         {
             CharactereController.state = CharactereController.gameState.stop;
-            GameManager.Instance?.faild();
+            GameManager.Instance?.faild(LevelFailure.Wall);
+            CameraShake.Shake(World, CameraShake.Hit);
         }
     }
 }

@@ -12,7 +12,13 @@ public sealed class Collectables : Behaviour
         var tag = collision.GameObject.Tag;
         if (tag == ObjectTags.Barrier)
         {
+            var tower = Transform.Parent?.GameObject.GetComponent<TowerBuilder>();
+            var index = Transform.GetSiblingIndex();
             Transform.SetParent(null, true);
+            if (tower is not null)
+            {
+                KnockOff(tower, index);
+            }
         }
         else if (tag == ObjectTags.Water)
         {
@@ -23,5 +29,23 @@ public sealed class Collectables : Behaviour
             Transform.SetParent(null, true);
             Destroy(GameObject, FinishRemoval);
         }
+    }
+
+    // Struck out of the stack: the cube flies off with a tumble, to alternate sides so that a row
+    // of struck cubes fans out, and the view gives a small jolt.
+    private void KnockOff(TowerBuilder tower, int index)
+    {
+        if (GetComponent<KnockedCube>() is not null)
+        {
+            return;
+        }
+        var heading = tower.Transform.Forward with { Y = 0f };
+        heading = heading.LengthSquared() > 0.0001f ? System.Numerics.Vector3.Normalize(heading) : System.Numerics.Vector3.UnitZ;
+        var side = tower.Transform.Right with { Y = 0f };
+        side = side.LengthSquared() > 0.0001f ? System.Numerics.Vector3.Normalize(side) : System.Numerics.Vector3.UnitX;
+        var knocked = GameObject.AddComponent<KnockedCube>();
+        knocked.Heading = heading;
+        knocked.Side = index % 2 == 0 ? side : -side;
+        CameraShake.Shake(World, CameraShake.Knock);
     }
 }

@@ -81,7 +81,7 @@ public sealed class TowerBuilder : Behaviour
                 else
                 {
                     CharactereController.state = CharactereController.gameState.stop;
-                    manager?.faild();
+                    manager?.faild(LevelFailure.OutOfCubes);
                 }
             }
         }
@@ -118,7 +118,11 @@ public sealed class TowerBuilder : Behaviour
         }
         if (tag == ObjectTags.Deadly)
         {
-            manager?.faild();
+            if (manager is { flag: 0 })
+            {
+                CameraShake.Shake(World, CameraShake.Hit);
+            }
+            manager?.faild(LevelFailure.Spikes);
         }
     }
 

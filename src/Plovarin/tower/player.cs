@@ -11,6 +11,9 @@ public sealed class player : Behaviour
 {
     private const float JumpTime = 0.3f;
 
+    /// <summary>The character's animator boolean that topples it over after a crash.</summary>
+    public const string HitParameter = "Hit";
+
     public static player? Instances;
 
     public Animator? anim;
@@ -75,7 +78,18 @@ public sealed class player : Behaviour
         if (tag is "Barriere" or "water")
         {
             CharactereController.state = CharactereController.gameState.stop;
-            GameManager.Instance?.faild();
+            var manager = GameManager.Instance;
+            if (manager is { flag: 0 })
+            {
+                // The blow lands: the view shakes and, against a wall, the character topples back.
+                var wall = tag == ObjectTags.Barrier;
+                CameraShake.Shake(World, wall ? CameraShake.Hit : CameraShake.Knock);
+                if (wall)
+                {
+                    anim?.SetBool(HitParameter, true);
+                }
+            }
+            manager?.faild(tag == ObjectTags.Barrier ? LevelFailure.Wall : LevelFailure.Water);
             return;
         }
         if (tag == ObjectTags.Finish)
