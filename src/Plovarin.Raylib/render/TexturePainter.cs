@@ -25,21 +25,62 @@ internal static unsafe class TexturePainter
         "gift_box" => GiftBox(palette),
         "finish_line" => Fill(64, 64, (x, y) => ((int)(x * 8f) + (int)(y * 8f)) % 2 == 0 ? palette["finish"] : palette["finish_dark"]),
         "cube_face" => Fill(64, 64, CubeFace),
+        "cube_face_blue" => Fill(128, 128, (x, y) => CubeFace(x, y, InDiamond(x, y))),
+        "cube_face_red" => Fill(128, 128, (x, y) => CubeFace(x, y, InCross(x, y))),
+        "cube_face_green" => Fill(128, 128, (x, y) => CubeFace(x, y, InTriangle(x, y))),
+        "cube_face_yellow" => Fill(128, 128, (x, y) => CubeFace(x, y, InDisc(x, y))),
         _ => null,
     };
 
     /// <summary>Names <see cref="Paint"/> knows.</summary>
-    public static readonly string[] Names = ["white", "star_filled", "star_empty", "coin_icon", "gift_box", "finish_line", "cube_face"];
+    public static readonly string[] Names = ["white", "star_filled", "star_empty", "coin_icon", "gift_box", "finish_line", "cube_face",
+        "cube_face_blue", "cube_face_red", "cube_face_green", "cube_face_yellow"];
 
     // A face of a stack cube, tinted by its material: a darker rim and a soft light inner square,
     // so that the cubes of a stack read one by one.
-    private static Engine.Color CubeFace(float x, float y)
+    private static Engine.Color CubeFace(float x, float y) => CubeFace(x, y, false);
+
+    // The faces of the four cube colours also carry the colour's own emblem, darker than the face,
+    // so that a colour can be told apart by shape too: a diamond for blue (the square of blue
+    // everywhere in the game), a cross for red, a triangle for green, a disc for yellow (round).
+    private static Engine.Color CubeFace(float x, float y, bool emblem)
     {
         var edge = MathF.Min(MathF.Min(x, 1f - x), MathF.Min(y, 1f - y));
         var shade = edge < 0.06f ? 0.72f : edge < 0.1f ? 0.86f : 1f;
         var inner = edge > 0.16f && edge < 0.19f ? 0.94f : 1f;
-        var v = shade * inner;
+        var v = shade * inner * (emblem ? EmblemShade : 1f);
         return new Engine.Color(v, v, v);
+    }
+
+    private const float EmblemShade = 0.42f;
+
+    private static bool InDiamond(float x, float y) => MathF.Abs(x - 0.5f) + MathF.Abs(y - 0.5f) < 0.27f;
+
+    private static bool InDisc(float x, float y) => Vector2.Distance(new Vector2(x, y), new Vector2(0.5f, 0.5f)) < 0.22f;
+
+    private static bool InCross(float x, float y)
+    {
+        var dx = x - 0.5f;
+        var dy = y - 0.5f;
+        if (MathF.Max(MathF.Abs(dx), MathF.Abs(dy)) > 0.22f)
+        {
+            return false;
+        }
+        // Two bars along the diagonals, each 0.11 wide.
+        return MathF.Abs(dx - dy) < 0.078f || MathF.Abs(dx + dy) < 0.078f;
+    }
+
+    private static bool InTriangle(float x, float y)
+    {
+        // Pointing up (y runs down): apex at the top, base at the bottom.
+        const float top = 0.27f;
+        const float bottom = 0.71f;
+        if (y < top || y > bottom)
+        {
+            return false;
+        }
+        var half = 0.26f * (y - top) / (bottom - top);
+        return MathF.Abs(x - 0.5f) < half;
     }
 
     private static Image Coin(Palette palette)
