@@ -24,7 +24,8 @@ public class CameraRigTests
             // The camera reads the character's height before the character settles on the stack in this frame.
             var goal = (avatar.Position.Y - camera.offset.Y) * 0.5f;
             run.World.Step(run.World.FixedStep);
-            var height = camera.Transform.LocalPosition.Y;
+            // The rule's own height: what the camera stands at without the pull-back laid over it.
+            var height = camera.Transform.LocalPosition.Y - camera.LaidOffset.Y;
             Assert.Equal(inputSmooth > 1f ? goal : startHeight, height, 4);
         }
 
@@ -32,8 +33,60 @@ public class CameraRigTests
         Assert.True(avatar.Position.Y > avatarStart + 0.9f, run.Describe());
         if (inputSmooth > 1f)
         {
-            Assert.Equal(startHeight + ((avatar.Position.Y - avatarStart) * 0.5f), camera.Transform.LocalPosition.Y, 2);
+            Assert.Equal(startHeight + ((avatar.Position.Y - avatarStart) * 0.5f), camera.Transform.LocalPosition.Y - camera.LaidOffset.Y, 2);
         }
+    }
+
+    [Fact]
+    public void The_level_camera_backs_away_and_up_as_the_tower_grows_and_the_rule_height_stays_its_own()
+    {
+        using var run = new LevelRun("one-blue-cube-ahead.scene.json", LevelRun.Tap);
+        var camera = CamController.instance!;
+        var target = camera.target!.Transform;
+        var start = camera.Transform.Position;
+        var away = Vector3.Distance(start with { Y = 0f }, target.Position with { Y = 0f });
+
+        Assert.True(run.RunUntil(() => run.TowerCubes == 2, 3f), run.Describe());
+        run.Run(2f);
+
+        // A cube's rise: backed off along the ground and raised, by the set share of the rise.
+        var rise = target.Position.Y - 1f;
+        Assert.InRange(rise, 0.9f, 1.05f);
+        Assert.InRange(camera.LaidOffset.Y, (camera.PullUp * rise) - 0.05f, (camera.PullUp * rise) + 0.05f);
+        var nowAway = Vector3.Distance(camera.Transform.Position with { Y = 0f }, target.Position with { Y = 0f });
+        Assert.InRange(nowAway - away, (camera.PullBack * rise) - 0.05f, (camera.PullBack * rise) + 0.05f);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_hit_shakes_the_level_camera_for_a_moment_only_while_vibration_is_on(bool vibration)
+    {
+        using var run = new LevelRun("one-blue-cube-ahead.scene.json");
+        run.World.Settings.Set(PlayerSettings.Vibration, vibration);
+        var camera = CamController.instance!;
+
+        Assert.Equal(vibration, CameraShake.Shake(run.World, CameraShake.Hit));
+        var moved = 0f;
+        for (var frame = 0; frame < 12; frame++)
+        {
+            run.World.Step(run.World.FixedStep);
+            // The runner stands still: all that is laid over the camera's own place is the shake.
+            moved = MathF.Max(moved, camera.LaidOffset.Length());
+        }
+        run.Run(1f);
+
+        if (vibration)
+        {
+            Assert.InRange(moved, 0.02f, camera.ShakeDistance);
+        }
+        else
+        {
+            Assert.Equal(0f, moved);
+        }
+        // Over, and the camera is back where its own rules put it.
+        Assert.Equal(0f, camera.ShakeLevel);
+        Assert.Equal(Vector3.Zero, camera.LaidOffset);
     }
 
     [Fact]
