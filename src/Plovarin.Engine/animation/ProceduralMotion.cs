@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Plovarin.Engine;
 
@@ -20,8 +19,6 @@ namespace Plovarin.Engine;
 /// </summary>
 public abstract class ProceduralMotion : Behaviour
 {
-    private static readonly ConditionalWeakTable<Transform, StrongBox<Vector3>> _eulerTotals = new();
-
     /// <summary>Plays once, for <see cref="Duration"/> seconds, each time this trigger is set.</summary>
     public string Trigger = "";
 
@@ -63,6 +60,8 @@ public abstract class ProceduralMotion : Behaviour
     [NonSerialized] private bool _triggered;
     [NonSerialized] private bool _held;
     [NonSerialized] private float _weight;
+    [NonSerialized] private bool _searchedNone;
+    [NonSerialized] private int _searchedAt;
 
     /// <summary>Whether the motion is playing now (switched on, or a triggered play under way).</summary>
     public bool IsPlaying => IsActiveAndEnabled && (_triggered || _held);
@@ -165,7 +164,14 @@ public abstract class ProceduralMotion : Behaviour
         {
             return current;
         }
+        if (wanted is null && Animator is null && _animator is null && _searchedNone && _searchedAt == World.StructureVersion)
+        {
+            // Nothing above has changed since the last search found no animator.
+            return null;
+        }
         wanted ??= GetComponentInParent<Animator>();
+        _searchedNone = wanted is null;
+        _searchedAt = World.StructureVersion;
         if (wanted != _animator)
         {
             _animator?.Unregister(this);
@@ -214,10 +220,12 @@ public abstract class ProceduralMotion : Behaviour
         }
         if (euler != slot.Euler)
         {
-            var total = _eulerTotals.GetOrCreateValue(target);
-            var before = total.Value;
-            total.Value = before + (euler - slot.Euler);
-            target.LocalRotation = target.LocalRotation * Quaternion.Inverse(Angles.Euler(before)) * Angles.Euler(total.Value);
+            // The turn added so far was made from these same angles last time: keep it rather than make it again.
+            var before = target._motionTurned ? target._motionTurn : Angles.Euler(target._motionEuler);
+            target._motionEuler += euler - slot.Euler;
+            target._motionTurn = Angles.Euler(target._motionEuler);
+            target._motionTurned = true;
+            target.LocalRotation = target.LocalRotation * Quaternion.Inverse(before) * target._motionTurn;
         }
         if (scale != slot.Scale)
         {

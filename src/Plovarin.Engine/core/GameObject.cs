@@ -31,7 +31,28 @@ public sealed class GameObject
     public string Name { get; set; }
 
     /// <summary>The fixed text by which contact handlers tell what they touched.</summary>
-    public string Tag { get; set; } = "Untagged";
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            if (value == _tag)
+            {
+                return;
+            }
+            var old = _tag;
+            _tag = value;
+            if (_listed)
+            {
+                World.Retag(this, old);
+            }
+        }
+    }
+
+    private string _tag = "Untagged";
+
+    /// <summary>In the world's list of objects (and so in its index of tags).</summary>
+    internal bool _listed;
 
     /// <summary>The layer number, kept for scene data; the engine does not filter by it.</summary>
     public int Layer { get; set; }
@@ -100,6 +121,7 @@ public sealed class GameObject
         }
         component._owner = this;
         _components.Add(component);
+        World.StructureChanged();
         World.Attach(component);
         return component;
     }

@@ -19,6 +19,14 @@ public sealed class Transform : Component
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _staleWarned;
 
+    /// <summary>The Euler angles (degrees) that procedural motions have added to this transform, all together.</summary>
+    internal Vector3 _motionEuler;
+
+    /// <summary>The rotation of <see cref="_motionEuler"/>, once a motion has made it.</summary>
+    internal Quaternion _motionTurn;
+
+    internal bool _motionTurned;
+
     /// <summary>Bumped on every change of this transform's world placement; drawing and physics read it.</summary>
     internal int Version { get; private set; }
 
@@ -238,6 +246,7 @@ public sealed class Transform : Component
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
+        _owner?.World.StructureChanged();
         // The cached matrices of this transform and its descendants were taken under the old parent.
         MarkDirty();
         if (worldPositionStays)
@@ -257,6 +266,7 @@ public sealed class Transform : Component
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
+        _owner?.World.StructureChanged();
         MarkDirty();
     }
 

@@ -86,7 +86,7 @@ public sealed partial class World
             Layer = source.Layer,
         };
         go.SetActiveSilently(source.ActiveSelf);
-        _objects.Add(go);
+        Listed(go);
         built.Add(go);
         map[source] = go;
         map[source.Transform] = go.Transform;
@@ -239,6 +239,7 @@ public sealed partial class World
             return;
         }
         target._destroyed = true;
+        StructureChanged();
         RefreshEnabledState(target);
         _pendingRemoval.Add(target);
     }
@@ -246,6 +247,7 @@ public sealed partial class World
     private void MarkDestroyed(GameObject go)
     {
         go._destroyed = true;
+        StructureChanged();
         go._activeInHierarchy = false;
         for (var i = 0; i < go._components.Count; i++)
         {
@@ -273,6 +275,7 @@ public sealed partial class World
             {
                 Remove(c);
                 c._owner?._components.Remove(c);
+                StructureChanged();
             }
             var objects = _pendingObjectRemoval.ToArray();
             _pendingObjectRemoval.Clear();
@@ -285,11 +288,12 @@ public sealed partial class World
         _updaters.RemoveAll(static b => b._destroyed || b._owner is { IsAlive: false });
         _lateUpdaters.RemoveAll(static b => b._destroyed || b._owner is { IsAlive: false });
         _cameras.RemoveAll(static c => c._destroyed || c._owner is { IsAlive: false });
-        _objects.RemoveAll(static go => go._destroyed);
+        Unlist();
     }
 
     private void RemoveObjectTree(GameObject go)
     {
+        StructureChanged();
         foreach (var c in go._components)
         {
             c._destroyed = true;
@@ -345,7 +349,7 @@ public sealed partial class World
             {
                 go._destroyed = true;
             }
-            _objects.RemoveAll(static go => go._destroyed);
+            Unlist();
             _wakeSuspended = false;
             throw;
         }

@@ -67,6 +67,19 @@ public sealed partial class World : IDisposable
     public GameRandom Random { get; }
     public Services Services { get; }
     public PhysicsWorld Physics { get; }
+
+    /// <summary>
+    /// Bumped whenever objects change parent or components come or go (or are marked destroyed):
+    /// what was found by walking the hierarchy holds while it stays the same.
+    /// </summary>
+    internal int StructureVersion { get; private set; }
+
+    internal void StructureChanged()
+    {
+        StructureVersion++;
+        Physics.HierarchyChanged();
+    }
+
     public SequenceRunner Sequences { get; }
     public TweenRunner Tweens { get; }
 
@@ -121,11 +134,75 @@ public sealed partial class World : IDisposable
         }
     }
 
+    // ----- the objects and their tags -----
+
+    // The objects of each tag in creation order, as they stand in the list of objects: the
+    // searches by tag (the game and the bot ask every frame) look at these only.
+    private readonly Dictionary<string, List<GameObject>> _tagged = new();
+
+    private void Listed(GameObject go)
+    {
+        _objects.Add(go);
+        go._listed = true;
+        if (go.Tag is { } tag)
+        {
+            InsertTagged(go, tag);
+        }
+    }
+
+    internal void Retag(GameObject go, string? old)
+    {
+        if (old is not null && _tagged.TryGetValue(old, out var before))
+        {
+            before.Remove(go);
+        }
+        if (go.Tag is { } tag)
+        {
+            InsertTagged(go, tag);
+        }
+    }
+
+    private void InsertTagged(GameObject go, string tag)
+    {
+        if (!_tagged.TryGetValue(tag, out var list))
+        {
+            _tagged[tag] = list = new List<GameObject>(4);
+        }
+        var i = list.Count;
+        while (i > 0 && list[i - 1]._serial > go._serial)
+        {
+            i--;
+        }
+        list.Insert(i, go);
+    }
+
+    private void Unlist()
+    {
+        _objects.RemoveAll(static go =>
+        {
+            if (go._destroyed)
+            {
+                go._listed = false;
+            }
+            return go._destroyed;
+        });
+        foreach (var list in _tagged.Values)
+        {
+            list.RemoveAll(static go => !go._listed);
+        }
+    }
+
+    // A null tag is in no index: those objects are found in the whole list.
+    private List<GameObject> Tagged(string? tag) =>
+        tag is null ? _objects : _tagged.TryGetValue(tag, out var list) ? list : _noObjects;
+
+    private static readonly List<GameObject> _noObjects = new();
+
     /// <summary>Creates an empty active object at the scene root.</summary>
     public GameObject CreateObject(string name = "GameObject", Transform? parent = null)
     {
         var go = new GameObject(this, name, false);
-        _objects.Add(go);
+        Listed(go);
         if (parent is not null && !parent.IsAlive)
         {
             // Under a destroyed parent it would never wake nor be removed; it goes to the root instead.
@@ -461,7 +538,7 @@ public sealed partial class World : IDisposable
 
     public GameObject? FindWithTag(string tag)
     {
-        foreach (var go in _objects)
+        foreach (var go in Tagged(tag))
         {
             if (go._activeInHierarchy && go.Tag == tag)
             {
@@ -474,7 +551,7 @@ public sealed partial class World : IDisposable
     public List<GameObject> FindObjectsWithTag(string tag)
     {
         var list = new List<GameObject>();
-        foreach (var go in _objects)
+        foreach (var go in Tagged(tag))
         {
             if (go._activeInHierarchy && go.Tag == tag)
             {

@@ -23,6 +23,9 @@ public abstract class Collider : Component
     [NonSerialized] internal Rigidbody? _body;
     [NonSerialized] internal ColliderShape _shape;
     [NonSerialized] private Collision? _collision;
+    [NonSerialized] private ColliderShape _current;
+    [NonSerialized] private int _currentVersion;
+    [NonSerialized] private bool _hasCurrent;
 
     /// <summary>The rigid body this collider moves with: its own object's, else its nearest ancestor's.</summary>
     public Rigidbody? AttachedRigidbody => FindBody();
@@ -32,13 +35,37 @@ public abstract class Collider : Component
     {
         get
         {
-            var shape = ComputeShape();
+            var shape = CurrentShape();
             return shape.Valid ? Bounds.FromMinMax(shape.Min, shape.Max) : new Bounds(Transform.Position, Vector3.Zero);
         }
     }
 
     /// <summary>The collider's world shape from its transform and fields.</summary>
     internal abstract ColliderShape ComputeShape();
+
+    /// <summary>
+    /// The collider's world shape as it stands now: worked out again only when its transform's
+    /// world placement or its own fields changed since the last time, so that a collider that
+    /// does not move costs a comparison.
+    /// </summary>
+    internal ColliderShape CurrentShape()
+    {
+        var version = Transform.Version;
+        if (!_hasCurrent || version != _currentVersion || ShapeFieldsChanged())
+        {
+            _current = ComputeShape();
+            _currentVersion = version;
+            _hasCurrent = true;
+            KeepShapeFields();
+        }
+        return _current;
+    }
+
+    /// <summary>Whether a field the shape is made from differs from what <see cref="KeepShapeFields"/> kept.</summary>
+    private protected abstract bool ShapeFieldsChanged();
+
+    /// <summary>Keeps the fields the shape was just made from.</summary>
+    private protected abstract void KeepShapeFields();
 
     /// <summary>What a collision hook of the other side is given about this collider.</summary>
     internal Collision AsCollision => _collision ??= new Collision(this);

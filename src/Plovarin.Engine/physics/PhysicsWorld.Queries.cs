@@ -28,7 +28,7 @@ public sealed partial class PhysicsWorld
             {
                 continue;
             }
-            var shape = c.ComputeShape();
+            var shape = c.CurrentShape();
             if (shape.Raycast(origin, dir, bestDistance, out var distance, out var normal) && (best is null || distance < bestDistance))
             {
                 best = c;
@@ -80,7 +80,7 @@ public sealed partial class PhysicsWorld
             {
                 continue;
             }
-            if (ColliderShape.Touch(query, c.ComputeShape(), 0f))
+            if (ColliderShape.Touch(query, c.CurrentShape(), 0f))
             {
                 results.Add(c);
             }

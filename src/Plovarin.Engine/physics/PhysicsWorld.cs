@@ -30,6 +30,7 @@ public sealed partial class PhysicsWorld
     private readonly List<ContactPair> _candidates = new(256);
     private int _nextSerial;
     private bool _sweepDirty;
+    private bool _attachDirty = true;
 
     internal PhysicsWorld(World world) => _world = world;
 
@@ -58,6 +59,7 @@ public sealed partial class PhysicsWorld
         c._registered = true;
         InsertBySerial(_colliders, c, _bySerial);
         _sweepDirty = true;
+        _attachDirty = true;
     }
 
     internal void Unregister(Collider c)
@@ -77,6 +79,7 @@ public sealed partial class PhysicsWorld
             _retired.Add(c);
         }
         _sweepDirty = true;
+        _attachDirty = true;
     }
 
     internal void Register(Rigidbody body)
@@ -94,13 +97,18 @@ public sealed partial class PhysicsWorld
             }
             _bodies.Insert(i, body);
         }
+        _attachDirty = true;
     }
 
     internal void Unregister(Rigidbody body)
     {
         _bodies.Remove(body);
         body._attached.Clear();
+        _attachDirty = true;
     }
+
+    /// <summary>An object changed parent: the colliders below it may move with another body now.</summary>
+    internal void HierarchyChanged() => _attachDirty = true;
 
     // A collider added in place of one destroyed on the same object since the last step (a mesh
     // collider rebuilt every frame, say) carries on that one's contacts instead of starting new ones.
@@ -137,7 +145,7 @@ public sealed partial class PhysicsWorld
         Integrate(deltaTime);
         for (var i = 0; i < _sweep.Count; i++)
         {
-            _sweep[i]._shape = _sweep[i].ComputeShape();
+            _sweep[i]._shape = _sweep[i].CurrentShape();
         }
         SortSweep();
         FindCandidates();
@@ -146,8 +154,15 @@ public sealed partial class PhysicsWorld
         _retired.Clear();
     }
 
+    // Which body each collider moves with changes only when bodies or colliders come and go or
+    // objects change parent; the rest of the time the last step's answer stands.
     private void AttachBodies()
     {
+        if (!_attachDirty)
+        {
+            return;
+        }
+        _attachDirty = false;
         for (var i = 0; i < _bodies.Count; i++)
         {
             _bodies[i]._attached.Clear();

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Plovarin.Autoplay;
 
 namespace Plovarin.Hosting;
@@ -25,6 +26,8 @@ public sealed partial class GameHost
         {
             World.Step(World.FixedStep);
         }
+        // The wall time from the level's load to its end, the bot's thinking included.
+        var wall = _loadStarted == 0 ? 0 : Stopwatch.GetElapsedTime(_loadStarted).TotalSeconds;
         // The frame in which the next control was tapped asks for the next scene; let it load.
         for (var i = 0; i < 600 && bot.LevelsWon > 0 && World.Scenes.ActiveSceneName == start && !World.QuitRequested; i++)
         {
@@ -33,6 +36,6 @@ public sealed partial class GameHost
         var result = bot.Results.Count > 0 ? bot.Results[0] : null;
         return result is null
             ? $"autoplay: level {start} not finished in {World.Time.TimeSinceStart:0.0} s"
-            : $"autoplay: level {start} {(result.Won ? "won" : "lost")} after {result.Seconds:0.0} s of play";
+            : $"autoplay: level {start} {(result.Won ? "won" : "lost")} after {result.Seconds:0.0} s of play in {wall:0.00} s";
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Plovarin.Cli;
 using Plovarin.Engine;
 
@@ -13,6 +14,7 @@ namespace Plovarin.Hosting;
 public sealed partial class GameHost : IDisposable
 {
     private readonly HostOptions _options;
+    private long _loadStarted;
 
     private GameHost(GameContent? content, HostOptions options, string? dataDir, World world)
     {
@@ -96,7 +98,11 @@ public sealed partial class GameHost : IDisposable
 
     /// <summary>Loads the scene the run starts from (a name the content resolved).</summary>
     /// <exception cref="SceneDataException">The scene does not exist or its data is wrong.</exception>
-    public void Load(string sceneName) => World.Scenes.LoadNow(sceneName);
+    public void Load(string sceneName)
+    {
+        _loadStarted = Stopwatch.GetTimestamp();
+        World.Scenes.LoadNow(sceneName);
+    }
 
     /// <summary>Ends the run: every object is destroyed and the store is written out and waited for.</summary>
     public void Dispose() => World.Dispose();

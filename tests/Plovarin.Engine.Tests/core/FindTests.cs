@@ -53,6 +53,21 @@ public class FindTests
     }
 
     [Fact]
+    public void A_retagged_object_is_found_by_its_new_tag_in_creation_order()
+    {
+        using var world = Build(out var root, out _, out _);
+        var late = world.CreateObject("late");
+        late.Tag = "Player";
+        Assert.Equal("root", world.FindWithTag("Player")?.Name);
+        root.Tag = "Coin";
+        Assert.Equal("late", world.FindWithTag("Player")?.Name);
+        Assert.Equal(["root", "child", "grandchild"], world.FindObjectsWithTag("Coin").Select(go => go.Name));
+        root.Tag = "Player";
+        Assert.Equal("root", world.FindWithTag("Player")?.Name);
+        Assert.Equal(["child", "grandchild"], world.FindObjectsWithTag("Coin").Select(go => go.Name));
+    }
+
+    [Fact]
     public void Destroyed_objects_are_not_found()
     {
         using var world = Build(out var root, out _, out _);
