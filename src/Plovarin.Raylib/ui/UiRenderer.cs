@@ -22,6 +22,7 @@ internal sealed class UiRenderer : IDisposable
     private readonly FontCache _fonts;
     private readonly TextureLibrary _textures;
     private readonly Palette _palette;
+    private readonly ToastRenderer _toast;
     private readonly Dictionary<Label, TextLayout> _layouts = new(ReferenceEqualityComparer.Instance);
     private readonly List<Label> _staleLayouts = new();
     private int _frame;
@@ -31,6 +32,7 @@ internal sealed class UiRenderer : IDisposable
         _fonts = fonts;
         _textures = textures;
         _palette = palette;
+        _toast = new ToastRenderer(fonts, palette);
     }
 
     /// <summary>Graphics drawn in the last frame.</summary>
@@ -73,6 +75,7 @@ internal sealed class UiRenderer : IDisposable
         {
             DrawFocusRing(focused, view);
         }
+        _toast.Draw(world.Ui.Toast, view);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         if (clip)
