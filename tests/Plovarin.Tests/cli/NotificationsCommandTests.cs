@@ -1,0 +1,112 @@
+using Plovarin.Cli;
+using Plovarin.Engine;
+
+namespace Plovarin.Tests;
+
+public class NotificationsCommandTests
+{
+    private static readonly DateTime Start = new(2026, 5, 1, 8, 0, 0, DateTimeKind.Utc);
+
+    // Reminders due 1 and 30 hours after the start, and one the desktop already showed.
+    private static void Schedule(string dataDir)
+    {
+        Directory.CreateDirectory(dataDir);
+        var entries = new[]
+        {
+            new ScheduledNotification(1, Start.AddHours(1), new LocalNotification { Id = 1, Title = "Relax your brain", Text = "Make Perfect Plovarin  & Have Fun" }),
+            new ScheduledNotification(2, Start.AddHours(30), new LocalNotification { Id = 2, Title = "Unique Brain Tuning Levels.", Text = "tab\there\u001b[2J" }),
+            new ScheduledNotification(3, Start.AddHours(-1), new LocalNotification { Id = 3, Title = "shown", Text = "shown" }, Start),
+        };
+        NotificationFile.Write(NotificationFile.PathIn(dataDir), NotificationFile.Serialize(entries));
+    }
+
+    private static (int Status, string Stdout, string Stderr) Run(bool deliver, string dataDir, IDesktopNotifier? desktop, IClock clock)
+    {
+        var stdout = new StringWriter { NewLine = "\n" };
+        var stderr = new StringWriter { NewLine = "\n" };
+        var status = NotificationsCommand.Execute(deliver, dataDir, stdout, stderr, desktop, clock);
+        return (status, stdout.ToString(), stderr.ToString());
+    }
+
+    private static string Due(DateTime utc) => utc.ToLocalTime().ToString("yyyy-MM-dd HH:mm:ss zzz", System.Globalization.CultureInfo.InvariantCulture);
+
+    [Fact]
+    public void The_list_shows_each_pending_reminder_on_a_line_with_its_due_time_and_texts_as_they_stand()
+    {
+        using var dataDir = CliFixtures.NewDataDir();
+        Schedule(dataDir);
+
+        var (status, stdout, _) = Run(false, dataDir, null, new FakeClock(Start.AddHours(2)));
+
+        Assert.Equal(0, status);
+        Assert.Equal(
+            $"{Due(Start.AddHours(1))}\tRelax your brain\tMake Perfect Plovarin  & Have Fun\t(due)\n"
+            + $"{Due(Start.AddHours(30))}\tUnique Brain Tuning Levels.\ttab\\u0009here\\u001b[2J\n",
+            stdout);
+    }
+
+    [Fact]
+    public void Deliver_shows_what_is_due_once_and_never_again()
+    {
+        using var dataDir = CliFixtures.NewDataDir();
+        Schedule(dataDir);
+        var desktop = new FakeDesktopNotifier();
+        var clock = new FakeClock(Start.AddHours(2));
+
+        var first = Run(true, dataDir, desktop, clock);
+        var second = Run(true, dataDir, desktop, clock);
+
+        Assert.Equal(0, first.Status);
+        Assert.Equal($"delivered\t{Due(Start.AddHours(1))}\tRelax your brain\tMake Perfect Plovarin  & Have Fun\n", first.Stdout);
+        Assert.Equal((0, "", ""), second);
+        Assert.Equal(["Make Perfect Plovarin  & Have Fun"], desktop.Shown.Select(n => n.Text));
+        Assert.DoesNotContain("Relax your brain", Run(false, dataDir, null, clock).Stdout);
+    }
+
+    [Fact]
+    public void Without_a_notification_service_one_line_says_so_and_the_reminder_waits()
+    {
+        using var dataDir = CliFixtures.NewDataDir();
+        Schedule(dataDir);
+        var clock = new FakeClock(Start.AddHours(2));
+        using var emptyPath = CliFixtures.NewDataDir();
+        Directory.CreateDirectory(emptyPath);
+
+        var (status, stdout, stderr) = Run(true, dataDir, new NotifySendNotifier(emptyPath), clock);
+
+        Assert.Equal(1, status);
+        Assert.Equal("", stdout);
+        Assert.Equal("plovarin notifications deliver: no desktop notification service: notify-send is not installed (on Debian or Ubuntu: apt install libnotify-bin)\n", stderr);
+        Assert.Contains("Relax your brain", Run(false, dataDir, null, clock).Stdout);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_damaged_file_is_reported_and_left_for_the_game(bool deliver)
+    {
+        using var dataDir = CliFixtures.NewDataDir();
+        Directory.CreateDirectory(dataDir);
+        File.WriteAllText(NotificationFile.PathIn(dataDir), "{ not json");
+
+        var (status, _, stderr) = Run(deliver, dataDir, new FakeDesktopNotifier(), new FakeClock(Start));
+
+        Assert.Equal(3, status);
+        Assert.Contains("is damaged", stderr);
+        Assert.Equal("{ not json", File.ReadAllText(NotificationFile.PathIn(dataDir)));
+    }
+
+    [Fact]
+    public void The_commands_are_on_the_command_line()
+    {
+        using var dataDir = CliFixtures.NewDataDir();
+        Schedule(dataDir);
+
+        var list = CliFixtures.Plovarin("notifications", "--data-dir", dataDir);
+        var bad = CliFixtures.Plovarin("notifications", "deliver", "--data", dataDir);
+
+        Assert.Equal(0, list.Status);
+        Assert.Contains("\tUnique Brain Tuning Levels.\t", list.Stdout);
+        Assert.Equal(2, bad.Status);
+    }
+}
