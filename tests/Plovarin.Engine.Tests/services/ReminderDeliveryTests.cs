@@ -78,6 +78,22 @@ public class ReminderDeliveryTests
     }
 
     [Fact]
+    public void A_game_that_starts_while_the_desktop_shows_a_reminder_keeps_its_new_series()
+    {
+        using var folder = new TempFolder();
+        Schedule(folder);
+        var clock = new FakeClock(Start.AddHours(3));
+        var desktop = new GameStartsMeanwhile(folder.Path, clock);
+
+        var outcome = ReminderDelivery.DeliverDue(folder.Path, desktop, clock);
+
+        Assert.Equal(2, outcome.Delivered.Count);
+        var kept = NotificationFile.Read(NotificationFile.PathIn(folder.Path));
+        Assert.Equal(["fresh"], kept.Select(e => e.Notification.Title));
+        Assert.Null(kept[0].DeliveredUtc);
+    }
+
+    [Fact]
     public void No_file_means_nothing_to_deliver()
     {
         using var folder = new TempFolder();
@@ -100,5 +116,25 @@ public class ReminderDeliveryTests
             Assert.Throws<IOException>(() => NotificationFile.Lock(path, TimeSpan.FromMilliseconds(60)));
         }
         NotificationFile.Lock(path, TimeSpan.Zero).Dispose();
+    }
+
+    // The desktop takes the reminder; meanwhile the player starts the game, which cancels
+    // everything and schedules anew.
+    private sealed class GameStartsMeanwhile(string dataDir, IClock clock) : IDesktopNotifier
+    {
+        private bool _started;
+
+        public DesktopDelivery Show(LocalNotification notification)
+        {
+            if (!_started)
+            {
+                _started = true;
+                using var kit = new FileLocalNotifications(dataDir, QuietLog(), clock);
+                kit.CancelAll();
+                kit.Schedule(new LocalNotification { Title = "fresh", Text = "t", Delay = TimeSpan.FromHours(6) });
+                kit.Flush();
+            }
+            return DesktopDelivery.Done;
+        }
     }
 }

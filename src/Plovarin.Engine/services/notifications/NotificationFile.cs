@@ -80,13 +80,14 @@ public static class NotificationFile
     public static void Write(string path, byte[] content) => AtomicFile.Write(path, content);
 
     /// <summary>
-    /// Takes the lock file beside <paramref name="path"/> for this process, waiting up to
-    /// <paramref name="timeout"/> for another holder to let go. Dispose to release it.
+    /// Takes the lock file beside the reminders file <paramref name="path"/> (or, with
+    /// <paramref name="exact"/>, the lock file at <paramref name="path"/> itself) for this process,
+    /// waiting up to <paramref name="timeout"/> for another holder to let go. Dispose to release it.
     /// </summary>
     /// <exception cref="IOException">Still held by someone else after the wait, or the folder cannot be written.</exception>
-    public static IDisposable Lock(string path, TimeSpan timeout)
+    public static IDisposable Lock(string path, TimeSpan timeout, bool exact = false)
     {
-        var lockPath = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path))!, LockFileName);
+        var lockPath = exact ? Path.GetFullPath(path) : Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path))!, LockFileName);
         Directory.CreateDirectory(Path.GetDirectoryName(lockPath)!);
         var deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
         using var pause = new ManualResetEventSlim(false);
