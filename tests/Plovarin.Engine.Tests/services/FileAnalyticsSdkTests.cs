@@ -168,6 +168,9 @@ public class FileAnalyticsSdkTests
             thread = Environment.CurrentManagedThreadId;
             answered.Set();
         });
+        // A quick check has answered by the time the call returns, so that the completion's log
+        // lines stand in the same place in every run.
+        Assert.True(answered.IsSet);
 
         Assert.True(answered.Wait(TimeSpan.FromSeconds(5)), "no answer within 5 s");
         Assert.Equal(expected, status);

@@ -12,7 +12,7 @@ namespace Plovarin.Engine;
 /// <para>
 /// While collection is off nothing is written, not even the file. A dependency check that fails
 /// leaves the SDK unable to send: later events and user properties are dropped. The check, on a
-/// pool thread, tells whether the data folder can take the file; a forced answer replaces it (to
+/// thread of its own, tells whether the data folder can take the file; a forced answer replaces it (to
 /// try the failure path).
 /// </para>
 /// </summary>
@@ -134,21 +134,43 @@ public sealed class FileAnalyticsSdk : IAnalyticsSdk, IDisposable
 
     public void SetAnalyticsCollectionEnabled(bool enabled) => _collectionEnabled = enabled;
 
-    public void CheckAndFixDependencies(Action<DependencyStatus> onComplete) =>
-        ThreadPool.QueueUserWorkItem(_ =>
+    /// <remarks>
+    /// The answer comes on a thread of its own (not the pool's, which a busy process may keep
+    /// waiting). The call waits a moment for it (at most
+    /// <see cref="CheckWait"/>), so that what the completion writes to the log stands in the same
+    /// place from run to run; a check that takes longer answers whenever it is done.
+    /// </remarks>
+    public void CheckAndFixDependencies(Action<DependencyStatus> onComplete)
+    {
+        var answered = new ManualResetEventSlim(false);
+        var checker = new Thread(() =>
         {
-            var status = _forcedCheck ?? Check();
-            _dependenciesFailed = status != DependencyStatus.Available;
             try
             {
+                var status = _forcedCheck ?? Check();
+                _dependenciesFailed = status != DependencyStatus.Available;
                 onComplete(status);
             }
             catch (Exception ex)
             {
-                // A failing completion must not take the process down from a pool thread.
+                // A failing completion must not take the process down from the checker thread.
                 _log.Engine($"analytics: the dependency check's completion failed: {ex.GetType().Name}: {ex.Message}");
             }
-        });
+            finally
+            {
+                answered.Set();
+            }
+        })
+        { IsBackground = true, Name = "analytics dependency check" };
+        checker.Start();
+        if (answered.Wait(CheckWait))
+        {
+            answered.Dispose();
+        }
+    }
+
+    /// <summary>The longest the dependency check holds its caller before answering later.</summary>
+    public static TimeSpan CheckWait { get; } = TimeSpan.FromSeconds(1);
 
     /// <summary>Waits until every entry handed over so far is in the file (or has failed to go there).</summary>
     public void Flush()

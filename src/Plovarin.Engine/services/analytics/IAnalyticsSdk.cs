@@ -25,8 +25,8 @@ public interface IAnalyticsSdk
     void SetAnalyticsCollectionEnabled(bool enabled);
 
     /// <summary>
-    /// Checks, and where it can repairs, what the SDK depends on. Returns at once;
-    /// <paramref name="onComplete"/> runs later, possibly on another thread.
+    /// Checks, and where it can repairs, what the SDK depends on. Does not wait for long;
+    /// <paramref name="onComplete"/> runs on another thread, before or after this returns.
     /// </summary>
     void CheckAndFixDependencies(Action<DependencyStatus> onComplete);
 }
