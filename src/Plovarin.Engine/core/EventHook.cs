@@ -31,7 +31,7 @@ public sealed class EventHook
         foreach (var b in Bindings)
         {
             var target = map.TryGetValue(b.Target, out var t) && t is GameObject go ? go : b.Target;
-            copy.Bindings.Add(new CallBinding(target, b.ComponentType, b.Method));
+            copy.Bindings.Add(new CallBinding(target, b.ComponentType, b.Method, b.Argument));
         }
         return copy;
     }
@@ -49,14 +49,18 @@ public sealed class EventHook
     }
 }
 
-/// <summary>A call bound in the scene data: a parameterless operation of a component of an object.</summary>
+/// <summary>
+/// A call bound in the scene data: an operation of a component of an object, without arguments or
+/// with the one fixed argument the data gives (an int, float, bool or text).
+/// </summary>
 public sealed class CallBinding
 {
-    public CallBinding(GameObject target, Type componentType, string method)
+    public CallBinding(GameObject target, Type componentType, string method, object? argument = null)
     {
         Target = target;
         ComponentType = componentType;
         Method = method;
+        Argument = argument;
     }
 
     public GameObject Target { get; internal set; }
@@ -64,6 +68,9 @@ public sealed class CallBinding
     public Type ComponentType { get; }
 
     public string Method { get; }
+
+    /// <summary>The argument passed to the operation, or null for a parameterless one.</summary>
+    public object? Argument { get; }
 
     /// <summary>Calls the operation; nothing happens when the object is gone or lacks the component.</summary>
     public void Call()
@@ -74,7 +81,14 @@ public sealed class CallBinding
         }
         if (Target.GetComponent(ComponentType) is { } component)
         {
-            Target.World.Call(component, Method);
+            if (Argument is null)
+            {
+                Target.World.Call(component, Method);
+            }
+            else
+            {
+                Target.World.Call(component, Method, Argument);
+            }
         }
         else
         {

@@ -634,6 +634,36 @@ public sealed partial class World : IDisposable
     }
 
     /// <summary>
+    /// Calls the operation of <paramref name="target"/> named <paramref name="methodName"/> that takes
+    /// one argument of the type of <paramref name="argument"/>, as a scene binding with an argument does.
+    /// </summary>
+    public void Call(Component target, string methodName, object argument)
+    {
+        ArgumentNullException.ThrowIfNull(argument);
+        if (!target.IsAlive)
+        {
+            return;
+        }
+        var method = MethodBinding.Find(target.GetType(), methodName, argument.GetType());
+        if (method is null)
+        {
+            Log.Engine($"{target.GetType().Name} has no operation \"{methodName}\" taking {argument.GetType().Name} (called on \"{target.Name}\")");
+            return;
+        }
+        Guard(target, () =>
+        {
+            try
+            {
+                method.Invoke(target, [argument]);
+            }
+            catch (System.Reflection.TargetInvocationException tie) when (tie.InnerException is not null)
+            {
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(tie.InnerException).Throw();
+            }
+        });
+    }
+
+    /// <summary>
     /// Ends the run: every object goes (those that survive scene loads too, with their
     /// <c>OnDestroy</c>), so references to them answer <see cref="GameObject.IsAlive"/> false; then
     /// the services stop and the store is written out.

@@ -109,10 +109,10 @@ internal sealed partial class SceneBuilder
                 ok = Expected(item, place, "a call { \"object\": id, \"component\": \"Name\", \"operation\": \"name\" }");
                 continue;
             }
-            foreach (var (key, _) in item.Members.Where(m => m.Key is not ("object" or "component" or "operation")))
+            foreach (var (key, _) in item.Members.Where(m => m.Key is not ("object" or "component" or "operation" or "argument")))
             {
                 ok = false;
-                Fail(place.Error(item.Line, $"unknown key \"{key}\" in a call; it takes object, component, operation"));
+                Fail(place.Error(item.Line, $"unknown key \"{key}\" in a call; it takes object, component, operation and an optional argument"));
             }
             var go = ResolveChain(scope!, target.Text.Split('/'), target, place, "");
             if (go is null)
@@ -132,6 +132,16 @@ internal sealed partial class SceneBuilder
                 Fail(place.Error(comp.Line, $"expected an object with a {comp.Text}, found \"{target.Text}\" ({scope!.PathOf(go)}) whose components are {present}"));
                 continue;
             }
+            if (item["argument"] is { } argNode)
+            {
+                if (CallArgument(argNode, type, comp.Text, op, place) is not { } argument)
+                {
+                    ok = false;
+                    continue;
+                }
+                hook.Bindings.Add(new CallBinding(go, type, op.Text, argument));
+                continue;
+            }
             if (MethodBinding.Find(type, op.Text) is null)
             {
                 ok = Expected(op, place, $"the name of a parameterless operation of {comp.Text}", NameSuggestions.Hint(op.Text, MethodBinding.Names(type)));
@@ -141,5 +151,38 @@ internal sealed partial class SceneBuilder
         }
         value = hook;
         return ok;
+    }
+
+    // The fixed argument of a bound call, as the operation takes it: a whole number for an int (or a
+    // float), any number for a float, true or false for a bool, a text for a string.
+    private object? CallArgument(DataNode node, Type type, string component, DataNode op, BindPlace place)
+    {
+        Type[] kinds = node.Kind switch
+        {
+            DataKind.Number when node.Number == Math.Floor(node.Number) && node.Number is >= int.MinValue and <= int.MaxValue => [typeof(int), typeof(float)],
+            DataKind.Number => [typeof(float)],
+            DataKind.Bool => [typeof(bool)],
+            DataKind.String => [typeof(string)],
+            _ => [],
+        };
+        if (kinds.Length == 0)
+        {
+            Expected(node, place, "an argument that is a number, true or false, or a text");
+            return null;
+        }
+        foreach (var kind in kinds)
+        {
+            if (MethodBinding.Find(type, op.Text, kind) is not null)
+            {
+                return kind == typeof(int) ? (int)node.Number
+                    : kind == typeof(float) ? (float)node.Number
+                    : kind == typeof(bool) ? node.Bool
+                    : node.Text;
+            }
+        }
+        var takes = string.Join(" or ", kinds.Select(k => k.Name));
+        var names = kinds.SelectMany(k => MethodBinding.Names(type, k)).Distinct();
+        Expected(op, place, $"the name of an operation of {component} that takes one {takes}", NameSuggestions.Hint(op.Text, names));
+        return null;
     }
 }

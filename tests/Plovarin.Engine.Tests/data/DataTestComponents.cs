@@ -74,5 +74,7 @@ public static class DataTestComponents
         public int count;
 
         public void Bump() => count++;
+
+        public void Add(int amount) => count += amount;
     }
 }

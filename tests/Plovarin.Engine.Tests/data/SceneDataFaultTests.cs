@@ -22,6 +22,8 @@ public class SceneDataFaultTests
         { "parent-loop", "faults/parent-loop.scene.json", 4, null, "parent", null },
         { "duplicate-key", "faults/duplicate-key.scene.json", 4, null, null, null },
         { "runtime-state-field", "faults/runtime-state-field.scene.json", 5, "Manager", "Runner.runtimeOnly", null },
+        { "argument-of-wrong-kind", "faults/argument-of-wrong-kind.scene.json", 6, "Manager", "Runner.onTap", null },
+        { "argument-to-parameterless-operation", "faults/argument-to-parameterless-operation.scene.json", 6, "Manager", "Runner.onTap", null },
     };
 
     [Theory]

@@ -151,6 +151,21 @@ public class SceneRoundTripTests
     }
 
     [Fact]
+    public void A_bound_call_passes_its_argument()
+    {
+        var library = DataFixtures.Library();
+        var scene = library.AddFile(Path.Combine(DataFixtures.Root, "scenes", "call-with-argument.scene.json"));
+        using var world = new World(new WorldOptions { Scenes = library });
+        world.Scenes.LoadNow(scene);
+        var manager = Object(world, "Manager").GetComponent<Runner>()!;
+
+        manager.onTap.Invoke();
+
+        Assert.Equal([2, 3, null], manager.onTap.Bindings.Select(b => (int?)b.Argument));
+        Assert.Equal(6, Object(world, "Panel").GetComponent<Counter>()!.count);
+    }
+
+    [Fact]
     public void Children_keep_the_order_and_activity_of_the_file()
     {
         using var world = Load(out _);
