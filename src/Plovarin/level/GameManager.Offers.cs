@@ -20,6 +20,9 @@ public sealed partial class GameManager
     // The coin reward has been granted in this level.
     [NonSerialized] private bool _coinsMultiplied;
 
+    // The level has been won (and not lost before): leaving it keeps its coins.
+    [NonSerialized] private bool _won;
+
     public void doubleMoney()
     {
         // One multiplication per level: the reward popup's OK takes the player on.
@@ -223,6 +226,9 @@ public sealed partial class GameManager
 
     public void stytuned() => staytunedpop?.SetActive(true);
 
+    /// <summary>The stay-tuned message's close control.</summary>
+    public void hideStayTuned() => staytunedpop?.SetActive(false);
+
     /// <summary>Ends the game; the store is written out first.</summary>
     public void quit() => World.RequestQuit();
 
@@ -240,21 +246,24 @@ public sealed partial class GameManager
         }
     }
 
-    // The ways out to another scene. The level's coins go into the total here and are stored at
-    // once, since the outgoing scene gets no further frame. Both kinds keep the coins won on the
-    // way out; the offers that "credit" them do so the same way.
-    private void LeaveWithCoins(string scene) => Leave(scene);
+    // The ways out to another scene. The coins go into the total here and are stored at once, since
+    // the outgoing scene gets no further frame: always for the gift and character offers, and for
+    // the others when the level was won, so leaving a won level never throws its coins away.
+    private void LeaveWithCoins(string scene) => Leave(scene, credit: true);
 
-    private void LeaveKeepingCoins(string scene) => Leave(scene);
+    private void LeaveKeepingCoins(string scene) => Leave(scene, credit: _won);
 
-    private void Leave(string scene)
+    private void Leave(string scene, bool credit)
     {
         if (Scenes.LoadPending)
         {
             return;
         }
-        Totalscore = Coins.Add(Totalscore, currentScore);
-        Store.SetInt(StoreKeys.TotalScore, Totalscore);
+        if (credit)
+        {
+            Totalscore = Coins.Add(Totalscore, currentScore);
+            Store.SetInt(StoreKeys.TotalScore, Totalscore);
+        }
         Scenes.LoadScene(scene);
     }
 

@@ -122,6 +122,7 @@ public sealed partial class GameManager : Behaviour
         {
             return;
         }
+        _won = true;
         winSound?.Play();
         ingame?.SetActive(false);
         if (finishScoreHolder is not null)
@@ -197,6 +198,12 @@ public sealed partial class GameManager : Behaviour
 
     public void loadscene()
     {
+        // Once the level is being left, a second way on (a late advert path, a second control)
+        // must not advance the stored level again.
+        if (Scenes.LoadPending)
+        {
+            return;
+        }
         addLevel();
         buttonSound?.Play();
         Totalscore = Coins.Add(Totalscore, currentScore);
@@ -240,16 +247,29 @@ public sealed partial class GameManager : Behaviour
         Log.Write("level");
     }
 
+    /// <summary>
+    /// The way on from a bonus scene: the coins of a won run go into the total, the stored level
+    /// advances and opens, and the "next" interstitial is asked for. The level is changed here first,
+    /// so an interstitial path that changes it at once (offline) finds the change made.
+    /// </summary>
     public void BonusNext()
     {
-        var ads = LiveAdController;
-        ads?.ShowInterstitialAdNext();
+        if (Scenes.LoadPending)
+        {
+            return;
+        }
+        if (_won)
+        {
+            Totalscore = Coins.Add(Totalscore, currentScore);
+            Store.SetInt(StoreKeys.TotalScore, Totalscore);
+        }
         addLevel();
         var stored = Store.GetInt(StoreKeys.CurrentLevel);
         if (stored != Scenes.ActiveSceneBuildIndex)
         {
             Scenes.LoadScene(stored);
         }
+        LiveAdController?.ShowInterstitialAdNext();
     }
 
     private static GoogleAdMobController? LiveAdController =>
