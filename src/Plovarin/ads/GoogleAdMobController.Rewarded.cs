@@ -180,6 +180,12 @@ public sealed partial class GoogleAdMobController
         }
         _nameAhead = null;
         _rewardRequests.Add(request);
+        if (_awaitingConsent)
+        {
+            // No advert is asked for before the player has answered the consent screen.
+            GiveUp(request);
+            return request;
+        }
         var lines = AdStatusLines.Rewarded;
         PrintStatus(lines.Requesting);
         Ads.LoadRewarded(Units.Rewarded, CreateAdRequest(), (ad, error) => OnMain(() => RewardedArrived(request, ad, error)));

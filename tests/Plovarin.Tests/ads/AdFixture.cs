@@ -5,8 +5,9 @@ namespace Plovarin.Tests;
 /// <summary>
 /// A small game for the advert tests, built in code: a splash scene at build index 0 with the ad
 /// controller and the splash screen, and three level scenes "1" to "3", each with a level manager,
-/// its ad-loading overlay and its reward popup; an empty "Shop" outside the build. The services are
-/// the fakes; the ads SDK is scriptable.
+/// its ad-loading overlay and its reward popup; outside the build, the bonus scenes (levels too) and
+/// empty stand-ins for the shop, gift-box and character scenes. The services are the fakes; the
+/// ads SDK is scriptable.
 /// </summary>
 internal sealed class AdFixture : IDisposable
 {
@@ -23,7 +24,15 @@ internal sealed class AdFixture : IDisposable
             .Add("2", BuildLevel)
             .Add("3", BuildLevel)
             .Add("GoogleUmpScene", _ => { })
-            .AddOutsideBuild("Shop", _ => { });
+            .AddOutsideBuild("Shop", _ => { })
+            .AddOutsideBuild("GiftBox1", _ => { })
+            .AddOutsideBuild("GiftBox2", _ => { })
+            .AddOutsideBuild("Selection", _ => { })
+            .AddOutsideBuild("Selection1", _ => { })
+            .AddOutsideBuild("Selection2", _ => { })
+            .AddOutsideBuild("Selection3", _ => { })
+            .AddOutsideBuild("bounas", BuildLevel)
+            .AddOutsideBuild("bounas1", BuildLevel);
         World = Hosting.GameHost.Start(null, TestGame.Options(scenes: scenes) with { ServicesFactory = services }).World;
         if (services is null)
         {
