@@ -2,6 +2,8 @@ using Plovarin.Benchmarks;
 
 namespace Plovarin.Tests;
 
+// The bench plays a real level, whose components set the game's class-level singletons.
+[Collection(GameSingletons.Name)]
 public class BenchCommandTests
 {
     [Fact]
