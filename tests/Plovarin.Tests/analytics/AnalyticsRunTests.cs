@@ -67,6 +67,24 @@ public class AnalyticsRunTests
     }
 
     [Fact]
+    public void The_lines_of_the_dependency_check_stand_in_the_same_place_in_every_run()
+    {
+        string Splash()
+        {
+            using var dataDir = CliFixtures.NewDataDir();
+            var (status, stdout, stderr) = CliFixtures.Plovarin("run", "--content", BuildContentTests.ContentRoot(), "--scene", "Splash", "--frames", "5", "--log", "--data-dir", dataDir);
+            Assert.True(status == 0, stderr);
+            return stdout;
+        }
+
+        var first = Splash();
+
+        Assert.StartsWith("Enabling data collection.\nSet user properties.\n", first);
+        Assert.Equal(first, Splash());
+        Assert.Equal(first, Splash());
+    }
+
+    [Fact]
     public void A_retry_reports_the_stored_level_not_the_one_played()
     {
         using var dataDir = CliFixtures.NewDataDir();
