@@ -35,4 +35,11 @@ public sealed class Label : Graphic
 
     /// <summary>Outline width or shadow offset, in reference pixels.</summary>
     public float EffectSize = 3f;
+
+    /// <summary>
+    /// The height the text took when the window last drew it (its wrapped lines at the full font
+    /// size), in reference pixels; 0 until it has been drawn (and always headless). A
+    /// <see cref="FitToText"/> grows a box round the text from it.
+    /// </summary>
+    [NonSerialized] public float MeasuredHeight;
 }

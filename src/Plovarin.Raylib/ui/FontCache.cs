@@ -15,6 +15,11 @@ internal sealed class FontCache : IDisposable
     private const int MinSize = 8;
     private const int MaxSize = 256;
 
+    // Text up to this many pixels high is drawn at a whole pixel size from a font loaded at exactly
+    // that size: its advances are then whole pixels and no glyph is nudged by rounding its place
+    // (at 11 px, half a pixel either way runs words together or splits them).
+    private const int SmallText = 32;
+
     private static readonly string[] _folders =
     [
         "/usr/share/fonts", "/usr/local/share/fonts", "/Library/Fonts", "/System/Library/Fonts",
@@ -80,6 +85,7 @@ internal sealed class FontCache : IDisposable
     /// <summary>Width and height of a line of text at that size (pixels).</summary>
     public unsafe Vector2 Measure(ReadOnlySpan<char> text, float size, float spacing = 0f)
     {
+        size = Snap(size);
         var font = Get(size);
         var scale = size / font.BaseSize;
         var width = 0f;
@@ -103,10 +109,11 @@ internal sealed class FontCache : IDisposable
     /// <summary>Draws text with its top left at <paramref name="position"/>; lines split at '\n'.</summary>
     public unsafe void Draw(ReadOnlySpan<char> text, Vector2 position, float size, Color tint, float spacing = 0f)
     {
+        size = Snap(size);
         var font = Get(size);
         var scale = size / font.BaseSize;
-        var x = position.X;
-        var y = position.Y;
+        var x = MathF.Round(position.X);
+        var y = MathF.Round(position.Y);
         for (var i = 0; i < text.Length; i++)
         {
             var cp = Codepoint(text, ref i);
@@ -142,11 +149,18 @@ internal sealed class FontCache : IDisposable
         return c;
     }
 
-    /// <summary>Sizes are rounded to a few steps so that a window being dragged does not load a font per pixel.</summary>
+    /// <summary>The size text is really drawn at: small text at a whole pixel size.</summary>
+    internal static float Snap(float pixelSize) =>
+        pixelSize <= SmallText ? Math.Max(MinSize, MathF.Round(pixelSize)) : pixelSize;
+
+    /// <summary>
+    /// Sizes are rounded to a few steps so that a window being dragged does not load a font per
+    /// pixel; small text gets a font of its own whole pixel size.
+    /// </summary>
     internal static int Bucket(float pixelSize)
     {
         var s = (int)MathF.Ceiling(Math.Clamp(pixelSize, MinSize, MaxSize));
-        var step = s <= 32 ? 2 : s <= 64 ? 4 : s <= 128 ? 8 : 16;
+        var step = s <= SmallText ? 1 : s <= 64 ? 4 : s <= 128 ? 8 : 16;
         return (s + step - 1) / step * step;
     }
 

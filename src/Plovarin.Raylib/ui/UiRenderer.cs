@@ -116,6 +116,12 @@ internal sealed class UiRenderer : IDisposable
         {
             ClipLinear(image, c, fill, ref u0, ref v0, ref u1, ref v1);
         }
+        if (!hasTexture && image.Shape == ImageShape.Circle && !IsAxisAligned(c))
+        {
+            // A turned circle (a spinning loader's dots) is still round: an ellipse along its axes.
+            DrawTurnedEllipse(c, view, tint);
+            return;
+        }
         if (!hasTexture && image.Shape != ImageShape.Rectangle && IsAxisAligned(c))
         {
             var rect = WindowRect(c, view);
@@ -242,6 +248,25 @@ internal sealed class UiRenderer : IDisposable
         }
     }
 
+    /// <summary>An ellipse inscribed in four corners that need not be axis-aligned, as a fan of triangles.</summary>
+    private static void DrawTurnedEllipse(ReadOnlySpan<Vector2> c, ViewLayout view, RlColor tint)
+    {
+        var centre = view.ToWindow((c[0] + c[2]) * 0.5f);
+        var right = (view.ToWindow(c[3]) - view.ToWindow(c[0])) * 0.5f;
+        var up = (view.ToWindow(c[1]) - view.ToWindow(c[0])) * 0.5f;
+        var radius = Math.Max(right.Length(), up.Length());
+        var steps = Math.Clamp((int)(radius * 0.8f), 12, 48);
+        var previous = centre + right;
+        for (var i = 1; i <= steps; i++)
+        {
+            var a = i * MathF.Tau / steps;
+            var next = centre + (right * MathF.Cos(a)) + (up * MathF.Sin(a));
+            Rl.DrawTriangle(centre, previous, next, tint);
+            Rl.DrawTriangle(centre, next, previous, tint);
+            previous = next;
+        }
+    }
+
     /// <summary>The point at an angle on the unit circle, or pushed out to the unit square's edge.</summary>
     private static Vector2 EdgePoint(float angle, bool circle)
     {
@@ -324,6 +349,8 @@ internal sealed class UiRenderer : IDisposable
         layout.Arrange(label.Text, size, label.Wrap ? box.Width : float.PositiveInfinity, label.ShrinkToFit ? box : (Rectangle?)null);
         var lineHeight = layout.Size * 1.15f;
         var blockHeight = (layout.LineCount * lineHeight) - (lineHeight - layout.Size);
+        // The game may grow a box round the text to this (a hint's pill).
+        label.MeasuredHeight = blockHeight / (view.Scale * Math.Max(1e-3f, label.DrawScale));
         var (h, v) = Align(label.Alignment);
         var top = box.Y + ((box.Height - blockHeight) * v);
         var effect = label.EffectColor.ToRaylib(colour.A);

@@ -211,10 +211,10 @@ public sealed class GameWindow : IDisposable
     /// <summary>Draws the whole frame (3D, UI, pause overlay) with the view at <paramref name="view"/> of the current target.</summary>
     internal void DrawFrame(ViewLayout view, int targetWidth, int targetHeight, bool overlay)
     {
-        // A view that fills the target is cleared by the sky; only bars need the letterbox colour.
+        // A view that fills the target is cleared by the sky; room beside it gets the backdrop.
         if (view.X > 0f || view.Y > 0f || view.Width < targetWidth || view.Height < targetHeight)
         {
-            Rl.ClearBackground(_palette["black"].ToRaylib());
+            Backdrop.Draw(_world, _palette, view, targetWidth, targetHeight);
         }
         _scene!.Draw(_world, view, targetWidth, targetHeight);
         _ui!.Draw(_world, view, clip: overlay);
