@@ -11,12 +11,15 @@ public class RewardedAdTests
 
     private static GameObject NoVideo => AdLoadPopup.instance!.noVideoMessage!;
 
-    [Fact]
-    public void Five_times_the_coins_come_three_seconds_after_the_load()
+    // The reward is timed from the show call, so an advert the player closes at once pays as well.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Five_times_the_coins_come_three_seconds_after_the_load(bool closedAtOnce)
     {
         using var game = new AdFixture();
         game.Ads.LoadLatencyFrames = null;
-        game.Ads.CloseAfterFrames = null;
+        game.Ads.CloseAfterFrames = closedAtOnce ? 0 : null;
         game.BootIntoLevel();
         var level = game.Level;
         level.currentScore = 40;
