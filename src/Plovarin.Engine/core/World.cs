@@ -40,6 +40,7 @@ public sealed partial class World : IDisposable
         Tweens = new TweenRunner(this);
         Ui = new UiSystem(this);
         Audio = new AudioMixer();
+        Colours = new ColourScheme(this);
         Effects = new EffectRegistry();
         Scenes = new SceneManager(this, options.Scenes ?? new CodeSceneSource());
         FixedStep = options.FixedStep;
@@ -48,6 +49,7 @@ public sealed partial class World : IDisposable
         {
             Services.Analytics.SetAnalyticsCollectionEnabled(false);
         }
+        FollowSettings(null);
         Settings.Changed += OnSettingChanged;
     }
 
@@ -88,6 +90,9 @@ public sealed partial class World : IDisposable
 
     /// <summary>The sound mix and the queue of sounds for the window to play.</summary>
     public AudioMixer Audio { get; }
+
+    /// <summary>The colours materials show: the palette's, or the colour-blind scheme when the player chose it.</summary>
+    public ColourScheme Colours { get; }
 
     /// <summary>The live particle bursts and screen effects, for the window to draw.</summary>
     public EffectRegistry Effects { get; }
@@ -132,6 +137,7 @@ public sealed partial class World : IDisposable
         {
             Services.Analytics.SetAnalyticsCollectionEnabled(Settings.Get(PlayerSettings.Analytics));
         }
+        FollowSettings(name);
     }
 
     // ----- the objects and their tags -----
@@ -631,6 +637,21 @@ public sealed partial class World : IDisposable
                 System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(tie.InnerException).Throw();
             }
         });
+    }
+
+    // The music and sound switches mute their mixer channels, and the colour-blind switch recolours
+    // the materials, whoever flips them (a settings menu, the pause menu) and from the first frame.
+    private void FollowSettings(string? changed)
+    {
+        if (changed is null or PlayerSettings.Music or PlayerSettings.Sounds)
+        {
+            Audio.SetMuted(AudioChannel.Music, !Settings.Get(PlayerSettings.Music));
+            Audio.SetMuted(AudioChannel.Effects, !Settings.Get(PlayerSettings.Sounds));
+        }
+        if (changed is PlayerSettings.ColourBlind)
+        {
+            Colours.Refresh();
+        }
     }
 
     /// <summary>

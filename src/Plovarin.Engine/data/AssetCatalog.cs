@@ -25,6 +25,7 @@ public sealed class AssetCatalog
     private static readonly AssetCatalog _builtIn = new();
 
     private readonly Dictionary<string, Color> _palette = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Color> _colourBlind = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Material> _materials = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture> _textures = new(StringComparer.Ordinal);
     private readonly List<SceneDataException> _errors = new();
@@ -50,6 +51,11 @@ public sealed class AssetCatalog
         {
             catalog.ReadPalette(palette.Value.Node, palette.Value.Display);
         }
+        var colourBlind = ReadFile(Path.Combine(contentRoot, ColourBlindFile), displayPath, catalog._errors);
+        if (colourBlind is not null)
+        {
+            catalog.ReadColourBlindPalette(colourBlind.Value.Node, colourBlind.Value.Display);
+        }
         var textures = ReadFile(Path.Combine(contentRoot, "textures.json"), displayPath, catalog._errors);
         if (textures is not null)
         {
@@ -73,6 +79,15 @@ public sealed class AssetCatalog
     public IReadOnlyList<SceneDataException> LoadErrors => _errors;
 
     public IReadOnlyDictionary<string, Color> Palette => _palette;
+
+    /// <summary>
+    /// The colours that the colour-blind scheme gives in place of the palette's own
+    /// (<c>palette_colourblind.json</c>); a name it leaves out keeps its palette colour.
+    /// </summary>
+    public IReadOnlyDictionary<string, Color> ColourBlindPalette => _colourBlind;
+
+    /// <summary>The file of the colour-blind scheme in the content folder.</summary>
+    public const string ColourBlindFile = "palette_colourblind.json";
 
     public IEnumerable<string> MaterialNames => _materials.Keys;
 
@@ -173,6 +188,27 @@ public sealed class AssetCatalog
         }
     }
 
+    // The colour-blind scheme only replaces colours of the palette, so a name it does not know is
+    // a typo that would silently leave a colour as it was.
+    private void ReadColourBlindPalette(DataNode root, string file)
+    {
+        foreach (var (name, value) in root.Members)
+        {
+            if (!_palette.ContainsKey(name))
+            {
+                _errors.Add(SceneErrors.Make(file, value.Line, null, $"colour \"{name}\"", $"expected the name of a colour of palette.json (this file only replaces palette colours).{NameSuggestions.Hint(name, _palette.Keys)}"));
+            }
+            else if (value.IsString && value.Text.StartsWith('#') && Color.TryParseHex(value.Text, out var color))
+            {
+                _colourBlind[name] = color;
+            }
+            else
+            {
+                _errors.Add(SceneErrors.Make(file, value.Line, null, $"colour \"{name}\"", $"expected a hex colour such as \"#4FA3E0\" or \"#4FA3E0CC\", found {value.Describe()}"));
+            }
+        }
+    }
+
     private void ReadMaterials(DataNode root, string file)
     {
         foreach (var (name, value) in root.Members)
@@ -194,7 +230,7 @@ public sealed class AssetCatalog
                 _errors.Add(SceneErrors.Make(file, colorNode.Line, null, place, $"expected the name of a colour of palette.json (materials take their colours from the palette only), found \"{colorNode.Text}\".{NameSuggestions.Hint(colorNode.Text, _palette.Keys)}"));
                 continue;
             }
-            var material = new Material(name, color);
+            var material = new Material(name, color) { PaletteColour = colorNode.Text };
             if (value.IsObject)
             {
                 ReadMaterialOptions(material, value, file, place);
@@ -217,6 +253,7 @@ public sealed class AssetCatalog
                     break;
                 case "alpha" when option.Kind == DataKind.Number && option.Number is >= 0 and <= 1:
                     material.Color = material.Color.WithAlpha((float)option.Number);
+                    material.PaletteAlpha = (float)option.Number;
                     material.Transparent |= option.Number < 1;
                     break;
                 case "transparent" when option.Kind == DataKind.Bool:

@@ -15,6 +15,7 @@ internal sealed partial class SceneBuilder
             return false;
         }
         material = master.Copy();
+        _world.Colours.Adopt(material);
         _materials[name] = material;
         return true;
     }

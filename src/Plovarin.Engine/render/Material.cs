@@ -35,5 +35,21 @@ public sealed class Material
     /// <summary>Light the surface gives off itself, from 0 (none) to 1 (unlit, full colour).</summary>
     public float Emission { get; set; }
 
-    public Material Copy() => new(Name, _color) { Texture = Texture, Transparent = Transparent, Emission = Emission };
+    /// <summary>
+    /// The palette colour this material was made from (null for a colour given in code), so that a
+    /// change of the colour scheme can recolour it.
+    /// </summary>
+    public string? PaletteColour { get; set; }
+
+    /// <summary>The alpha that replaces the palette colour's own, when the material names one.</summary>
+    public float? PaletteAlpha { get; set; }
+
+    public Material Copy() => new(Name, _color)
+    {
+        Texture = Texture,
+        Transparent = Transparent,
+        Emission = Emission,
+        PaletteColour = PaletteColour,
+        PaletteAlpha = PaletteAlpha,
+    };
 }

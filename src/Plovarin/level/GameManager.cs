@@ -103,7 +103,7 @@ public sealed partial class GameManager : Behaviour
     }
 
     /// <summary>Advances the stored level by one; touches nothing but the store.</summary>
-    public void addLevel() => Store.SetInt(StoreKeys.CurrentLevel, Store.GetInt(StoreKeys.CurrentLevel, 1) + 1);
+    public void addLevel() => StoredLevel.Advance(Store);
 
     public void gameStart()
     {

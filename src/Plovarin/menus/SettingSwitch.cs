@@ -1,0 +1,60 @@
+using Plovarin.Engine;
+
+namespace Plovarin;
+
+/// <summary>
+/// A control that flips one of the player's switches (music, sounds, vibration, colour-blind
+/// palette) and shows its state: a text that reads on or off and a mark shown while it is off.
+/// The switches live in the settings file, apart from the progress, so starting over keeps them.
+/// </summary>
+public sealed class SettingSwitch : Behaviour
+{
+    /// <summary>The switch: "music", "sounds", "vibration" or "colour_blind".</summary>
+    public string setting = PlayerSettings.Music;
+
+    /// <summary>Shown while the switch is off (a cross over the icon).</summary>
+    public GameObject? offMark;
+
+    /// <summary>Reads <see cref="onText"/> or <see cref="offText"/>.</summary>
+    public Label? stateLabel;
+
+    public string onText = "ON";
+    public string offText = "OFF";
+
+    [NonSerialized] private Button? _button;
+
+    protected override void Awake()
+    {
+        _button = GetComponent<Button>();
+        _button?.OnClick.AddListener(Toggle);
+        World.Settings.Changed += OnChanged;
+        Show();
+    }
+
+    protected override void OnDestroy()
+    {
+        _button?.OnClick.RemoveListener(Toggle);
+        World.Settings.Changed -= OnChanged;
+    }
+
+    /// <summary>Flips the switch.</summary>
+    public void Toggle() => World.Settings.Toggle(setting);
+
+    private void OnChanged(string name)
+    {
+        if (name == setting && IsAlive)
+        {
+            Show();
+        }
+    }
+
+    private void Show()
+    {
+        var on = World.Settings.Get(setting);
+        offMark?.SetActive(!on);
+        if (stateLabel is not null)
+        {
+            stateLabel.Text = on ? onText : offText;
+        }
+    }
+}

@@ -1,0 +1,23 @@
+using Plovarin.Engine;
+
+namespace Plovarin;
+
+/// <summary>
+/// The offer of special character 12 on the "Selection3" screen: accept watches a rewarded advert
+/// whose reward ("spicalcher3") selects the character and opens the next level; decline opens the
+/// next level with the character selected before. On accept the offer screen reports its name to the logger first.
+/// </summary>
+public sealed class select4 : Behaviour
+{
+    [NonSerialized] private readonly CharacterOffer _offer = new("spicalcher3", setsScreen: true, Authentication.LogLevelCher4);
+
+    /// <summary>True from an accepted request until its advert is granted or has failed.</summary>
+    public bool WaitingForAdvert => _offer.Asked;
+
+    public void newcher3() => _offer.Accept();
+
+    public void nothanks() => _offer.Decline(World);
+
+    /// <summary>The advert did not come: accept can be tapped again.</summary>
+    public void AdvertFailed() => _offer.Ended();
+}
