@@ -369,6 +369,13 @@ public sealed partial class GoogleAdMobController
             case RewardStartOver:
                 request.Level?.FinalNext();
                 return;
+            case RewardOpenAgain:
+                if (giftscript.Instance is { IsAlive: true } gifts)
+                {
+                    gifts.ReopenGift();
+                    gifts.adloadgift?.SetActive(false);
+                }
+                return;
         }
         var character = name is null ? -1 : IndexOf(RewardCharacters, name);
         if (character >= 0)

@@ -15,7 +15,6 @@ internal sealed class CharacterOffer
     private readonly string _reward;
     private readonly bool _setsScreen;
     private readonly Action<string, int, int, bool> _logEvent;
-    private bool _asked;
     private bool _leaving;
 
     public CharacterOffer(string reward, bool setsScreen, Action<string, int, int, bool> logEvent)
@@ -26,18 +25,19 @@ internal sealed class CharacterOffer
     }
 
     /// <summary>True from an accepted request until its advert is granted or has failed.</summary>
-    public bool Asked => _asked;
+    public static bool Asked => GoogleAdMobController.instance is { IsAlive: true, RewardPending: true };
 
     public void Accept()
     {
         // One request at a time: a second tap while the advert is on its way would grant twice.
-        if (_asked || _leaving)
+        // A request that ends without an advert tells the player so (the ad controller's "no video"
+        // message) and leaves both controls working.
+        if (Asked || _leaving)
         {
             return;
         }
         if (GoogleAdMobController.instance is { IsAlive: true } ads)
         {
-            _asked = true;
             ads.RequestAndLoadRewardedAd();
         }
         GoogleAdMobController.rewardType = _reward;
@@ -50,9 +50,6 @@ internal sealed class CharacterOffer
         }
         _logEvent(LevelName, 1, 1, true);
     }
-
-    /// <summary>The advert did not come: accept can be tapped again, and decline still works.</summary>
-    public void Ended() => _asked = false;
 
     public void Decline(World world)
     {

@@ -20,6 +20,8 @@ public sealed class SettingSwitch : Behaviour
 
     public string onText = "ON";
     public string offText = "OFF";
+    public Color onColour = new(0.21f, 0.82f, 0.49f);
+    public Color offColour = new(1f, 0.35f, 0.37f);
 
     [NonSerialized] private Button? _button;
 
@@ -55,6 +57,8 @@ public sealed class SettingSwitch : Behaviour
         if (stateLabel is not null)
         {
             stateLabel.Text = on ? onText : offText;
+            // The menu fades its items, so the colour keeps the alpha the label has now.
+            stateLabel.Color = (on ? onColour : offColour).WithAlpha(stateLabel.Alpha);
         }
     }
 }

@@ -14,7 +14,7 @@ public sealed class giftscript : Behaviour
     public static readonly IReadOnlyList<int> BoxCoins = [125, 75, 50, 75, 125, 50, 50, 125, 70];
 
     /// <summary>The reward name of the "open again" advert.</summary>
-    public const string OpenAgainReward = "openagain";
+    public const string OpenAgainReward = GoogleAdMobController.RewardOpenAgain;
 
     public AudioSource? CoinAnimSound;
 
@@ -81,6 +81,12 @@ public sealed class giftscript : Behaviour
             }
             openagain?.SetActive(true);
         }
+        if (_asked && !(GoogleAdMobController.instance is { IsAlive: true, RewardPending: true }))
+        {
+            // The request ended without its reward (no advert came): the indicator goes and the
+            // offer stays, to be declined or asked again.
+            OpenAgainFailed();
+        }
         var total = Store.GetInt(StoreKeys.TotalScore, 0);
         if (Bonussocre is not null && total != _shownTotal)
         {
@@ -121,10 +127,10 @@ public sealed class giftscript : Behaviour
         {
             return;
         }
-        _asked = true;
-        adloadgift?.SetActive(true);
         ads.RequestAndLoadRewardedAd();
         GoogleAdMobController.rewardType = OpenAgainReward;
+        _asked = ads.RewardPending;
+        adloadgift?.SetActive(_asked);
     }
 
     /// <summary>The "open again" reward: the offer goes and the next three boxes can be opened.</summary>
@@ -144,7 +150,7 @@ public sealed class giftscript : Behaviour
     }
 
     /// <summary>The "open again" advert did not come: the indicator goes and the offer stays, to decline or ask again.</summary>
-    public void OpenAgainFailed()
+    private void OpenAgainFailed()
     {
         _asked = false;
         if (IsAlive)

@@ -12,12 +12,9 @@ public sealed class select3 : Behaviour
     [NonSerialized] private readonly CharacterOffer _offer = new("spicalcher2", setsScreen: true, Authentication.LogLevelCher3);
 
     /// <summary>True from an accepted request until its advert is granted or has failed.</summary>
-    public bool WaitingForAdvert => _offer.Asked;
+    public static bool WaitingForAdvert => CharacterOffer.Asked;
 
     public void newcher2() => _offer.Accept();
 
     public void nothanks() => _offer.Decline(World);
-
-    /// <summary>The advert did not come: accept can be tapped again.</summary>
-    public void AdvertFailed() => _offer.Ended();
 }

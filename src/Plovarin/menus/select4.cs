@@ -12,12 +12,9 @@ public sealed class select4 : Behaviour
     [NonSerialized] private readonly CharacterOffer _offer = new("spicalcher3", setsScreen: true, Authentication.LogLevelCher4);
 
     /// <summary>True from an accepted request until its advert is granted or has failed.</summary>
-    public bool WaitingForAdvert => _offer.Asked;
+    public static bool WaitingForAdvert => CharacterOffer.Asked;
 
     public void newcher3() => _offer.Accept();
 
     public void nothanks() => _offer.Decline(World);
-
-    /// <summary>The advert did not come: accept can be tapped again.</summary>
-    public void AdvertFailed() => _offer.Ended();
 }

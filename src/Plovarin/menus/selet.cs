@@ -12,12 +12,9 @@ public sealed class selet : Behaviour
     [NonSerialized] private readonly CharacterOffer _offer = new("spicalcher1", setsScreen: false, Authentication.LogLevelCher2);
 
     /// <summary>True from an accepted request until its advert is granted or has failed.</summary>
-    public bool WaitingForAdvert => _offer.Asked;
+    public static bool WaitingForAdvert => CharacterOffer.Asked;
 
     public void nx() => _offer.Accept();
 
     public void nx1() => _offer.Decline(World);
-
-    /// <summary>The advert did not come: accept can be tapped again.</summary>
-    public void AdvertFailed() => _offer.Ended();
 }
