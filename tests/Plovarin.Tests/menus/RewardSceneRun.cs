@@ -23,6 +23,8 @@ internal sealed class RewardSceneRun : IDisposable
         _host = GameHost.Start(TestGame.Content, options);
         World = _host.World;
         World.Scenes.SceneLoaded += name => Loaded.Add(name);
+        // A player who reaches these scenes has answered the advert consent on the way.
+        World.Store.SetInt(StoreKeys.AdConsent, AdConsentForm.Personalised);
         store?.Invoke(World.Store);
         if (!alone)
         {
