@@ -333,6 +333,23 @@ public sealed partial class GoogleAdMobController
         }
     }
 
+    // A name that no request in flight stands for (written after a call that asked for nothing, or
+    // long before any call) names nothing: once its frame is over it gives way to the name of the
+    // request still on its way, or to none.
+    private void ForgetStrayRewardName()
+    {
+        if (_nameAhead is { } ahead && ahead.Frame == Time.FrameCount)
+        {
+            return;
+        }
+        if (!_rewardRequests.Any(r => r.InFlight && r.Name == _rewardType))
+        {
+            // The slot shows the reward still on its way, if any.
+            _rewardType = _rewardRequests.LastOrDefault(r => r.InFlight && r.Name is not null)?.Name;
+            _nameAhead = null;
+        }
+    }
+
     private RewardRequest? Newest() => _rewardRequests.Count > 0 ? _rewardRequests[^1] : null;
 
     private static void SetRewardedPopup(bool on)

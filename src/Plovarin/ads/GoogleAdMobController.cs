@@ -168,6 +168,7 @@ public sealed partial class GoogleAdMobController : Behaviour
         if (rewardType is { } pending)
         {
             Log.Write(pending);
+            ForgetStrayRewardName();
         }
     }
 

@@ -301,6 +301,29 @@ public class RewardedAdTests
         Assert.Equal("1", game.ActiveScene);
     }
 
+    // A name written after a call that asked for nothing (a repeat, or before the consent answer)
+    // is not left pending for ever.
+    [Fact]
+    public void A_name_for_a_refused_request_does_not_stay_pending()
+    {
+        using var game = new AdFixture();
+        game.Ads.LoadLatencyFrames = null;
+        game.BootIntoLevel();
+        var ads = game.Controller;
+        ads.ShowRewardedAd();
+        GoogleAdMobController.rewardType = "double";
+        game.World.Run(2);
+
+        ads.ShowRewardedAd();
+        GoogleAdMobController.rewardType = "skiplevel";
+        game.World.Run(2);
+        Assert.Equal("double", GoogleAdMobController.rewardType);
+        game.Run(GoogleAdMobController.RewardedWaitSeconds);
+
+        Assert.Null(GoogleAdMobController.rewardType);
+        Assert.Equal("1", game.ActiveScene);
+    }
+
     [Fact]
     public void The_reward_call_on_its_own_grants_nothing()
     {
