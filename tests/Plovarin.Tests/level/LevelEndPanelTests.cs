@@ -194,6 +194,29 @@ public sealed class LevelEndPanelTests : IDisposable
         Assert.False(World.Settings.Get(PlayerSettings.Sounds));
     }
 
+    // Level 1 shows the first offer of each group of the shelf; each tile opens its scene with
+    // the won coins in the bag.
+    [Theory]
+    [InlineData("WinPanel/Offers/Shelf/Gifts/Gift", "GiftBox1")]
+    [InlineData("WinPanel/Offers/Shelf/Heroes/NewHero1", "Selection")]
+    [InlineData("WinPanel/Offers/Shelf/Bonuses/Bonus", "bounas")]
+    [InlineData("WinPanel/Offers/Shelf/Shop", "Shop")]
+    public void The_shelf_of_a_won_level_opens_its_scenes_with_the_coins(string control, string scene)
+    {
+        Start(simulated: false);
+        World.Store.SetInt(StoreKeys.TotalScore, 20);
+        Level.Totalscore = 20;
+        Level.currentScore = 9;
+        Level.gameWin();
+        World.RunFor(1f);
+
+        Press(control);
+        World.Run(2);
+
+        Assert.Equal(scene, World.Scenes.ActiveSceneName);
+        Assert.Equal(29, World.Store.GetInt(StoreKeys.TotalScore));
+    }
+
     [Theory]
     [InlineData("bounas")]
     [InlineData("bounas1")]
