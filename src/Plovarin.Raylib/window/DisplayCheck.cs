@@ -10,6 +10,8 @@ namespace Plovarin.Raylib;
 /// </summary>
 internal static unsafe class DisplayCheck
 {
+    private static nint _connection;
+
     /// <summary>Why no window can open here, or null when the display takes a connection.</summary>
     public static string? Refusal()
     {
@@ -18,13 +20,16 @@ internal static unsafe class DisplayCheck
             return null;
         }
         var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (_connection != 0)
+        {
+            return null;
+        }
         if (string.IsNullOrEmpty(display))
         {
             return "no display (DISPLAY is not set)";
         }
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)
-            || !NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open)
-            || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
+            || !NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open))
         {
             return "the X11 library (libX11.so.6) is not installed";
         }
@@ -33,7 +38,11 @@ internal static unsafe class DisplayCheck
         {
             return $"the display \"{display}\" refused the connection (no X server there, or no authorisation to use it)";
         }
-        ((delegate* unmanaged<nint, int>)close)(connection);
+        // The connection stays open for the life of the process. Closing it just before the
+        // window opens its own makes the window's GL functions come up unloaded now and then
+        // (raylib then calls a null pointer while it makes its first texture): about one start
+        // in three under Xvfb. One idle connection costs nothing.
+        _connection = connection;
         return null;
     }
 }

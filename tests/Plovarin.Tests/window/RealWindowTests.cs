@@ -197,7 +197,7 @@ public class RealWindowTests(ITestOutputHelper output)
                     RedirectStandardError = true,
                     UseShellExecute = false,
                 };
-                foreach (var arg in (string[])["-a", "-s", "-screen 0 1280x1024x24", "sh", "-c", "echo \"$DISPLAY $XAUTHORITY\"; read _"])
+                foreach (var arg in (string[])[.. XvfbArguments.Screen(), "sh", "-c", "echo \"$DISPLAY $XAUTHORITY\"; read _"])
                 {
                     info.ArgumentList.Add(arg);
                 }

@@ -65,7 +65,7 @@ public class WindowSmokeTests(ITestOutputHelper output)
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
-        foreach (var arg in (string[])["-a", "-s", "-screen 0 1280x1024x24", "dotnet", program, "play",
+        foreach (var arg in (string[])[.. XvfbArguments.Screen(), "dotnet", program, "play",
             "--scene", "sandbox_window", "--frames", "240", "--screenshot-at", "200", shot, "--data-dir", folder])
         {
             info.ArgumentList.Add(arg);
