@@ -4,12 +4,12 @@ namespace Plovarin;
 
 /// <summary>
 /// A control that flips one of the player's switches (music, sounds, vibration, colour-blind
-/// palette) and shows its state: a text that reads on or off and a mark shown while it is off.
+/// palette, analytics data sharing) and shows its state: a text that reads on or off and a mark shown while it is off.
 /// The switches live in the settings file, apart from the progress, so starting over keeps them.
 /// </summary>
 public sealed class SettingSwitch : Behaviour
 {
-    /// <summary>The switch: "music", "sounds", "vibration" or "colour_blind".</summary>
+    /// <summary>The switch: "music", "sounds", "vibration", "colour_blind" or "analytics".</summary>
     public string setting = PlayerSettings.Music;
 
     /// <summary>Shown while the switch is off (a cross over the icon).</summary>
