@@ -34,6 +34,13 @@ public sealed class Button : Component
     /// <summary>The key that presses this button without the focus ring, if any.</summary>
     public ButtonShortcut Shortcut = ButtonShortcut.None;
 
+    /// <summary>
+    /// A press on this button is also the game's (a banner over the track): the game sees the
+    /// press and any drag that starts here, and the button clicks only for a tap, a press released
+    /// over it that has moved less than <see cref="UiSystem.TapSlop"/>.
+    /// </summary>
+    public bool LetsDragsThrough;
+
     /// <summary>Whether Tab and the arrow keys can move the focus ring here (a control reached by its key alone says false).</summary>
     public bool Focusable = true;
 

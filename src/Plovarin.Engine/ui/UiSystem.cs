@@ -8,7 +8,9 @@ namespace Plovarin.Engine;
 /// <para>
 /// Pointer: a press on a button captures the pointer (<see cref="Input.CapturePointer"/>), so the
 /// game sees no press, hold or axis movement for it; the click comes when the press is released
-/// over the same button while it can click. The keyboard's virtual finger never presses a control.
+/// over the same button while it can click. A button that lets drags through (a banner) does not
+/// capture: the game sees the press and its drag, and the button clicks only for a tap. The
+/// keyboard's virtual finger never presses a control.
 /// </para>
 /// <para>
 /// Keyboard: Tab (Shift+Tab back) and Up / Down show the focus and move it between the buttons
@@ -33,6 +35,10 @@ public sealed class UiSystem
     private Button? _pressed;
     private Button? _hovered;
     private Button? _focused;
+    private Vector2 _pressPoint;
+
+    /// <summary>How far (reference pixels) a press on a button that lets drags through may move and still be a tap.</summary>
+    public const float TapSlop = 30f;
 
     internal UiSystem(World world)
     {
@@ -171,12 +177,21 @@ public sealed class UiSystem
             var hit = ButtonAt(point);
             if (hit is not null)
             {
-                input.CapturePointer();
+                if (!hit.LetsDragsThrough)
+                {
+                    input.CapturePointer();
+                }
                 _pressed = hit.CanClick ? hit : null;
+                _pressPoint = point;
             }
         }
         if (_pressed is { } p && (!p.IsAlive || !p.CanClick))
         {
+            _pressed = null;
+        }
+        if (_pressed is { LetsDragsThrough: true } && Vector2.Distance(point, _pressPoint) > TapSlop)
+        {
+            // A drag that started over it belongs to the game.
             _pressed = null;
         }
         if (_pressed is { } held && input.PointerReleasedRaw)

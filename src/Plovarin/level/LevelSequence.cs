@@ -82,7 +82,43 @@ public sealed class LevelSequence : ISceneSource
         {
             runner.speed *= factor;
         }
+        // The hand-made level's hint speaks of that level ("The last tower..."): the road has its own.
+        if (world.FindObjectOfType<GameManager>()?.idlePanel?.Transform.Find("Hint/Text")?.GameObject.GetComponent<Label>() is { } hint)
+        {
+            hint.Text = RoadHint(n, round, blob: world.FindObjectOfType<GameMg>() is not null);
+        }
     }
+
+    /// <summary>
+    /// The idle screen's hint of a level past the hand-made ones: which round of the road it is on,
+    /// and a tip that changes from level to level.
+    /// </summary>
+    public static string RoadHint(int level, int round, bool blob)
+    {
+        var tips = blob ? _blobTips : _towerTips;
+        var tip = tips[(int)((uint)level % (uint)tips.Length)];
+        return round == 0
+            ? "On the road! " + tip
+            : "Road, round " + Decimal(round + 1) + ": a little faster. " + tip;
+    }
+
+    private static readonly string[] _towerTips =
+    [
+        "Steer early, the track turns fast.",
+        "Only your colour builds the tower.",
+        "Keep cubes in hand for the walls.",
+        "Coins on the way add up: grab them!",
+        "A magnet pulls in every cube near you.",
+        "Speed pads rush you: look ahead.",
+    ];
+
+    private static readonly string[] _blobTips =
+    [
+        "Every gate changes your colour.",
+        "Grow on your colour, shrink on the rest.",
+        "A big blob multiplies your coins.",
+        "Steer early, the gates come fast.",
+    ];
 
     /// <summary>The hand-made level a made level is built from, and its round (0 for the first pass).</summary>
     public (int Template, int Round) TemplateOf(int level)

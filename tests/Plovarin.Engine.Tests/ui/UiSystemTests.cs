@@ -94,6 +94,37 @@ public class UiSystemTests
         Assert.Equal(0, clicks);
     }
 
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(20f, true)]
+    [InlineData(300f, false)]
+    public void A_banner_opens_on_a_tap_and_a_drag_that_starts_on_it_steers(float dragX, bool clicks)
+    {
+        using var world = ScriptedInput.NewWorld(out var input);
+        var canvas = UiFixture.Canvas(world);
+        var banner = UiFixture.Button(world, canvas.Transform, "banner", new Vector2(0f, -800f), new Vector2(1000f, 150f));
+        banner.LetsDragsThrough = true;
+        var hits = 0;
+        banner.OnClick.AddListener(() => hits++);
+        var reader = world.CreateObject("game").AddComponent<PointerReader>();
+        var start = UiFixture.Screen(new Vector2(-100f, -800f));
+
+        input.Position = start;
+        input.Held = true;
+        world.Run(1);
+        for (var i = 1; i <= 10; i++)
+        {
+            input.Position = start + new Vector2(dragX * i / 10f, 0f);
+            world.Run(1);
+        }
+        input.Held = false;
+        world.Run(2);
+
+        Assert.Equal(clicks ? 1 : 0, hits);
+        Assert.Equal(1, reader.Downs);
+        Assert.Equal(dragX * Input.MouseAxisScale, reader.AxisTotal, 3);
+    }
+
     [Fact]
     public void A_press_off_the_controls_reaches_the_game()
     {

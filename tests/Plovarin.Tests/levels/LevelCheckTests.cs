@@ -126,6 +126,25 @@ public class LevelCheckTests
         Assert.True(SpeedOf(Decimal(first + (2 * pool) + 1)) > SpeedOf(Decimal(template)) * 1.15f);
     }
 
+    [Theory]
+    [InlineData(21)]
+    [InlineData(60)]
+    public void A_level_on_the_road_past_the_last_has_a_hint_of_its_own(int level)
+    {
+        string HintOf(string scene)
+        {
+            using var run = new LevelRun(scene, endless: true);
+            return run.Manager.idlePanel!.Transform.Find("Hint/Text")!.GameObject.GetComponent<Label>()!.Text;
+        }
+
+        var levels = new LevelSequence(SceneLibrary.Open(BuildContentTests.ContentRoot(), ValidateCommand.CreateRegistry()));
+        var (template, round) = levels.TemplateOf(level);
+        var hint = HintOf(Decimal(level));
+
+        Assert.NotEqual(HintOf(Decimal(template)), hint);
+        Assert.StartsWith(round == 0 ? "On the road!" : "Road, round " + Decimal(round + 1), hint);
+    }
+
     private static string Decimal(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     [Theory]

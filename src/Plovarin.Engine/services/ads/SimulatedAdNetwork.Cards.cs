@@ -54,6 +54,10 @@ public sealed partial class SimulatedAdNetwork
         swallow.Interactable = false;
         swallow.DisabledTint = Color.White;
 
+        // Plainly an advert, not a screen of the game: a caption over it, and controls in the
+        // network's own square-cornered blue rather than the game's round buttons.
+        var caption = Text(Node("Caption", backdrop.Transform, new Vector2(0.5f, 1f), new Vector2(0, -58), new Vector2(900, 60)), "ADVERTISEMENT", 34, Color.White.WithAlpha(0.7f), bold: true);
+        caption.Wrap = false;
         var card = Node("Card", backdrop.Transform, new Vector2(0.5f), new Vector2(0, 20), new Vector2(940, 1560));
         Fill(card, advert.Accent, ImageShape.RoundedRectangle, 56);
         var glow = Node("Glow", card.Transform, new Vector2(0.5f, 1f), new Vector2(0, -225), new Vector2(940, 450));
@@ -83,15 +87,14 @@ public sealed partial class SimulatedAdNetwork
         Fill(frame, new Color(0.97f, 0.95f, 0.9f), ImageShape.RoundedRectangle, 40);
         DrawPicture(frame.Transform, advert.Picture, advert.Accent);
 
-        var action = Node("Action", card.Transform, new Vector2(0.5f, 0f), new Vector2(0, 250), new Vector2(640, 150));
-        Fill(action, new Color(0.2f, 0.78f, 0.3f), ImageShape.RoundedRectangle, 75);
-        var actionLabel = Text(Node("Label", action.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(640, 150)), advert.Action, 62, Color.White, bold: true);
-        actionLabel.Effect = TextEffect.Outline;
-        actionLabel.EffectColor = new Color(0.05f, 0.35f, 0.1f, 0.8f);
+        var action = Node("Action", card.Transform, new Vector2(0.5f, 0f), new Vector2(0, 250), new Vector2(640, 140));
+        Fill(action, new Color(0.1f, 0.42f, 0.95f), ImageShape.RoundedRectangle, 16);
+        var actionLabel = Text(Node("Label", action.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(600, 140)), advert.Action, 56, Color.White, bold: true);
+        actionLabel.ShrinkToFit = true;
         var actionButton = action.AddComponent<Button>();
         Text(Node("Rating", card.Transform, new Vector2(0.5f, 0f), new Vector2(0, 130), new Vector2(800, 60)), "Plovarin  -  4.8 stars  -  Free", 36, Color.White.WithAlpha(0.85f));
 
-        var unit = Text(Node("Unit", card.Transform, new Vector2(0f, 0f), new Vector2(26, 22), new Vector2(880, 40)), ad.AdUnitId, 26, Color.White.WithAlpha(0.55f));
+        var unit = Text(Node("Unit", card.Transform, new Vector2(0f, 0f), new Vector2(26, 22), new Vector2(880, 40)), ad.AdUnitId + (ad.NonPersonalised ? "  -  basic advert, no personal data" : "  -  personalised"), 26, Color.White.WithAlpha(0.55f));
         unit.Alignment = TextAlignment.BottomLeft;
         RectTransform.Of(unit.GameObject).Pivot = Vector2.Zero;
 
@@ -162,6 +165,8 @@ public sealed partial class SimulatedAdNetwork
         Fill(strip, Color.White, ImageShape.RoundedRectangle, 10 * scale / 3);
         var button = strip.AddComponent<Button>();
         button.PressScale = 0.98f;
+        // A drag that starts on the banner still steers; only a tap opens it.
+        button.LetsDragsThrough = true;
         button.OnClick.AddListener(() =>
         {
             // The landing page opens and the player comes back from it.
