@@ -98,7 +98,7 @@ public class SimulatedAdNetworkTests
         ads.ActionControl!.Press();
         var card = world.Objects.Single(o => o.Name == "Ad Card");
         Assert.Equal(SimulatedAdNetwork.CardSortOrder, card.GetComponent<Canvas>()!.SortOrder);
-        Assert.Contains(card.GetComponentsInChildren<Label>(), l => l.Text == "sim/interstitial");
+        Assert.Contains(card.GetComponentsInChildren<Label>(), l => l.Text == "sim/interstitial  -  personalised");
 
         world.Scenes.LoadNow("b");
         world.RunFor(2f);
