@@ -8,9 +8,11 @@ using RlMaterial = Raylib_cs.Material;
 namespace Plovarin.Raylib;
 
 /// <summary>
-/// Draws the 3D part of a frame: the sky, every mesh renderer (grouped by mesh and material and
-/// drawn instanced), soft round shadows on the ground under the objects that cast them, and the
-/// see-through surfaces last. The engine is left-handed (z forward) and OpenGL right-handed, so
+/// Draws the 3D part of a frame: the sky, every mesh renderer the camera can show (grouped by mesh
+/// and material and drawn instanced, the solid ones near to far so that hidden pixels are shaded
+/// least), soft round shadows on the ground under the objects that cast them, and the see-through
+/// surfaces last, far to near. What lies outside the view or past the fog is skipped before it is
+/// batched, by the world boxes the renderers keep. The engine is left-handed (z forward) and OpenGL right-handed, so
 /// the view mirrors z. Mirroring the world and the camera together leaves the picture as it was,
 /// so the engine's front faces (clockwise) still wind clockwise on screen, against OpenGL's
 /// counter-clockwise default: meshes are drawn culling OpenGL's "front" faces. Nothing here
@@ -22,6 +24,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int CullFront = 0;
     private const int CullBack = 1;
     private const float ShadowLift = 0.02f;
+    private const float ShadowReach = 6f;
 
     private readonly LitShader _shader;
     private readonly MeshCache _meshes;
@@ -32,7 +35,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<(EngineMesh, EngineMaterial), int> _batchIndex = new();
     private readonly List<Batch> _batches = new();
     private readonly List<int> _order = new();
-    private readonly List<Bounds> _receivers = new();
+    private readonly ShadowGround _ground = new();
     private readonly List<Bounds> _casters = new();
     private readonly Action<string> _warn;
     private readonly ShadowShader _shadowShader = new();
@@ -60,6 +63,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Objects drawn in the last frame, and the draw calls they took.</summary>
     public int LastInstances { get; private set; }
 
+    /// <summary>Objects left out of the last frame: outside the view or past the fog.</summary>
+    public int LastCulled { get; private set; }
+
     public int LastDrawCalls { get; private set; }
 
     /// <summary>
@@ -74,16 +80,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             Rl.ClearBackground(_palette["black"].ToRaylib());
             LastInstances = 0;
+            LastCulled = 0;
             LastDrawCalls = 0;
             return;
         }
-        var light = Collect(world) ?? _defaultLight;
+        var aspect = view.Width / Math.Max(view.Height, 1f);
+        var light = Collect(world, new ViewVolume(camera, aspect)) ?? _defaultLight;
         var eye = camera.Transform.Position;
         var forward = camera.Transform.Forward;
         var up = camera.Transform.Up;
         DrawSky(camera, view, forward, view.X <= 0f && view.Y <= 0f && view.Width >= targetWidth && view.Height >= targetHeight);
 
-        var aspect = view.Width / Math.Max(view.Height, 1f);
         var projection = Raymath.MatrixPerspective(camera.FieldOfView * Angles.Deg2Rad, aspect, Math.Max(camera.NearClipPlane, 0.01f), Math.Max(camera.FarClipPlane, camera.NearClipPlane + 1f));
         var lookAt = Raymath.MatrixLookAt(Mirror(eye), Mirror(eye + forward), Mirror(up));
         var modelView = Raymath.MatrixMultiply(Raymath.MatrixScale(1f, 1f, -1f), lookAt);
@@ -99,23 +106,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
             : light.Direction.LengthSquared() > 1e-8f ? Vector3.Normalize(light.Direction) : -Vector3.UnitY;
         _shader.SetScene(lightDir, light.Color.Rgb() * light.Intensity, light.Ambient.Rgb(), eye, camera.SkyHorizon.Rgb(), new Vector2(camera.FogStart, camera.FogEnd));
 
-        SortBatches(eye);
+        // The order puts the solid batches first, near to far, then the see-through ones far to near.
+        var solid = SortBatches(eye);
         Rlgl.SetCullFace(CullFront);
         var calls = 0;
-        foreach (var i in _order)
+        for (var i = 0; i < solid; i++)
         {
-            if (!_batches[i].Material.Transparent)
-            {
-                calls += DrawBatch(_batches[i]);
-            }
+            calls += DrawBatch(_batches[_order[i]]);
         }
         DrawShadows(eye, camera);
-        foreach (var i in _order)
+        for (var i = solid; i < _order.Count; i++)
         {
-            if (_batches[i].Material.Transparent)
-            {
-                calls += DrawBatch(_batches[i]);
-            }
+            calls += DrawBatch(_batches[_order[i]]);
         }
         DrawParticles(world, camera);
         Rlgl.SetCullFace(CullBack);
@@ -135,15 +137,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Uv = [new(0f, 0f), new(0f, 1f), new(1f, 1f), new(1f, 0f)],
     };
 
-    /// <summary>Gathers the frame's renderers into batches and shadow lists; returns the scene's light.</summary>
-    private Light? Collect(World world)
+    /// <summary>Gathers the renderers the camera can show into batches, and the shadow lists; returns the scene's light.</summary>
+    private Light? Collect(World world, in ViewVolume volume)
     {
         _batchIndex.Clear();
         _batchCount = 0;
-        _receivers.Clear();
+        _ground.Begin();
         _casters.Clear();
         Light? light = null;
         var instances = 0;
+        var culled = 0;
         var objects = world.Objects;
         for (var i = 0; i < objects.Count; i++)
         {
@@ -158,9 +161,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 switch (components[c])
                 {
                     case MeshRenderer renderer when renderer.IsActiveAndEnabled:
-                        if (Add(go, renderer))
+                        switch (Add(go, renderer, volume))
                         {
-                            instances++;
+                            case true:
+                                instances++;
+                                break;
+                            case false:
+                                culled++;
+                                break;
                         }
                         break;
                     case Light l when light is null && l.IsActiveAndEnabled:
@@ -169,18 +177,41 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 }
             }
         }
+        _ground.End();
         LastInstances = instances;
+        LastCulled = culled;
         return light;
     }
 
-    private bool Add(GameObject go, MeshRenderer renderer)
+    /// <summary>
+    /// Batches a renderer the camera can show (true), leaves out one it cannot (false); null when
+    /// it has nothing to draw. Every still surface goes to the shadows' ground whether seen or not,
+    /// and a caster whose shadow may show is kept however it is seen itself.
+    /// </summary>
+    private bool? Add(GameObject go, MeshRenderer renderer, in ViewVolume volume)
     {
-        var mesh = go.GetComponent<MeshFilter>()?.SharedMesh;
-        if (mesh is null || mesh.VertexCount == 0)
+        if (!renderer.TryGetDrawn(out var mesh, out var bounds))
+        {
+            return null;
+        }
+        var material = renderer.Material ?? _defaultMaterial;
+        if (renderer.CastShadow)
+        {
+            // The shadow lies below the caster, fading out 6 units down.
+            var column = Bounds.FromMinMax(bounds.Min - new Vector3(0f, ShadowReach, 0f), bounds.Max);
+            if (volume.Sees(column))
+            {
+                _casters.Add(bounds);
+            }
+        }
+        else if (!material.Transparent)
+        {
+            _ground.Add(renderer, bounds);
+        }
+        if (!volume.Sees(bounds))
         {
             return false;
         }
-        var material = renderer.Material ?? _defaultMaterial;
         var world = go.Transform.LocalToWorld;
         if (!_batchIndex.TryGetValue((mesh, material), out var index))
         {
@@ -193,19 +224,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _batchIndex[(mesh, material)] = index;
         }
         _batches[index].Add(Matrix4x4.Transpose(world), world.Translation);
-        var bounds = mesh.Bounds.Transformed(world);
-        if (renderer.CastShadow)
-        {
-            _casters.Add(bounds);
-        }
-        else if (!material.Transparent)
-        {
-            _receivers.Add(bounds);
-        }
         return true;
     }
 
-    private void SortBatches(Vector3 eye)
+    /// <summary>Orders the batches: the solid ones near to far, then the see-through ones far to near; returns how many are solid.</summary>
+    private int SortBatches(Vector3 eye)
     {
         _order.Clear();
         for (var i = 0; i < _batchCount; i++)
@@ -213,19 +236,35 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _batches[i].Distance = Vector3.DistanceSquared(_batches[i].Centre, eye);
             _order.Add(i);
         }
-        // Far to near: see-through batches blend over what lies behind them. Insertion sort
-        // keeps the order stable and allocates nothing.
+        // Insertion sort keeps the order stable and allocates nothing.
         for (var i = 1; i < _order.Count; i++)
         {
             var item = _order[i];
             var j = i - 1;
-            while (j >= 0 && _batches[_order[j]].Distance < _batches[item].Distance)
+            while (j >= 0 && DrawsAfter(_batches[_order[j]], _batches[item]))
             {
                 _order[j + 1] = _order[j];
                 j--;
             }
             _order[j + 1] = item;
         }
+        var solid = 0;
+        while (solid < _order.Count && !_batches[_order[solid]].Material.Transparent)
+        {
+            solid++;
+        }
+        return solid;
+    }
+
+    // Solid before see-through; solid near to far (what is hidden behind is not shaded), see-through
+    // far to near (each blends over what lies behind it).
+    private static bool DrawsAfter(Batch a, Batch b)
+    {
+        if (a.Material.Transparent != b.Material.Transparent)
+        {
+            return a.Material.Transparent;
+        }
+        return a.Material.Transparent ? a.Distance < b.Distance : a.Distance > b.Distance;
     }
 
     private int DrawBatch(Batch batch)
@@ -258,7 +297,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawShadows(Vector3 eye, Camera camera)
     {
-        if (_casters.Count == 0 || _receivers.Count == 0 || !_shadowShader.Ready || !_meshes.TryGet(_shadowQuad, out var quad))
+        if (_casters.Count == 0 || _ground.Count == 0 || !_shadowShader.Ready || !_meshes.TryGet(_shadowQuad, out var quad))
         {
             return;
         }
@@ -271,12 +310,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         foreach (var caster in _casters)
         {
-            if (!GroundUnder(caster, out var ground))
+            if (!_ground.GroundUnder(caster, out var ground))
             {
                 continue;
             }
             var height = caster.Min.Y - ground;
-            var lift = Math.Clamp(1f - (height / 6f), 0f, 1f);
+            var lift = Math.Clamp(1f - (height / ShadowReach), 0f, 1f);
             var centre = new Vector3(caster.Center.X, ground + ShadowLift, caster.Center.Z);
             var fog = Math.Clamp((Vector3.Distance(centre, eye) - camera.FogStart) / Math.Max(camera.FogEnd - camera.FogStart, 0.001f), 0f, 1f);
             // The palette's shadow alpha is the darkness right under an object on the ground.
@@ -355,23 +394,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.TexCoord2f(s, t);
             Rlgl.Vertex3f(v.X, v.Y, v.Z);
         }
-    }
-
-    /// <summary>The top of the highest receiving surface under the caster's centre, at or below its bottom.</summary>
-    private bool GroundUnder(Bounds caster, out float ground)
-    {
-        ground = float.NegativeInfinity;
-        var c = caster.Center;
-        var bottom = caster.Min.Y + 0.05f;
-        foreach (var r in _receivers)
-        {
-            var top = r.Max.Y;
-            if (top <= bottom && top > ground && c.X >= r.Min.X && c.X <= r.Max.X && c.Z >= r.Min.Z && c.Z <= r.Max.Z)
-            {
-                ground = top;
-            }
-        }
-        return ground > float.NegativeInfinity;
     }
 
     private static byte Byte(float v) => (byte)Math.Clamp((int)(v * 255f), 0, 255);

@@ -29,6 +29,10 @@ public sealed class GameWindow : IDisposable
     private TextureLibrary? _textures;
     private FontCache? _fonts;
     private AudioBackend? _audio;
+    // raylib has one window a process, which may be opened before the game window exists; the
+    // sounds start being made as it opens.
+    private static bool _nativeOpen;
+    private static Task<Dictionary<string, AudioClip>>? _clips;
     private MultisampleTarget? _multisample;
     private bool _open;
     private bool _background;
@@ -88,39 +92,7 @@ public sealed class GameWindow : IDisposable
         {
             return;
         }
-        // raylib prints to standard output, which carries the game's own log lines: only its errors
-        // may show there. What matters of its warnings (no sound device, a shader that does not
-        // build) the backend reports itself in the engine log.
-        Rl.SetTraceLogLevel(TraceLogLevel.Error);
-        if (DisplayCheck.Refusal() is { } refusal)
-        {
-            throw new WindowUnavailableException($"the window could not be opened: {refusal}");
-        }
-        // The window opens without multisampling: whether to have it depends on the renderer,
-        // which only the window's context can tell. Where it is wanted (a hardware renderer, or
-        // asked for) the frames go through a multisampled target instead.
-        var flags = ConfigFlags.ResizableWindow;
-        if (_options.VSync)
-        {
-            flags |= ConfigFlags.VSyncHint;
-        }
-        if (_options.Hidden)
-        {
-            flags |= ConfigFlags.HiddenWindow;
-        }
-        Rl.SetConfigFlags(flags);
-
-        Rl.InitWindow(_options.Width, _options.Height, _options.Title);
-        if (!Rl.IsWindowReady())
-        {
-            throw new WindowUnavailableException("the window could not be opened (no display, or no OpenGL 3.3 on it)");
-        }
-        // raylib keeps its flags from one window to the next in a process: a window that is
-        // meant to be seen is shown whatever an earlier one asked for.
-        if (!_options.Hidden && Rl.IsWindowHidden())
-        {
-            Rl.ClearWindowState(ConfigFlags.HiddenWindow);
-        }
+        OpenEarly(_options);
         Renderer = GlContext.RendererName();
         if (_options.Msaa ?? !GlContext.IsSoftware(Renderer))
         {
@@ -143,11 +115,72 @@ public sealed class GameWindow : IDisposable
         _scene = new SceneRenderer(_palette, _textures, Warn);
         _fonts = new FontCache(Warn);
         _ui = new UiRenderer(_fonts, _textures, _palette);
-        _audio = new AudioBackend(SoundSynth.CreateAll(), Warn);
         _world.Input.Source = _options.Input ?? _input;
         _world.StrictExceptions = false;
         Layout = ViewLayout.Fit(Rl.GetScreenWidth(), Rl.GetScreenHeight());
         _input.Layout = Layout;
+    }
+
+    /// <summary>
+    /// Opens the native window (raylib keeps one a process) without waiting for a world: a run
+    /// calls this on the main thread while its scene loads elsewhere, so that the desktop and the
+    /// driver set the window up meanwhile; <see cref="Open"/> then takes it over. Throws
+    /// <see cref="WindowUnavailableException"/> when no window can be opened.
+    /// </summary>
+    public static void OpenEarly(WindowOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (_nativeOpen)
+        {
+            return;
+        }
+        // raylib prints to standard output, which carries the game's own log lines: only its errors
+        // may show there. What matters of its warnings (no sound device, a shader that does not
+        // build) the backend reports itself in the engine log.
+        Rl.SetTraceLogLevel(TraceLogLevel.Error);
+        if (DisplayCheck.Refusal() is { } refusal)
+        {
+            throw new WindowUnavailableException($"the window could not be opened: {refusal}");
+        }
+        // The sounds are made on a worker while the window opens and the first frames draw; the
+        // sound device opens once they are ready, and what the game asked to hear meanwhile waits.
+        _clips ??= Task.Run(SoundSynth.CreateAll);
+        // The window opens without multisampling: whether to have it depends on the renderer,
+        // which only the window's context can tell. Where it is wanted (a hardware renderer, or
+        // asked for) the frames go through a multisampled target instead.
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+        if (options.Hidden)
+        {
+            flags |= ConfigFlags.HiddenWindow;
+        }
+        Rl.SetConfigFlags(flags);
+
+        Rl.InitWindow(options.Width, options.Height, options.Title);
+        if (!Rl.IsWindowReady())
+        {
+            throw new WindowUnavailableException("the window could not be opened (no display, or no OpenGL 3.3 on it)");
+        }
+        // raylib keeps its flags from one window to the next in a process: a window that is
+        // meant to be seen is shown whatever an earlier one asked for.
+        if (!options.Hidden && Rl.IsWindowHidden())
+        {
+            Rl.ClearWindowState(ConfigFlags.HiddenWindow);
+        }
+        _nativeOpen = true;
+    }
+
+    /// <summary>Closes a window opened early that no game window took over (the run could not start).</summary>
+    public static void CloseEarly()
+    {
+        if (_nativeOpen)
+        {
+            Rl.CloseWindow();
+            _nativeOpen = false;
+        }
     }
 
     /// <summary>Runs frames until the window is closed or the frame limit is reached; returns the exit code.</summary>
@@ -185,7 +218,7 @@ public sealed class GameWindow : IDisposable
             _world.Step(dt);
             StepAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - beforeStep;
         }
-        _audio!.Update(_world.Audio);
+        UpdateAudio();
 
         Rl.BeginDrawing();
         _multisample?.Begin(Rl.GetRenderWidth(), Rl.GetRenderHeight());
@@ -193,6 +226,10 @@ public sealed class GameWindow : IDisposable
         _multisample?.Resolve();
         Rl.EndDrawing();
         Frame++;
+        if (Frame == 1)
+        {
+            _options.FirstFrameDrawn?.Invoke();
+        }
 
         if (_options.ScreenshotAt > 0 && Frame == _options.ScreenshotAt && _options.ScreenshotFile is { } file)
         {
@@ -321,7 +358,10 @@ public sealed class GameWindow : IDisposable
             return;
         }
         _background = background;
-        _audio!.Suspended = background;
+        if (_audio is not null)
+        {
+            _audio.Suspended = background;
+        }
         _input.Enabled = !background;
         if (!background)
         {
@@ -349,6 +389,19 @@ public sealed class GameWindow : IDisposable
         _fonts.Draw(hint, centre + new Vector2(-hintSize.X * 0.5f, small * 0.6f), small, colour);
     }
 
+    private void UpdateAudio()
+    {
+        if (_audio is null)
+        {
+            if (_clips is not { IsCompleted: true } clips)
+            {
+                return;
+            }
+            _audio = new AudioBackend(clips.Result, Warn) { Suspended = _background };
+        }
+        _audio.Update(_world.Audio);
+    }
+
     private void Warn(string message) => _world.Log.Engine(message);
 
     public void Dispose()
@@ -364,6 +417,7 @@ public sealed class GameWindow : IDisposable
         _textures?.Dispose();
         _multisample?.Dispose();
         Rl.CloseWindow();
+        _nativeOpen = false;
         _open = false;
     }
 }

@@ -43,4 +43,7 @@ public sealed class WindowOptions
 
     /// <summary>Let the window open hidden (benchmarks, tests with no need to look).</summary>
     public bool Hidden { get; init; }
+
+    /// <summary>Called once the first frame is on the screen (the start-up benchmark times it).</summary>
+    public Action? FirstFrameDrawn { get; init; }
 }

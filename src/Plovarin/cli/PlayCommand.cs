@@ -15,6 +15,16 @@ public static class PlayCommand
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(stderr);
         var shared = options.Shared;
+        var window = new WindowOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            Frames = options.Frames,
+            ScreenshotAt = options.ScreenshotAt,
+            ScreenshotFile = options.ScreenshotFile,
+            ScreenshotWholeWindow = options.WholeWindow,
+            Msaa = options.Msaa,
+        };
         GameHost host;
         try
         {
@@ -27,7 +37,7 @@ public static class PlayCommand
                 throw new HostException(ExitCodes.BadArguments,
                     $"no scene \"{options.Scene}\" in the build, in content/scenes/ or as a file; the build has: {string.Join(", ", content.Library.BuildList)}");
             }
-            host = GameHost.StartForWindow(content, new HostOptions
+            var hostOptions = new HostOptions
             {
                 DataDir = shared.DataDir,
                 Seed = shared.Seed,
@@ -37,15 +47,29 @@ public static class PlayCommand
                 Input = script is null ? null : new ScriptedInputSource(script),
                 Stdout = stdout,
                 Stderr = stderr,
-            });
+            };
+            // The run is built and its scene loaded on a worker while this thread opens the
+            // window, so that the desktop and the driver set it up meanwhile: the first frame
+            // comes that much sooner.
+            var starting = Task.Run(() => StartAndLoad(content, hostOptions, scene));
             try
             {
-                host.Load(scene);
+                GameWindow.OpenEarly(window);
             }
-            catch (SceneDataException ex)
+            catch (WindowUnavailableException ex)
             {
-                host.Dispose();
-                throw new HostException(ExitCodes.BadSceneData, ex.Message);
+                Finish(starting).Dispose();
+                stderr.WriteLine($"plovarin play: {ex.Message}");
+                return ExitCodes.NoWindow;
+            }
+            try
+            {
+                host = Finish(starting);
+            }
+            catch (HostException)
+            {
+                GameWindow.CloseEarly();
+                throw;
             }
         }
         catch (HostException ex)
@@ -60,16 +84,7 @@ public static class PlayCommand
 
         using (host)
         {
-            var code = host.RunWindow(new WindowOptions
-            {
-                Width = options.Width,
-                Height = options.Height,
-                Frames = options.Frames,
-                ScreenshotAt = options.ScreenshotAt,
-                ScreenshotFile = options.ScreenshotFile,
-                ScreenshotWholeWindow = options.WholeWindow,
-                Msaa = options.Msaa,
-            }, options.Autoplay, out var autoplay, out var windowError);
+            var code = host.RunWindow(window, options.Autoplay, out var autoplay, out var windowError);
             if (windowError is not null)
             {
                 stderr.WriteLine($"plovarin play: {windowError}");
@@ -87,4 +102,27 @@ public static class PlayCommand
             return code;
         }
     }
+
+    private static GameHost StartAndLoad(GameContent content, HostOptions options, string scene)
+    {
+        var host = GameHost.StartForWindow(content, options);
+        try
+        {
+            host.Load(scene);
+        }
+        catch (SceneDataException ex)
+        {
+            host.Dispose();
+            throw new HostException(ExitCodes.BadSceneData, ex.Message);
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
+        return host;
+    }
+
+    /// <summary>The started run, once the worker is done; its errors come out as they were thrown.</summary>
+    private static GameHost Finish(Task<GameHost> starting) => starting.GetAwaiter().GetResult();
 }

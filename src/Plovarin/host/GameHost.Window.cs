@@ -57,6 +57,7 @@ public sealed partial class GameHost
             NotifiesWorldOfPause = appState is null,
             Input = (IInputSource?)bot ?? _options.Input,
             Hidden = window.Hidden,
+            FirstFrameDrawn = window.FirstFrameDrawn ?? Benchmarks.StartupTiming.FromEnvironment(),
         };
         using var gameWindow = new GameWindow(World, options, _windowScreenshots);
         if (appState is not null)
