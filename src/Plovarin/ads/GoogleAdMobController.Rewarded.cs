@@ -82,7 +82,22 @@ public sealed partial class GoogleAdMobController
     }
 
     /// <summary>True while a rewarded request of the scene on screen is neither granted nor given up.</summary>
-    public bool RewardPending => _rewardRequests.Any(r => r.InFlight && r.SceneVisit == Scenes.LoadCount);
+    public bool RewardPending
+    {
+        get
+        {
+            // Read every frame by the scenes that wait on a request: a plain loop, no allocation.
+            var visit = Scenes.LoadCount;
+            foreach (var r in _rewardRequests)
+            {
+                if (r.InFlight && r.SceneVisit == visit)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
 
     /// <summary>The load-and-show entry: loads an advert and shows it once loaded. Returns at once.</summary>
     public void RequestAndLoadRewardedAd()
@@ -342,12 +357,24 @@ public sealed partial class GoogleAdMobController
         {
             return;
         }
-        if (!_rewardRequests.Any(r => r.InFlight && r.Name == _rewardType))
+        if (!InFlightNamed(_rewardType))
         {
             // The slot shows the reward still on its way, if any.
             _rewardType = _rewardRequests.LastOrDefault(r => r.InFlight && r.Name is not null)?.Name;
             _nameAhead = null;
         }
+    }
+
+    private bool InFlightNamed(string? name)
+    {
+        foreach (var r in _rewardRequests)
+        {
+            if (r.InFlight && r.Name == name)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private RewardRequest? Newest() => _rewardRequests.Count > 0 ? _rewardRequests[^1] : null;
