@@ -28,7 +28,7 @@ public sealed class SceneLibrary : ISceneSource
     /// <summary>
     /// Opens a content folder: reads its build list and its asset files. Throws
     /// <see cref="SceneDataException"/> when build.json is missing or unreadable; faults of single
-    /// entries are reported by <see cref="Build"/> and <see cref="ValidateAll"/>.
+    /// entries are reported by <see cref="Build"/> and <see cref="ValidateAll(World)"/>.
     /// </summary>
     public static SceneLibrary Open(string contentRoot, ComponentRegistry registry)
     {
@@ -136,7 +136,15 @@ public sealed class SceneLibrary : ISceneSource
     /// found. The scenes are built into <paramref name="scratch"/> without waking (no component
     /// code runs) and removed again.
     /// </summary>
-    public IReadOnlyList<SceneDataException> ValidateAll(World scratch)
+    public IReadOnlyList<SceneDataException> ValidateAll(World scratch) => ValidateAll(scratch, null);
+
+    /// <summary>
+    /// As <see cref="ValidateAll(World)"/>, and runs <paramref name="sceneCheck"/> over every scene
+    /// once it is built and before it goes (nothing in it has woken): the game's own checks of what
+    /// its components will meet at run time. Each fault it gives (an object, the field, what is
+    /// wrong) is reported with the scene's file.
+    /// </summary>
+    public IReadOnlyList<SceneDataException> ValidateAll(World scratch, Func<World, IEnumerable<SceneFault>>? sceneCheck)
     {
         ArgumentNullException.ThrowIfNull(scratch);
         var errors = new List<SceneDataException>(_buildErrors);
@@ -147,6 +155,10 @@ public sealed class SceneLibrary : ISceneSource
             try
             {
                 new SceneBuilder(this, scratch, errors).BuildScene(LoadFile(path));
+                foreach (var fault in sceneCheck?.Invoke(scratch) ?? [])
+                {
+                    errors.Add(SceneErrors.Make(DisplayPath(path), 0, fault.Object.Path, fault.Field, fault.Message));
+                }
             }
             catch (SceneDataException ex)
             {

@@ -32,6 +32,9 @@ public sealed class PlayerSettings
         [FrameRateMeter] = true,
     };
 
+    /// <summary>The name of every switch.</summary>
+    public static IReadOnlyCollection<string> Names => _defaults.Keys;
+
     private readonly Dictionary<string, bool> _values = new(StringComparer.Ordinal);
     private readonly string? _path;
     private readonly DebugLog? _log;

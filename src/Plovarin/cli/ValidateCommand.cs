@@ -53,7 +53,7 @@ public static class ValidateCommand
             library = SceneLibrary.Open(root, registry);
             library.RestrictTags(ObjectTags.All);
             using var scratch = new World(new WorldOptions { Scenes = library, Log = new DebugLog { Capture = false, EngineToStandardError = false } });
-            errors = library.ValidateAll(scratch);
+            errors = library.ValidateAll(scratch, SceneChecks);
         }
         catch (SceneDataException ex)
         {
@@ -78,4 +78,7 @@ public static class ValidateCommand
 
     /// <summary>The components that the game's files may name: the engine's and the game's.</summary>
     public static ComponentRegistry CreateRegistry() => GameContent.CreateRegistry();
+
+    /// <summary>The game's own checks of each built scene, beside the loader's.</summary>
+    public static IEnumerable<SceneFault> SceneChecks(World scene) => MenuDataCheck.Check(scene);
 }

@@ -32,7 +32,7 @@ public class BuildContentTests
         var registry = ValidateCommand.CreateRegistry();
         var library = SceneLibrary.Open(ContentRoot(), registry);
         using var scratch = new World(new WorldOptions { Scenes = library });
-        var errors = library.ValidateAll(scratch).Where(e => !AwaitingPhysics(e, registry)).Select(e => e.Message).ToList();
+        var errors = library.ValidateAll(scratch, ValidateCommand.SceneChecks).Where(e => !AwaitingPhysics(e, registry)).Select(e => e.Message).ToList();
         Assert.True(errors.Count == 0, string.Join("\n\n", errors));
         Assert.NotEmpty(library.BuildList);
     }

@@ -1,0 +1,4 @@
+namespace Plovarin.Engine;
+
+/// <summary>A fault that a game's own check finds in a built scene: the object, its field, what is wrong.</summary>
+public sealed record SceneFault(GameObject Object, string? Field, string Message);
