@@ -707,6 +707,8 @@ public sealed partial class World : IDisposable
         Settings.Changed -= OnSettingChanged;
         Services.Dispose();
         Store.Dispose();
+        // A switch flipped just before the end is on disk before the program goes.
+        Settings.Flush();
         Log.Dispose();
     }
 }

@@ -41,6 +41,12 @@ public sealed class ContentFilesTests : IDisposable
               "glass": { "color": "sky", "opacity": 0.5 },
             }
             """);
+        Write("palette_colourblind.json", """
+            {
+              "sky": "#0072B2",
+              "skye": "#D55E00",
+            }
+            """);
 
         var errors = Validate();
 
@@ -49,6 +55,7 @@ public sealed class ContentFilesTests : IDisposable
             "content/build.json:3: the level scene \"2\" must stand at build index 2, found at index 1",
             "content/build.json:4: the scene \"splash\" is listed twice",
             "content/palette.json:3: colour \"grass\": expected a hex colour such as \"#4FA3E0\" or \"#4FA3E0CC\", found the text \"green\"",
+            "content/palette_colourblind.json:3: colour \"skye\": expected the name of a colour of palette.json (this file only replaces palette colours). Did you mean \"sky\"?",
             "content/materials.json:2: material \"ground\": expected the name of a colour of palette.json (materials take their colours from the palette only), found \"skyy\". Did you mean \"sky\"?",
             "content/materials.json:3: material \"glass\": unknown option \"opacity\"; a material knows color, emission, transparent, alpha, texture.",
         ], errors);
