@@ -159,7 +159,8 @@ public sealed class GameWindow : IDisposable
         }
         Rl.SetConfigFlags(flags);
 
-        Rl.InitWindow(options.Width, options.Height, options.Title);
+        // Never smaller than the window's minimum, whatever size was asked for.
+        Rl.InitWindow(Math.Max(options.Width, options.MinWidth), Math.Max(options.Height, options.MinHeight), options.Title);
         if (!Rl.IsWindowReady())
         {
             throw new WindowUnavailableException("the window could not be opened (no display, or no OpenGL 3.3 on it)");
