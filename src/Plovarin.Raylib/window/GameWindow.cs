@@ -207,7 +207,7 @@ public sealed class GameWindow : IDisposable
         Layout = ViewLayout.Fit(Rl.GetScreenWidth(), Rl.GetScreenHeight());
         _input.Layout = Layout;
 
-        var dt = Math.Min(Rl.GetFrameTime(), MaxStep);
+        var dt = _options.FixedStep ?? Math.Min(Rl.GetFrameTime(), MaxStep);
         if (_resetClock)
         {
             dt = ResumeStep;

@@ -12,6 +12,12 @@ public sealed class WindowOptions
     /// <summary>Frames a second the window is held to; 0 runs as fast as it can (benchmarks).</summary>
     public int TargetFps { get; init; } = 60;
 
+    /// <summary>
+    /// A fixed step for every frame, in seconds, instead of the measured frame time: the game then
+    /// plays the same frames however fast the machine draws them (screenshots of a given moment).
+    /// </summary>
+    public float? FixedStep { get; init; }
+
     /// <summary>Ask the driver to wait for the display's refresh (where it can).</summary>
     public bool VSync { get; init; } = true;
 

@@ -30,8 +30,13 @@ public sealed class AutoplayPlayer : IInputSource
     private int _sceneFrames;
     private int _tapFrames;
     private int _waitFrames;
+
+    // How long the bot looks at the win card before it taps the next control.
+    private const int NextReadFrames = 60;
     private bool _running;
     private bool _lossSeen;
+    private int _nextSeenFrames;
+    private float _playTime;
     private float _levelStart;
     private Button? _tapping;
 
@@ -60,6 +65,7 @@ public sealed class AutoplayPlayer : IInputSource
             _sceneFrames = 0;
             _running = false;
             _lossSeen = false;
+            _nextSeenFrames = 0;
             _tapping = null;
             _tapFrames = 0;
             _waitFrames = 0;
@@ -165,7 +171,16 @@ public sealed class AutoplayPlayer : IInputSource
         }
         if (kind == ControlKind.Next)
         {
-            _results.Add(new LevelResult(_scene, true, _world.Time.TimeSinceStart - _levelStart));
+            // Read the win card first, as a player would: its coins fly in and its total counts up.
+            if (++_nextSeenFrames == 1)
+            {
+                _playTime = _world.Time.TimeSinceStart - _levelStart;
+            }
+            if (_nextSeenFrames < NextReadFrames)
+            {
+                return;
+            }
+            _results.Add(new LevelResult(_scene, true, _playTime));
         }
         _tapping = choice;
         _tapFrames = 0;

@@ -276,6 +276,11 @@ public sealed partial class GameMg
             BandSwitches(i);
             if (GameManager.Instance is { } manager)
             {
+                if (scoreBeforeGrade < 0)
+                {
+                    scoreBeforeGrade = manager.currentScore;
+                }
+                gradeFactor = Coins.Multiply(gradeFactor, band.Factor);
                 manager.currentScore = Coins.Multiply(manager.currentScore, band.Factor);
                 BandText(manager, i)?.SetActive(true);
             }

@@ -44,6 +44,12 @@ public sealed partial class GameMg : Behaviour
     /// <summary>The live blob controller of the current scene.</summary>
     public static GameMg? instance;
 
+    /// <summary>The level's coins when the finale first graded the blob; -1 until it has.</summary>
+    [NonSerialized] public int scoreBeforeGrade = -1;
+
+    /// <summary>What the grading has multiplied the level's coins by, all bands together (1 until graded).</summary>
+    [NonSerialized] public int gradeFactor = 1;
+
     public GameObject? cube;
     public GameObject? cube1;
     public GameObject? cube2;

@@ -24,6 +24,7 @@ public static class PlayCommand
             ScreenshotFile = options.ScreenshotFile,
             ScreenshotWholeWindow = options.WholeWindow,
             Msaa = options.Msaa,
+            FixedStep = options.Step is { } step ? (float)step : null,
         };
         GameHost host;
         try

@@ -19,6 +19,7 @@ internal sealed class PlayOptionSet
     private readonly Option<string?> _size = new("--size") { HelpName = "WxH", Description = "The window's size (default 540x960)." };
     private readonly Option<string?> _msaa = new("--msaa") { HelpName = "on|off", Description = "Multisampling (default: on for a hardware renderer, off for a software one)." };
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "The game plays itself, level after level, through the controls a player taps." };
+    private readonly Option<double?> _dt = CommandLine.Number("--dt", "Step the game by this many seconds every frame instead of the measured frame time (the same frames on any machine).", above: 0, atMost: 1);
     private readonly SharedOptions _shared = SharedOptions.Create();
 
     private PlayOptionSet()
@@ -57,6 +58,7 @@ internal sealed class PlayOptionSet
         command.Options.Add(_size);
         command.Options.Add(_msaa);
         command.Options.Add(_autoplay);
+        command.Options.Add(_dt);
         _shared.AddTo(command);
         command.Validators.Add(r =>
         {
@@ -95,6 +97,7 @@ internal sealed class PlayOptionSet
             Height = height,
             Msaa = r.GetValue(_msaa) switch { "on" => true, "off" => false, _ => null },
             Autoplay = r.GetValue(_autoplay),
+            Step = r.GetValue(_dt),
             Shared = _shared.Read(r),
         };
     }
@@ -126,5 +129,8 @@ public sealed record PlayOptions
     public int Height { get; init; } = 960;
     public bool? Msaa { get; init; }
     public bool Autoplay { get; init; }
+
+    /// <summary>The fixed step of every frame, when one was asked for.</summary>
+    public double? Step { get; init; }
     internal SharedOptions.Values Shared { get; init; } = new(null, null, null, 1, null, null, []);
 }
