@@ -180,7 +180,7 @@ public sealed partial class SimulatedAdNetwork
         for (var i = 0; i < 3; i++)
         {
             var cube = Node("Cube", icon.Transform, new Vector2(0.5f), new Vector2(0, (i - 1) * h * 0.2f), new Vector2(h * 0.3f, h * 0.18f));
-            Fill(cube, _towerColours[i], ImageShape.RoundedRectangle, h * 0.04f);
+            Fill(cube, _towerColours[1], ImageShape.RoundedRectangle, h * 0.04f).Texture = _towerYellowFace;
         }
         var headline = Text(Node("Headline", strip.Transform, new Vector2(0f, 0.5f), new Vector2(h * 1.05f + (size.X * 0.25f), h * 0.14f), new Vector2(size.X * 0.5f, h * 0.4f)), "Plovarin: new tower levels!", h * 0.27f, new Color(0.12f, 0.13f, 0.18f), bold: true);
         headline.Alignment = TextAlignment.Left;
@@ -208,6 +208,11 @@ public sealed partial class SimulatedAdNetwork
     }
 
     // ----- building UI objects -----
+
+    // The game's blue cube and its face with the emblem (the window paints it by this name).
+    private static readonly Color _towerBlue = new(0.12f, 0.36f, 0.84f);
+    private static readonly Texture _towerBlueFace = new("cube_face_blue");
+    private static readonly Texture _towerYellowFace = new("cube_face_yellow");
 
     private static readonly Color[] _towerColours =
     [
@@ -253,16 +258,17 @@ public sealed partial class SimulatedAdNetwork
         switch (picture)
         {
             case Picture.Tower:
+                // A tower stacks one colour, as in the game: blue cubes with blue's emblem.
                 for (var i = 0; i < 5; i++)
                 {
                     var cube = Node("Cube", frame, new Vector2(0.5f, 0f), new Vector2(-60, 140 + (i * 74)), new Vector2(120, 70));
-                    Fill(cube, _towerColours[i], ImageShape.RoundedRectangle, 12);
+                    Fill(cube, _towerBlue, ImageShape.RoundedRectangle, 12).Texture = _towerBlueFace;
                 }
                 Figure(frame, new Vector2(-60, 472), accent, 0.7f);
                 for (var i = 0; i < 3; i++)
                 {
                     var pickup = Node("Pickup", frame, new Vector2(0.5f, 0f), new Vector2(140 + (i * 80), 125), new Vector2(60, 60));
-                    Fill(pickup, _towerColours[(i + 1) % 5], ImageShape.RoundedRectangle, 10);
+                    Fill(pickup, _towerBlue, ImageShape.RoundedRectangle, 10).Texture = _towerBlueFace;
                 }
                 break;
             case Picture.Character:
