@@ -31,6 +31,7 @@ public sealed class WinTally : Behaviour
     [NonSerialized] private int _landedBefore;
     [NonSerialized] private float _shownFor;
     [NonSerialized] private bool _counting;
+    [NonSerialized] private (int, int, int) _sum = (-1, 0, 0);
 
     /// <summary>The total the card shows now.</summary>
     public int ShownTotal { get; private set; }
@@ -42,20 +43,7 @@ public sealed class WinTally : Behaviour
         _shownFor = 0f;
         ShownTotal = manager?.Totalscore ?? 0;
         WriteTotal();
-        var blob = GameMg.instance is { IsAlive: true } b && b.World == World ? b : null;
-        if (Subtitle is not null)
-        {
-            Subtitle.Text = blob is null ? TowerText : BlobText;
-        }
-        if (Sum is not null)
-        {
-            var graded = blob is { scoreBeforeGrade: >= 0 } && manager is not null;
-            Sum.GameObject.SetActive(graded);
-            if (graded)
-            {
-                Sum.Text = string.Create(CultureInfo.InvariantCulture, $"Blob bonus: {blob!.scoreBeforeGrade} x {blob.gradeFactor} = {manager!.currentScore}");
-            }
-        }
+        ShowKind(manager);
     }
 
     protected override void Update()
@@ -65,6 +53,8 @@ public sealed class WinTally : Behaviour
         {
             return;
         }
+        // The finale may grade the blob after the card is up (a celebration ends in a win too).
+        ShowKind(manager);
         var flights = manager.coinM;
         // The count starts with the win animation: the next control shows then.
         if (!_counting && manager.nextButton is { ActiveSelf: true })
@@ -83,6 +73,30 @@ public sealed class WinTally : Behaviour
         var counted = (int)Math.Clamp(Math.Round(manager.currentScore * (double)share), int.MinValue, int.MaxValue);
         ShownTotal = Coins.Add(manager.Totalscore, counted);
         WriteTotal();
+    }
+
+    private void ShowKind(GameManager? manager)
+    {
+        var blob = GameMg.instance is { IsAlive: true } b && b.World == World ? b : null;
+        if (Subtitle is not null)
+        {
+            Subtitle.Text = blob is null ? TowerText : BlobText;
+        }
+        if (Sum is null)
+        {
+            return;
+        }
+        var graded = blob is { scoreBeforeGrade: >= 0 } && manager is not null;
+        if (Sum.GameObject.ActiveSelf != graded)
+        {
+            Sum.GameObject.SetActive(graded);
+        }
+        var sum = graded ? (blob!.scoreBeforeGrade, blob.gradeFactor, manager!.currentScore) : (0, 0, 0);
+        if (graded && sum != _sum)
+        {
+            _sum = sum;
+            Sum.Text = string.Create(CultureInfo.InvariantCulture, $"Blob bonus: {sum.Item1} x {sum.Item2} = {sum.Item3}");
+        }
     }
 
     private void WriteTotal()

@@ -13,11 +13,10 @@ public sealed class Collectables : Behaviour
         if (tag == ObjectTags.Barrier)
         {
             var tower = Transform.Parent?.GameObject.GetComponent<TowerBuilder>();
-            var index = Transform.GetSiblingIndex();
             Transform.SetParent(null, true);
             if (tower is not null)
             {
-                KnockOff(tower, index);
+                KnockOff(tower);
             }
         }
         else if (tag == ObjectTags.Water)
@@ -31,9 +30,9 @@ public sealed class Collectables : Behaviour
         }
     }
 
-    // Struck out of the stack: the cube flies off with a tumble, to alternate sides so that a row
-    // of struck cubes fans out, and the view gives a small jolt.
-    private void KnockOff(TowerBuilder tower, int index)
+    // Struck out of the stack: the cube flies off with a tumble, cube by cube up the stack to
+    // alternate sides so that a row of struck cubes fans out, and the view gives a small jolt.
+    private void KnockOff(TowerBuilder tower)
     {
         if (GetComponent<KnockedCube>() is not null)
         {
@@ -45,7 +44,8 @@ public sealed class Collectables : Behaviour
         side = side.LengthSquared() > 0.0001f ? System.Numerics.Vector3.Normalize(side) : System.Numerics.Vector3.UnitX;
         var knocked = GameObject.AddComponent<KnockedCube>();
         knocked.Heading = heading;
-        knocked.Side = index % 2 == 0 ? side : -side;
+        var level = (int)MathF.Floor(Transform.Position.Y - tower.Transform.Position.Y);
+        knocked.Side = level % 2 == 0 ? side : -side;
         CameraShake.Shake(World, CameraShake.Knock);
     }
 }

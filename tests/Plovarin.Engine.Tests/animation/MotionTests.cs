@@ -164,6 +164,31 @@ public class MotionTests
         Assert.Equal(1f, go.Transform.LocalScale.Y, 4);
     }
 
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(1f)]
+    [InlineData(1.7f)]
+    public void A_spin_about_a_pivot_keeps_that_point_still_and_leaves_no_trace_when_stopped(float seconds)
+    {
+        using var world = new World();
+        var ball = world.CreateObject("ball");
+        ball.Transform.LocalPosition = new Vector3(2f, 0f, 0f);
+        var middle = world.CreateObject("middle", ball.Transform);
+        middle.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        var spin = ball.AddComponent<Spin>();
+        spin.Axis = Vector3.UnitZ;
+        spin.Pivot = new Vector3(0f, 0.5f, 0f);
+        spin.Speed = 180f;
+        spin.BlendTime = 0f;
+
+        world.RunFor(seconds);
+
+        // A cartwheel about its middle: the middle stays put while the foot swings round it.
+        Assert.Equal(0f, Vector3.Distance(new Vector3(2f, 0.5f, 0f), middle.Transform.Position), 3);
+        spin.Enabled = false;
+        Assert.Equal(0f, Vector3.Distance(new Vector3(2f, 0f, 0f), ball.Transform.LocalPosition), 4);
+    }
+
     [Fact]
     public void A_motion_rides_on_movement_other_code_makes_in_steps()
     {

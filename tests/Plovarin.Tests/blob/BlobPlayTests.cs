@@ -7,6 +7,21 @@ namespace Plovarin.Tests;
 public class BlobPlayTests
 {
 
+    [Fact]
+    public void The_progress_bar_starts_empty_and_fills_with_the_way_to_the_finish_line()
+    {
+        using var run = new LevelRun("4", LevelRun.Tap);
+        Assert.True(run.RunUntil(() => run.Manager.ingame!.ActiveSelf, 1f), "the run never started");
+        run.World.Step(run.World.FixedStep);
+        var bar = run.World.FindObjectOfType<SliderController>()!;
+        Assert.InRange(bar.imgSlider!.FillAmount, 0f, 0.01f);
+
+        run.Run(3f);
+        var part = bar.imgSlider.FillAmount;
+        Assert.InRange(part, 0.1f, 0.6f);
+        Assert.True(run.RunUntil(() => bar.imgSlider.FillAmount >= 1f, 20f), $"the bar stopped at {bar.imgSlider.FillAmount}");
+    }
+
     [Theory]
     // level, input script, coins picked up, grade (the multiplier shown)
     [InlineData("4", "blob/tap-to-play.input", 6, 4)]

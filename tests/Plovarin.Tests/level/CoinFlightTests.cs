@@ -30,7 +30,8 @@ public class CoinFlightTests
     {
         using var run = new LevelRun("coin-pool-of-two-three-coins.scene.json", LevelRun.Tap);
         var manager = run.Manager;
-        var coins = manager.coinM!;
+        // The coins picked up on the track fly with the tower's animator (the win card has its own).
+        var coins = run.Tower.coinM!;
         var pickups = new List<int>();
         var landings = new List<int>();
         var frame = 0;

@@ -80,7 +80,7 @@ public class TowerPlayTests
     public void Two_coins_in_one_frame_add_six_coins_with_two_flights_and_the_finish_wins_with_a_dance()
     {
         using var run = new LevelRun("two-coins-then-finish.scene.json", LevelRun.Tap);
-        var flights = run.Manager.coinM!;
+        var flights = run.Tower.coinM!;
         Assert.True(run.RunUntil(() => run.Manager.currentScore > 0, 2f));
         Assert.Equal(6, run.Manager.currentScore);
         Assert.Equal(2, Lines(run, "coin"));
