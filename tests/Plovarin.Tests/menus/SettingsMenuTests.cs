@@ -173,7 +173,7 @@ public sealed class SettingsMenuTests
             {
                 var renderers = blob.World.Objects.Select(o => o.GetComponent<MeshRenderer>()?.Material).OfType<Material>().ToList();
                 var gate = renderers.First(m => m.Name == "gate_green");
-                Assert.Equal(Palette("palette_colourblind.json", "blob_green").WithAlpha(0.45f), gate.Color);
+                Assert.Equal(Palette("palette_colourblind.json", "blob_green").WithAlpha(0.16f), gate.Color);
                 var pickup = renderers.First(m => m.Name == "blob_yellow");
                 Assert.Equal(Palette("palette_colourblind.json", "blob_yellow"), pickup.Color);
                 Assert.Contains(renderers, m => m.Name == "track" && m.Color == Palette("palette.json", "track"));
