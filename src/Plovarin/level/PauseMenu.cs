@@ -36,7 +36,6 @@ public sealed class PauseMenu : Behaviour
     protected override void Start()
     {
         panel?.SetActive(false);
-        ApplyToMixer();
         ShowSwitches();
     }
 
@@ -98,15 +97,14 @@ public sealed class PauseMenu : Behaviour
 
     public void ToggleSound()
     {
+        // The world mutes the channel as the switch changes.
         Settings.Toggle(PlayerSettings.Sounds);
-        ApplyToMixer();
         ShowSwitches();
     }
 
     public void ToggleMusic()
     {
         Settings.Toggle(PlayerSettings.Music);
-        ApplyToMixer();
         ShowSwitches();
     }
 
@@ -128,12 +126,6 @@ public sealed class PauseMenu : Behaviour
             }
             return false;
         }
-    }
-
-    private void ApplyToMixer()
-    {
-        World.Audio.SetMuted(AudioChannel.Effects, !Settings.Get(PlayerSettings.Sounds));
-        World.Audio.SetMuted(AudioChannel.Music, !Settings.Get(PlayerSettings.Music));
     }
 
     private void ShowSwitches()
