@@ -72,7 +72,7 @@ public class EndPanelTests
 
         // The card slides in after the crash has played out, and then sits in its place.
         run.Run(2f);
-        Assert.Equal(new System.Numerics.Vector2(0f, 40f), card.GameObject.GetComponent<RectTransform>()!.AnchoredPosition);
+        Assert.Equal(new System.Numerics.Vector2(0f, 20f), card.GameObject.GetComponent<RectTransform>()!.AnchoredPosition);
     }
 
     [Fact]

@@ -81,7 +81,7 @@ public sealed class LevelEndPanelTests : IDisposable
         Level.faild();
         World.RunFor(0.5f);
 
-        Press("FailedPanel/SkipLevel");
+        Press("FailedPanel/Card/Offers/SkipLevel");
 
         Assert.True(RunUntil(() => World.Scenes.ActiveSceneName == "2", 8f), "the next level never opened");
         Assert.Equal(2, World.Store.GetInt(StoreKeys.CurrentLevel));
@@ -94,7 +94,7 @@ public sealed class LevelEndPanelTests : IDisposable
         Level.faild();
         World.RunFor(0.5f);
 
-        Press("FailedPanel/NoThanks");
+        Press("FailedPanel/Card/Offers/NoThanks");
         World.RunFor(0.5f);
         Assert.True(Find("LosePanel").ActiveSelf);
         var loads = 0;
@@ -171,7 +171,7 @@ public sealed class LevelEndPanelTests : IDisposable
         Level.Totalscore = 800;
         Level.faild();
         World.RunFor(0.3f);
-        Press("FailedPanel/NoThanks");
+        Press("FailedPanel/Card/Offers/NoThanks");
         World.RunFor(0.5f);
 
         Press("LosePanel/StartOver");
