@@ -430,11 +430,24 @@ internal sealed class UiRenderer : IDisposable
             button.GameObject.GetComponent<RectTransform>()?.GetWorldCorners(c);
         }
         var rect = WindowRect(c, view);
-        var pad = 8f * view.Scale;
+        var pad = 10f * view.Scale;
         rect = new Rectangle(rect.X - pad, rect.Y - pad, rect.Width + (2f * pad), rect.Height + (2f * pad));
-        var thickness = Math.Max(2f, 6f * view.Scale);
-        var roundness = Math.Min(rect.Width, rect.Height) > 0f ? Math.Min(1f, 48f * view.Scale / Math.Min(rect.Width, rect.Height)) : 0f;
-        Rl.DrawRectangleRoundedLinesEx(rect, roundness, 8, thickness, _palette["white"].ToRaylib());
+        var thickness = Math.Max(2f, 7f * view.Scale);
+        // The ring follows the control's own corners, a white line on a dark one so that it shows
+        // on light cards and dark scenes alike.
+        var corner = graphic switch
+        {
+            EngineImage { Shape: ImageShape.Circle } => Math.Min(rect.Width, rect.Height) * 0.5f,
+            EngineImage { Shape: ImageShape.RoundedRectangle } image => (image.CornerRadius * view.Scale) + pad,
+            _ => 24f * view.Scale,
+        };
+        var shortest = Math.Min(rect.Width, rect.Height);
+        var roundness = shortest > 0f ? Math.Min(1f, 2f * corner / shortest) : 0f;
+        var outer = new Rectangle(rect.X - thickness, rect.Y - thickness, rect.Width + (2f * thickness), rect.Height + (2f * thickness));
+        var outerShortest = Math.Min(outer.Width, outer.Height);
+        var outerRoundness = outerShortest > 0f ? Math.Min(1f, 2f * (corner + thickness) / outerShortest) : 0f;
+        Rl.DrawRectangleRoundedLinesEx(outer, outerRoundness, 12, thickness * 2f, _palette["ui_text_dark"].ToRaylib(0.85f));
+        Rl.DrawRectangleRoundedLinesEx(rect, roundness, 12, thickness, _palette["white"].ToRaylib());
     }
 
     /// <summary>Streaks rushing out from the view's centre; each streak has a fixed angle and a travelling phase.</summary>
