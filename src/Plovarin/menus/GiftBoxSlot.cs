@@ -125,6 +125,7 @@ public sealed class GiftBoxSlot : Behaviour
             t.LocalScale = new Vector3(0.4f);
             t.ScaleTo(1f, 0.3f, Ease.OutBack);
             t.MoveTo(start + new Vector3(0f, 90f, 0f), 0.9f, Ease.OutQuad);
+            amount.FadeTo(0f, 0.4f, Ease.InQuad).SetDelay(1f);
         }
         coinFlight?.animate(centre, flyingCoins);
     }
