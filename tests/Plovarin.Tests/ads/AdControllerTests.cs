@@ -131,6 +131,23 @@ public class AdControllerTests
     }
 
     [Fact]
+    public void F3_hides_the_meter_through_the_player_s_setting_and_shows_it_again()
+    {
+        using var game = new AdFixture().Boot();
+        var meter = game.Controller.fpsMeter!;
+        game.World.Input.Source = new ScriptedInputSource(InputScript.Parse(
+            "f 5 key down F3\nf 6 key up F3\nf 20 key down F3\nf 21 key up F3\n"));
+        game.World.Run(10);
+
+        Assert.False(game.World.Settings.Get(PlayerSettings.FrameRateMeter));
+        Assert.False(meter.GameObject.ActiveSelf);
+        game.World.Run(20);
+        Assert.True(game.World.Settings.Get(PlayerSettings.FrameRateMeter));
+        Assert.True(meter.GameObject.ActiveSelf);
+        Assert.EndsWith(" fps", meter.Text);
+    }
+
+    [Fact]
     public void With_the_meter_off_its_label_is_left_alone()
     {
         using var game = new AdFixture();
