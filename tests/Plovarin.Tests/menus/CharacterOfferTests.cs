@@ -36,6 +36,22 @@ public sealed class CharacterOfferTests
     }
 
     [Fact]
+    public void On_the_simulated_network_a_video_watched_to_the_end_brings_the_hero()
+    {
+        var network = new SimulatedAdSettings { LoadLatencySeconds = 0.2, CountdownSeconds = 1 };
+        using var run = new RewardSceneRun("Selection3", store => store.SetInt(StoreKeys.CurrentLevel, 5), network: network);
+        run.Tap("Accept");
+        var watched = run.RunUntil(() =>
+        {
+            run.Sim.CloseControl?.Press();
+            return run.Loaded.Count > 0 && run.Sim.OpenCards == 0;
+        }, 20f);
+        Assert.True(watched, "no level opened");
+        Assert.Equal(12, run.Store.GetInt(StoreKeys.SelectedCharacter));
+        Assert.Equal(["6"], run.Loaded);
+    }
+
+    [Fact]
     public void A_failed_load_tells_the_player_and_leaves_both_controls_working()
     {
         using var run = new RewardSceneRun("Selection2", store =>

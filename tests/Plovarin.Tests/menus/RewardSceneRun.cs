@@ -13,9 +13,27 @@ internal sealed class RewardSceneRun : IDisposable
 {
     private readonly GameHost _host;
 
-    public RewardSceneRun(string scene, Action<Store>? store = null, bool alone = false, string? dataDir = null, string script = "")
+    /// <param name="scene">The reward scene to open.</param>
+    /// <param name="store">What the store holds before, as left by earlier runs.</param>
+    /// <param name="alone">Opens the scene by itself, without the splash's ad controller and logger.</param>
+    /// <param name="dataDir">Keeps the store and the settings in this folder instead of in memory.</param>
+    /// <param name="script">The input script the player's fingers follow.</param>
+    /// <param name="network">Runs on the simulated ad network with these settings instead of the fake SDK.</param>
+    public RewardSceneRun(string scene, Action<Store>? store = null, bool alone = false, string? dataDir = null, string script = "", SimulatedAdSettings? network = null)
     {
         var options = TestGame.Options(new ScriptedInputSource(InputScript.Parse(script)));
+        if (network is not null)
+        {
+            options = options with
+            {
+                ServicesFactory = w =>
+                {
+                    var services = Services.CreateFakes(w);
+                    services.Ads = new SimulatedAdNetwork(w, services.Reachability, services.AppState, network);
+                    return services;
+                },
+            };
+        }
         if (dataDir is not null)
         {
             options = options with { Persistent = true, DataDir = dataDir };
@@ -41,6 +59,8 @@ internal sealed class RewardSceneRun : IDisposable
     public Store Store => World.Store;
 
     public FakeAdsSdk Ads => (FakeAdsSdk)World.Services.Ads;
+
+    public SimulatedAdNetwork Sim => (SimulatedAdNetwork)World.Services.Ads;
 
     public FakeAnalyticsSdk Analytics => (FakeAnalyticsSdk)World.Services.Analytics;
 
