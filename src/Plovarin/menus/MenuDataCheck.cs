@@ -8,7 +8,8 @@ namespace Plovarin;
 /// that the components would otherwise only meet at run time: a character button whose name is not
 /// its character number, previews or buttons missing for a character number that can be stored (0 to
 /// 12), shop entries or display items whose names repeat, are empty or hold "+" (the store list is
-/// split at "+", and the random unlock draws by name), and a switch that names no setting.
+/// split at "+", and the random unlock draws by name), a gift-box scene that does not start from
+/// none opened or lacks a box, and a switch that names no setting.
 /// </summary>
 public static class MenuDataCheck
 {
@@ -33,6 +34,10 @@ public static class MenuDataCheck
                     CheckItemsMatchEntries(go, entries, items, faults);
                 }
             }
+            if (go.GetComponent<giftscript>() is { } gifts)
+            {
+                CheckGifts(go, gifts, faults);
+            }
             foreach (var toggle in go.GetComponents<SettingSwitch>())
             {
                 if (!PlayerSettings.Names.Contains(toggle.setting))
@@ -42,6 +47,23 @@ public static class MenuDataCheck
             }
         }
         return faults;
+    }
+
+    // The milestones count the boxes opened in this visit, from none.
+    private static void CheckGifts(GameObject go, giftscript gifts, List<SceneFault> faults)
+    {
+        if (gifts.GifNum != 0)
+        {
+            faults.Add(new SceneFault(go, "giftscript.GifNum", $"a visit starts with no box open: expected 0, found {gifts.GifNum}"));
+        }
+        GameObject?[] boxes = [gifts.Gif1, gifts.Gif2, gifts.Gif3, gifts.Gif4, gifts.Gif5, gifts.Gif6, gifts.Gif7, gifts.Gif8, gifts.Gif9];
+        for (var k = 1; k <= boxes.Length; k++)
+        {
+            if (boxes[k - 1] is null)
+            {
+                faults.Add(new SceneFault(go, $"giftscript.Gif{k}", $"box {k} is missing"));
+            }
+        }
     }
 
     private static void CheckShop(GameObject go, ShopManager shop, List<SceneFault> faults)

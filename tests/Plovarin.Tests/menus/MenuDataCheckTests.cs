@@ -15,6 +15,8 @@ public sealed class MenuDataCheckTests
         { "item name with plus", "\"Mi+nt\" holds one" },
         { "item out of step", "display item 2 stands for entry 2, \"Ruby\"" },
         { "unknown switch", "found \"musik\"" },
+        { "gifts started", "expected 0, found 3" },
+        { "gift box missing", "box 7 is missing" },
     };
 
     [Theory]
@@ -54,6 +56,13 @@ public sealed class MenuDataCheckTests
                 break;
             case "unknown switch":
                 run.World.CreateObject("Switch").AddComponent<SettingSwitch>().setting = "musik";
+                break;
+            case "gifts started":
+                run.World.CreateObject("Gifts").AddComponent<giftscript>().GifNum = 3;
+                break;
+            case "gift box missing":
+                var gifts = run.World.CreateObject("Gifts").AddComponent<giftscript>();
+                gifts.Gif1 = gifts.Gif2 = gifts.Gif3 = gifts.Gif4 = gifts.Gif5 = gifts.Gif6 = gifts.Gif8 = gifts.Gif9 = run.World.CreateObject("Box");
                 break;
         }
         var found = MenuDataCheck.Check(run.World).Select(f => f.Message).ToList();
