@@ -14,7 +14,7 @@ public sealed class WindowOptions
 
     /// <summary>
     /// A fixed step for every frame, in seconds, instead of the measured frame time: the game then
-    /// plays the same frames however fast the machine draws them (screenshots of a given moment).
+    /// advances as far per frame however fast the machine draws (screenshots of a given moment).
     /// </summary>
     public float? FixedStep { get; init; }
 
