@@ -25,6 +25,8 @@ public class CommandLineTests
     [InlineData("play --frames 5 --screenshot-at 10 shot.png", "is after the last frame")]
     [InlineData("play --size 10x10", "--size takes WIDTHxHEIGHT")]
     [InlineData("play --msaa maybe", "--msaa takes on or off")]
+    [InlineData("play --dt 0", "--dt expects a number above 0")]
+    [InlineData("play --dt 2", "--dt")]
     [InlineData("play --fullscreen", "'--fullscreen'")]
     [InlineData("--fullscreen", "'--fullscreen'")]
     [InlineData("bench --samples", "'--samples'")]
