@@ -27,6 +27,9 @@ public sealed partial class GameConfig
         ["analyticsDependencyCheck"] = "check",
     };
 
+    /// <summary>Largest configuration file, in bytes.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
     /// <summary>The name of the section that holds the simulated ad network's settings.</summary>
     public const string AdNetworkSection = "adNetwork";
 
@@ -101,7 +104,12 @@ public sealed partial class GameConfig
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            var bytes = BoundedFile.ReadAll(path, MaxFileBytes);
+            if (!System.Text.Unicode.Utf8.IsValid(bytes))
+            {
+                throw new GameConfigException($"{path}: not valid UTF-8 text (a damaged or binary file?)", fromOverride: false);
+            }
+            text = System.Text.Encoding.UTF8.GetString(bytes);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -145,18 +153,23 @@ public sealed partial class GameConfig
                 }
                 if (!Names.Contains(entry.Name))
                 {
-                    throw new GameConfigException($"{source}: unknown value \"{entry.Name}\"; the values are {string.Join(", ", Names)}", false);
+                    throw new GameConfigException($"{source}: unknown value \"{LogText.Quote(entry.Name, 60)}\"; the values are {string.Join(", ", Names)}", false);
                 }
                 if (entry.Value.ValueKind != JsonValueKind.String)
                 {
-                    throw new GameConfigException($"{source}: \"{entry.Name}\" should be a text", false);
+                    throw new GameConfigException($"{source}: \"{LogText.Quote(entry.Name, 60)}\" should be a text", false);
                 }
                 values[entry.Name] = entry.Value.GetString()!;
             }
         }
         catch (JsonException ex)
         {
-            throw new GameConfigException($"{source}: not valid JSON: {ex.Message}", false);
+            throw new GameConfigException($"{source}: not valid JSON: {LogText.Quote(ex.Message)}", false);
+        }
+        catch (InvalidOperationException)
+        {
+            // A text the reader cannot decode, such as a lone \ud800 escape.
+            throw new GameConfigException($"{source}: a text holds an escape that is not a character (a lone \\uD800-\\uDFFF)", false);
         }
         foreach (var name in Names)
         {
@@ -187,7 +200,7 @@ public sealed partial class GameConfig
             }
             if (!Names.Contains(name))
             {
-                throw new GameConfigException($"unknown configuration value \"{name}\"; the values are {string.Join(", ", Names)}", true);
+                throw new GameConfigException($"unknown configuration value \"{LogText.Quote(name, 60)}\"; the values are {string.Join(", ", Names)}", true);
             }
             values[name] = Check(name, value, $"configuration override {name}", fromOverride: true);
         }
@@ -232,11 +245,11 @@ public sealed partial class GameConfig
         string? problem = name switch
         {
             _ when value.Trim().Length == 0 => "is empty",
-            "testDeviceId" when !HexId().IsMatch(value) => $"should be 32 hexadecimal digits, found \"{value}\"",
-            "pushAppId" when !Guid.TryParseExact(value, "D", out _) => $"should be a GUID such as 0a1b2c3d-0000-4000-8000-00000000abcd, found \"{value}\"",
-            "storePageUrl" when !IsWebAddress(value) => $"should be an absolute http or https address, found \"{value}\"",
+            "testDeviceId" when !HexId().IsMatch(value) => $"should be 32 hexadecimal digits, found \"{LogText.Quote(value, 60)}\"",
+            "pushAppId" when !Guid.TryParseExact(value, "D", out _) => $"should be a GUID such as 0a1b2c3d-0000-4000-8000-00000000abcd, found \"{LogText.Quote(value, 60)}\"",
+            "storePageUrl" when !IsWebAddress(value) => $"should be an absolute http or https address, found \"{LogText.Quote(value, 60)}\"",
             "analyticsDependencyCheck" when !TryParseDependencyCheck(value, out _) =>
-                $"should be \"check\" or one of {string.Join(", ", Enum.GetNames<DependencyStatus>())}, found \"{value}\"",
+                $"should be \"check\" or one of {string.Join(", ", Enum.GetNames<DependencyStatus>())}, found \"{LogText.Quote(value, 60)}\"",
             _ => null,
         };
         if (problem is not null)

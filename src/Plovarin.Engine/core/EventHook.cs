@@ -79,7 +79,15 @@ public sealed class CallBinding
         {
             return;
         }
-        if (Target.GetComponent(ComponentType) is { } component)
+        var operation = Argument is null
+            ? MethodBinding.FindOperation(ComponentType, Method)
+            : MethodBinding.FindOperation(ComponentType, Method, Argument.GetType());
+        if (operation is null)
+        {
+            // Bindings come from data: only the component's own operations may be reached.
+            Target.World.Log.Engine($"{ComponentType.Name} has no operation \"{LogText.Quote(Method, 60)}\" that a binding may call");
+        }
+        else if (Target.GetComponent(ComponentType) is { } component)
         {
             if (Argument is null)
             {

@@ -4,9 +4,11 @@ using System.Reflection;
 namespace Plovarin.Engine;
 
 /// <summary>
-/// Operations of a component found by name, as delayed calls, timed sequences started by name and
-/// scene bindings of controls name them: parameterless ones, or ones that take a single argument of
-/// a kind the scene data can give. Lookups are cached per type.
+/// Operations of a component found by name: parameterless ones, or ones that take a single
+/// argument of a kind the scene data can give. Code names them for delayed calls and timed
+/// sequences started by name (<see cref="Find(Type, string)"/>); scene data names them for the
+/// bindings of controls (<see cref="FindOperation(Type, string)"/>), which reach only what
+/// <see cref="IsSceneOperation"/> allows. Lookups are cached per type.
 /// </summary>
 public static class MethodBinding
 {
@@ -44,17 +46,53 @@ public static class MethodBinding
         return null;
     });
 
-    /// <summary>Names of the public operations of a type that take one argument of <paramref name="parameter"/>.</summary>
+    /// <summary>
+    /// The parameterless operation of that name that scene data may bind on a component type, or
+    /// null when there is none (see <see cref="IsSceneOperation"/>).
+    /// </summary>
+    public static MethodInfo? FindOperation(Type componentType, string name) =>
+        Find(componentType, name) is { } m && IsSceneOperation(m, componentType) ? m : null;
+
+    /// <summary>
+    /// The operation of that name taking one argument of <paramref name="parameter"/> that scene
+    /// data may bind on a component type, or null (see <see cref="IsSceneOperation"/>).
+    /// </summary>
+    public static MethodInfo? FindOperation(Type componentType, string name, Type parameter) =>
+        Find(componentType, name, parameter) is { } m && IsSceneOperation(m, componentType) ? m : null;
+
+    /// <summary>
+    /// Whether scene data may bind a control to <paramref name="method"/> of a component of
+    /// <paramref name="componentType"/>: a public instance operation, neither generic nor a
+    /// property's accessor, declared by the component's own class or by a base class of the game
+    /// or engine below the common component bases. What every object or every component inherits
+    /// (Finalize, MemberwiseClone, GetHashCode, Equals, StopAllCoroutines...) is never reachable
+    /// from data, overridden or not. The number of parameters is the caller's business.
+    /// </summary>
+    public static bool IsSceneOperation(MethodInfo method, Type componentType)
+    {
+        ArgumentNullException.ThrowIfNull(method);
+        ArgumentNullException.ThrowIfNull(componentType);
+        return method is { IsPublic: true, IsStatic: false, IsSpecialName: false, IsGenericMethodDefinition: false }
+            && method.DeclaringType is { } declaring
+            && declaring.IsAssignableFrom(componentType)
+            && !IsCommonBase(declaring)
+            && !IsCommonBase(method.GetBaseDefinition().DeclaringType);
+    }
+
+    /// <summary>Names of the operations scene data may bind on a type that take one argument of <paramref name="parameter"/>.</summary>
     public static IEnumerable<string> Names(Type type, Type parameter) =>
         type.GetMethods(BindingFlags.Instance | BindingFlags.Public)
-            .Where(m => m.GetParameters() is [{ } p] && p.ParameterType == parameter && !m.IsSpecialName)
+            .Where(m => m.GetParameters() is [{ } p] && p.ParameterType == parameter && IsSceneOperation(m, type))
             .Select(m => m.Name)
             .Distinct();
 
-    /// <summary>Names of the parameterless public operations of a type, for suggestions in errors.</summary>
+    /// <summary>Names of the parameterless operations scene data may bind on a type, for suggestions in errors.</summary>
     public static IEnumerable<string> Names(Type type) =>
         type.GetMethods(BindingFlags.Instance | BindingFlags.Public)
-            .Where(m => m.GetParameters().Length == 0 && !m.IsSpecialName && m.DeclaringType != typeof(object))
+            .Where(m => m.GetParameters().Length == 0 && IsSceneOperation(m, type))
             .Select(m => m.Name)
             .Distinct();
+
+    // object, Component and Behaviour: what every component has.
+    private static bool IsCommonBase(Type? type) => type is null || type.IsAssignableFrom(typeof(Behaviour));
 }

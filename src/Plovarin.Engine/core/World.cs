@@ -23,6 +23,7 @@ public sealed partial class World : IDisposable
     private int _serial;
     private bool _disposed;
     private bool _wakeSuspended;
+    private bool _toldCannotSave;
 
     public World(WorldOptions? options = null)
     {
@@ -279,6 +280,11 @@ public sealed partial class World : IDisposable
         Scenes.ApplyPendingLoad();
 
         Store.Tick(Time.UnscaledTime);
+        if (!_toldCannotSave && Store.SaveProblem is not null)
+        {
+            _toldCannotSave = true;
+            SaveNotice.Show(this);
+        }
     }
 
     // Calls Update or LateUpdate on every behaviour of the list that takes part this frame. The hooks

@@ -46,22 +46,22 @@ public sealed class AssetCatalog
     {
         displayPath ??= static p => p;
         var catalog = new AssetCatalog();
-        var palette = ReadFile(Path.Combine(contentRoot, "palette.json"), displayPath, catalog._errors);
+        var palette = ReadFile(contentRoot, "palette.json", displayPath, catalog._errors);
         if (palette is not null)
         {
             catalog.ReadPalette(palette.Value.Node, palette.Value.Display);
         }
-        var colourBlind = ReadFile(Path.Combine(contentRoot, ColourBlindFile), displayPath, catalog._errors);
+        var colourBlind = ReadFile(contentRoot, ColourBlindFile, displayPath, catalog._errors);
         if (colourBlind is not null)
         {
             catalog.ReadColourBlindPalette(colourBlind.Value.Node, colourBlind.Value.Display);
         }
-        var textures = ReadFile(Path.Combine(contentRoot, "textures.json"), displayPath, catalog._errors);
+        var textures = ReadFile(contentRoot, "textures.json", displayPath, catalog._errors);
         if (textures is not null)
         {
             catalog.ReadTextures(textures.Value.Node, textures.Value.Display);
         }
-        var materials = ReadFile(Path.Combine(contentRoot, "materials.json"), displayPath, catalog._errors);
+        var materials = ReadFile(contentRoot, "materials.json", displayPath, catalog._errors);
         if (materials is not null)
         {
             catalog.ReadMaterials(materials.Value.Node, materials.Value.Display);
@@ -134,7 +134,7 @@ public sealed class AssetCatalog
     private static T Get<T>(Dictionary<string, T> map, string name, string kind) =>
         map.TryGetValue(name, out var value)
             ? value
-            : throw new KeyNotFoundException($"no {kind} named \"{name}\".{NameSuggestions.Hint(name, map.Keys)}");
+            : throw new KeyNotFoundException($"no {kind} named \"{DataLimits.Short(name)}\".{NameSuggestions.Hint(name, map.Keys)}");
 
     // ----- the built-in meshes -----
 
@@ -143,8 +143,9 @@ public sealed class AssetCatalog
 
     // ----- reading the files -----
 
-    private static (DataNode Node, string Display)? ReadFile(string path, Func<string, string> displayPath, List<SceneDataException> errors)
+    private static (DataNode Node, string Display)? ReadFile(string contentRoot, string fileName, Func<string, string> displayPath, List<SceneDataException> errors)
     {
+        var path = Path.Combine(contentRoot, fileName);
         if (!File.Exists(path))
         {
             return null;
@@ -152,7 +153,11 @@ public sealed class AssetCatalog
         var display = displayPath(path);
         try
         {
-            var node = DataReader.Parse(File.ReadAllBytes(path), display);
+            if (!RealPath.IsInside(path, contentRoot))
+            {
+                throw SceneErrors.At(display, 0, "the file is a link that leads outside the content folder (or round in a loop); content files must lie inside it");
+            }
+            var node = DataReader.ReadFile(path, display);
             if (!node.IsObject)
             {
                 errors.Add(SceneErrors.At(display, node.Line, $"expected an object of names, found {node.Describe()}"));
@@ -183,7 +188,7 @@ public sealed class AssetCatalog
             }
             else
             {
-                _errors.Add(SceneErrors.Make(file, value.Line, null, $"colour \"{name}\"", $"expected a hex colour such as \"#4FA3E0\" or \"#4FA3E0CC\", found {value.Describe()}"));
+                _errors.Add(SceneErrors.Make(file, value.Line, null, $"colour \"{DataLimits.Short(name)}\"", $"expected a hex colour such as \"#4FA3E0\" or \"#4FA3E0CC\", found {value.Describe()}"));
             }
         }
     }
@@ -213,7 +218,7 @@ public sealed class AssetCatalog
     {
         foreach (var (name, value) in root.Members)
         {
-            var place = $"material \"{name}\"";
+            var place = $"material \"{DataLimits.Short(name)}\"";
             DataNode? colorNode = value.IsString ? value : value["color"];
             if (!value.IsString && !value.IsObject)
             {
@@ -227,7 +232,7 @@ public sealed class AssetCatalog
             }
             if (!_palette.TryGetValue(colorNode.Text, out var color))
             {
-                _errors.Add(SceneErrors.Make(file, colorNode.Line, null, place, $"expected the name of a colour of palette.json (materials take their colours from the palette only), found \"{colorNode.Text}\".{NameSuggestions.Hint(colorNode.Text, _palette.Keys)}"));
+                _errors.Add(SceneErrors.Make(file, colorNode.Line, null, place, $"expected the name of a colour of palette.json (materials take their colours from the palette only), found \"{DataLimits.Short(colorNode.Text)}\".{NameSuggestions.Hint(colorNode.Text, _palette.Keys)}"));
                 continue;
             }
             var material = new Material(name, color) { PaletteColour = colorNode.Text };
@@ -272,7 +277,7 @@ public sealed class AssetCatalog
                     _errors.Add(SceneErrors.Make(file, option.Line, null, $"{place}, {key}", $"expected the name of a texture of textures.json, found {option.Describe()}.{(option.IsString ? NameSuggestions.Hint(option.Text, _textures.Keys) : "")}"));
                     break;
                 default:
-                    _errors.Add(SceneErrors.Make(file, option.Line, null, place, $"unknown option \"{key}\"; a material knows {string.Join(", ", known)}.{NameSuggestions.Hint(key, known)}"));
+                    _errors.Add(SceneErrors.Make(file, option.Line, null, place, $"unknown option \"{DataLimits.Short(key)}\"; a material knows {string.Join(", ", known)}.{NameSuggestions.Hint(key, known)}"));
                     break;
             }
         }
@@ -288,7 +293,7 @@ public sealed class AssetCatalog
             }
             else
             {
-                _errors.Add(SceneErrors.Make(file, value.Line, null, $"texture \"{name}\"", $"expected {{ \"width\": number, \"height\": number }}, found {value.Describe()}"));
+                _errors.Add(SceneErrors.Make(file, value.Line, null, $"texture \"{DataLimits.Short(name)}\"", $"expected {{ \"width\": number, \"height\": number }}, found {value.Describe()}"));
             }
         }
     }

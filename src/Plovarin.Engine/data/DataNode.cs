@@ -19,6 +19,7 @@ internal sealed class DataNode
 {
     private static readonly List<KeyValuePair<string, DataNode>> _noMembers = new();
     private static readonly List<DataNode> _noItems = new();
+    private static readonly List<int> _noLines = new();
 
     public DataNode(DataKind kind, int line)
     {
@@ -41,7 +42,7 @@ internal sealed class DataNode
     public List<KeyValuePair<string, DataNode>> Members { get; init; } = _noMembers;
 
     /// <summary>Lines of the member names, in member order.</summary>
-    public List<int> MemberLines { get; init; } = new();
+    public List<int> MemberLines { get; init; } = _noLines;
 
     public List<DataNode> Items { get; init; } = _noItems;
 
@@ -74,7 +75,7 @@ internal sealed class DataNode
         return Kind switch
         {
             DataKind.String => "the text \"" + Shorten(Text) + "\"",
-            DataKind.Number => "the number " + Text,
+            DataKind.Number => "the number " + Shorten(Text),
             DataKind.Bool => Bool ? "true" : "false",
             DataKind.Null => "null",
             DataKind.Array => Items.Count == 0 ? "an empty list" : $"a list of {Items.Count}",
@@ -82,5 +83,5 @@ internal sealed class DataNode
         };
     }
 
-    private static string Shorten(string s) => s.Length <= 60 ? s : s[..57] + "...";
+    private static string Shorten(string s) => DataLimits.Short(s);
 }

@@ -1,38 +1,68 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace Plovarin.Engine;
 
 /// <summary>
 /// Reads a data file (JSON with comments and trailing commas) into <see cref="DataNode"/>s that
-/// remember their lines. Malformed text becomes a <see cref="SceneDataException"/> with file and line.
+/// remember their lines. Malformed text, and text past the bounds of <see cref="DataLimits"/>,
+/// becomes a <see cref="SceneDataException"/> with file and line. Time and memory grow linearly
+/// with the file.
 /// </summary>
 internal static class DataReader
 {
-    private const int MaxDepth = 64;
+    /// <summary>Reads a file from disk within the size bound; every failure is a data error naming it.</summary>
+    public static DataNode ReadFile(string fullPath, string displayPath)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = BoundedFile.ReadAll(fullPath, DataLimits.MaxFileBytes);
+        }
+        catch (FileNotFoundException)
+        {
+            throw SceneErrors.At(displayPath, 0, "the file does not exist");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw SceneErrors.At(displayPath, 0, "the file cannot be read: " + ex.Message);
+        }
+        return Parse(bytes, displayPath);
+    }
 
     public static DataNode Parse(byte[] utf8, string displayPath)
     {
         var span = utf8.AsSpan();
+        if (span.Length > DataLimits.MaxFileBytes)
+        {
+            throw SceneErrors.At(displayPath, 0, BoundedFile.TooLarge(span.Length, DataLimits.MaxFileBytes));
+        }
         if (span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
         {
             span = span[3..];
         }
         var lineStarts = LineStarts(span);
+        if (FirstInvalidUtf8(span) is { } bad)
+        {
+            throw SceneErrors.At(displayPath, LineOf(lineStarts, bad), "the file is not valid UTF-8 text (a damaged or binary file?)");
+        }
         var reader = new Utf8JsonReader(span, new JsonReaderOptions
         {
             CommentHandling = JsonCommentHandling.Skip,
             AllowTrailingCommas = true,
-            MaxDepth = MaxDepth,
+            MaxDepth = DataLimits.MaxNesting,
         });
+        var state = new ReadState(lineStarts, displayPath);
         try
         {
             if (!reader.Read())
             {
                 throw SceneErrors.At(displayPath, 1, "the file is empty; expected a JSON object");
             }
-            var root = ReadValue(ref reader, lineStarts, displayPath);
+            var root = ReadValue(ref reader, state);
             if (reader.Read())
             {
                 throw SceneErrors.At(displayPath, LineOf(lineStarts, reader.TokenStartIndex), "unexpected text after the end of the top-level value");
@@ -44,32 +74,60 @@ internal static class DataReader
             var line = (int)(ex.LineNumber ?? 0) + 1;
             throw SceneErrors.At(displayPath, line, "the file is not valid JSON: " + CleanMessage(ex.Message));
         }
+        catch (InvalidOperationException)
+        {
+            // A string the reader cannot decode (a lone surrogate escape, say).
+            throw SceneErrors.At(displayPath, LineOf(lineStarts, reader.TokenStartIndex), "a text holds an escape that is not a character (a lone \\uD800-\\uDFFF)");
+        }
     }
 
     public static DataNode ParseText(string text, string displayPath) => Parse(Encoding.UTF8.GetBytes(text), displayPath);
 
-    private static DataNode ReadValue(ref Utf8JsonReader reader, List<long> lineStarts, string file)
+    private sealed class ReadState(List<long> lineStarts, string file)
     {
-        var line = LineOf(lineStarts, reader.TokenStartIndex);
+        public List<long> LineStarts { get; } = lineStarts;
+
+        public string File { get; } = file;
+
+        public int Values { get; set; }
+    }
+
+    private static DataNode ReadValue(ref Utf8JsonReader reader, ReadState state)
+    {
+        var line = LineOf(state.LineStarts, reader.TokenStartIndex);
+        if (++state.Values > DataLimits.MaxValuesPerFile)
+        {
+            throw SceneErrors.At(state.File, line, $"the file holds more than {DataLimits.MaxValuesPerFile} values");
+        }
         switch (reader.TokenType)
         {
             case JsonTokenType.StartObject:
             {
                 var members = new List<KeyValuePair<string, DataNode>>();
                 var lines = new List<int>();
+                HashSet<string>? seen = null;
                 while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
                 {
-                    var name = reader.GetString() ?? "";
-                    var nameLine = LineOf(lineStarts, reader.TokenStartIndex);
-                    foreach (var m in members)
+                    var nameLine = LineOf(state.LineStarts, reader.TokenStartIndex);
+                    if (reader.ValueSpan.Length > DataLimits.MaxKeyLength * 6 || (reader.HasValueSequence && reader.ValueSequence.Length > DataLimits.MaxKeyLength * 6))
                     {
-                        if (m.Key == name)
-                        {
-                            throw SceneErrors.At(file, nameLine, $"the key \"{name}\" appears twice in the same object; keep one");
-                        }
+                        throw SceneErrors.At(state.File, nameLine, $"a key is longer than {DataLimits.MaxKeyLength} characters");
+                    }
+                    var name = reader.GetString() ?? "";
+                    if (name.Length > DataLimits.MaxKeyLength)
+                    {
+                        throw SceneErrors.At(state.File, nameLine, $"the key \"{DataLimits.Short(name)}\" is longer than {DataLimits.MaxKeyLength} characters");
+                    }
+                    if (members.Count >= DataLimits.MaxFieldsPerObject)
+                    {
+                        throw SceneErrors.At(state.File, line, $"an object holds more than {DataLimits.MaxFieldsPerObject} keys");
+                    }
+                    if (!IsNew(members, ref seen, name))
+                    {
+                        throw SceneErrors.At(state.File, nameLine, $"the key \"{DataLimits.Short(name)}\" appears twice in the same object; keep one");
                     }
                     reader.Read();
-                    members.Add(new(name, ReadValue(ref reader, lineStarts, file)));
+                    members.Add(new(name, ReadValue(ref reader, state)));
                     lines.Add(nameLine);
                 }
                 return new DataNode(DataKind.Object, line) { Members = members, MemberLines = lines };
@@ -79,16 +137,27 @@ internal static class DataReader
                 var items = new List<DataNode>();
                 while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
                 {
-                    items.Add(ReadValue(ref reader, lineStarts, file));
+                    items.Add(ReadValue(ref reader, state));
                 }
                 return new DataNode(DataKind.Array, line) { Items = items };
             }
             case JsonTokenType.String:
-                return new DataNode(DataKind.String, line) { Text = reader.GetString() ?? "" };
+            {
+                var text = reader.GetString() ?? "";
+                if (text.Length > DataLimits.MaxTextLength)
+                {
+                    throw SceneErrors.At(state.File, line, $"a text of {text.Length} characters is longer than the {DataLimits.MaxTextLength} a text may hold (it starts \"{DataLimits.Short(text)}\")");
+                }
+                return new DataNode(DataKind.String, line) { Text = text };
+            }
             case JsonTokenType.Number:
             {
-                var raw = Encoding.UTF8.GetString(reader.HasValueSequence ? System.Buffers.BuffersExtensions.ToArray(reader.ValueSequence) : reader.ValueSpan);
+                var raw = Encoding.UTF8.GetString(reader.HasValueSequence ? reader.ValueSequence.ToArray() : reader.ValueSpan);
                 var number = double.Parse(raw, NumberStyles.Float, CultureInfo.InvariantCulture);
+                if (!double.IsFinite(number))
+                {
+                    throw SceneErrors.At(state.File, line, $"the number {DataLimits.Short(raw)} is too large for any value");
+                }
                 return new DataNode(DataKind.Number, line) { Text = raw, Number = number };
             }
             case JsonTokenType.True:
@@ -100,15 +169,64 @@ internal static class DataReader
         }
     }
 
+    // A few keys are compared in place; past that a set keeps the check linear.
+    private static bool IsNew(List<KeyValuePair<string, DataNode>> members, ref HashSet<string>? seen, string name)
+    {
+        if (seen is null && members.Count < 16)
+        {
+            foreach (var m in members)
+            {
+                if (m.Key == name)
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
+        if (seen is null)
+        {
+            seen = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var m in members)
+            {
+                seen.Add(m.Key);
+            }
+        }
+        return seen.Add(name);
+    }
+
+    private static long? FirstInvalidUtf8(ReadOnlySpan<byte> text)
+    {
+        if (Utf8.IsValid(text))
+        {
+            return null;
+        }
+        Span<char> scratch = stackalloc char[1024];
+        var offset = 0L;
+        while (!text.IsEmpty)
+        {
+            var status = Utf8.ToUtf16(text, scratch, out var read, out _, replaceInvalidSequences: false, isFinalBlock: true);
+            if (status is OperationStatus.InvalidData or OperationStatus.NeedMoreData)
+            {
+                return offset + read;
+            }
+            offset += read;
+            text = text[read..];
+            if (status == OperationStatus.Done)
+            {
+                break;
+            }
+        }
+        return offset;
+    }
+
     private static List<long> LineStarts(ReadOnlySpan<byte> text)
     {
         var starts = new List<long> { 0 };
-        for (var i = 0; i < text.Length; i++)
+        var at = 0;
+        for (var i = text.IndexOf((byte)'\n'); i >= 0; i = text[at..].IndexOf((byte)'\n'))
         {
-            if (text[i] == (byte)'\n')
-            {
-                starts.Add(i + 1);
-            }
+            at += i + 1;
+            starts.Add(at);
         }
         return starts;
     }
@@ -124,6 +242,6 @@ internal static class DataReader
     {
         var cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
         var text = cut >= 0 ? message[..cut] : message;
-        return text.TrimEnd(' ', '.', '|') + ".";
+        return LogText.Quote(text.TrimEnd(' ', '.', '|'), 200) + ".";
     }
 }

@@ -3,14 +3,29 @@ namespace Plovarin.Engine;
 /// <summary>Finds the known name closest to a misspelt one, for "did you mean" hints.</summary>
 public static class NameSuggestions
 {
+    // Names longer than this are no misspelling of a name, and the search stays cheap.
+    private const int MaxLength = 64;
+    private const int MaxCandidates = 2_000;
+
     /// <summary>The closest candidate by edit distance (ignoring case), or null when none is close.</summary>
     public static string? Closest(string wrong, IEnumerable<string> candidates)
     {
+        ArgumentNullException.ThrowIfNull(wrong);
+        ArgumentNullException.ThrowIfNull(candidates);
+        if (wrong.Length > MaxLength)
+        {
+            return null;
+        }
         string? best = null;
         var bestDistance = int.MaxValue;
         var lower = wrong.ToLowerInvariant();
-        foreach (var c in candidates)
+        foreach (var c in candidates.Take(MaxCandidates))
         {
+            // The distance is at least the difference in length: far-off lengths need no table.
+            if (c.Length > MaxLength || Math.Abs(c.Length - wrong.Length) > Math.Max(2, Math.Max(wrong.Length, c.Length) / 3))
+            {
+                continue;
+            }
             var d = Distance(lower, c.ToLowerInvariant());
             if (d < bestDistance || (d == bestDistance && best is not null && string.CompareOrdinal(c, best) < 0))
             {

@@ -68,7 +68,7 @@ internal sealed partial class SceneBuilder
             var parts = parentRef.Text.Split('/');
             if (!byId.TryGetValue(parts[0], out var parentSpec))
             {
-                Fail(place.WithField("parent").Error(parentRef.Line, $"expected the id of an object in this file, found \"{parentRef.Text}\".{NameSuggestions.Hint(parts[0], byId.Keys)}"));
+                Fail(place.WithField("parent").Error(parentRef.Line, $"expected the id of an object in this file, found \"{DataLimits.Short(parentRef.Text)}\".{NameSuggestions.Hint(parts[0], byId.Keys)}"));
                 roots.Add(spec);
             }
             else if (parts.Length == 1)
@@ -92,12 +92,14 @@ internal sealed partial class SceneBuilder
             if (!spec.Created && !spec.IsChild)
             {
                 var loop = new List<string>();
-                for (var s = spec; s is not null && !loop.Contains(s.Id!); s = ParentSpec(s, byId))
+                var inLoop = new HashSet<string>(StringComparer.Ordinal);
+                for (var s = spec; s is not null && inLoop.Add(s.Id!); s = ParentSpec(s, byId))
                 {
                     loop.Add(s.Id!);
                 }
+                var named = string.Join(", ", loop.Take(6).Select(id => $"\"{id}\"")) + (loop.Count > 6 ? $" and {loop.Count - 6} more" : "");
                 var node = spec.Node["parent"] ?? spec.Node;
-                Fail(place.WithField("parent").Error(node.Line, $"the objects {string.Join(", ", loop.Select(id => $"\"{id}\""))} name each other as parents in a loop; one of them must be a root or have another parent"));
+                Fail(place.WithField("parent").Error(node.Line, $"the objects {named} name each other as parents in a loop; one of them must be a root or have another parent"));
                 scope.Roots.Add(CreateObject(spec, parent, scope, template, nesting));
             }
         }
@@ -123,16 +125,20 @@ internal sealed partial class SceneBuilder
         {
             if (!idNode.IsString || !IsValidId(idNode.Text))
             {
-                Fail(place.WithField("id").Expected(idNode, "a short id of letters, digits, '_' and '-'"));
+                Fail(place.WithField("id").Expected(idNode, $"a short id (at most {DataLimits.MaxIdLength} characters) of letters, digits, '_' and '-'"));
             }
             else if (byId.ContainsKey(idNode.Text))
             {
-                Fail(place.WithField("id").Error(idNode.Line, $"the id \"{idNode.Text}\" is used by two objects of this file; ids must be unique"));
+                Fail(place.WithField("id").Error(idNode.Line, $"the id \"{DataLimits.Short(idNode.Text)}\" is used by two objects of this file; ids must be unique"));
             }
             else
             {
                 id = idNode.Text;
             }
+        }
+        if (specs.Count >= DataLimits.MaxObjectsPerScene)
+        {
+            throw place.Error(node.Line, $"the file holds more than {DataLimits.MaxObjectsPerScene} objects");
         }
         var spec = new ObjectSpec(node, id);
         if (id is not null)
@@ -178,7 +184,7 @@ internal sealed partial class SceneBuilder
             var label = name ?? spec.Id ?? (prefabRef.IsString ? Path.GetFileName(prefabRef.Text).Replace(".prefab.json", "", StringComparison.OrdinalIgnoreCase) : "prefab");
             var at = parent is null || parent == scope.Under ? label : scope.PathOf(parent.GameObject) + "/" + label;
             instance = Instantiate(prefabRef, parent, template, nesting, place with { ObjectPath = at });
-            go = instance is { Roots.Count: 1 } ? instance.Roots[0] : NewObject(name ?? spec.Id ?? "GameObject", parent, template);
+            go = instance is { Roots.Count: 1 } ? instance.Roots[0] : NewObject(name ?? spec.Id ?? "GameObject", parent, template, place with { ObjectPath = at }, node.Line);
             if (name is not null)
             {
                 go.Name = name;
@@ -186,7 +192,7 @@ internal sealed partial class SceneBuilder
         }
         else
         {
-            go = NewObject(name ?? spec.Id ?? "GameObject", parent, template);
+            go = NewObject(name ?? spec.Id ?? "GameObject", parent, template, place with { ObjectPath = ObjectLabel(parent, scope, name ?? spec.Id ?? "GameObject") }, node.Line);
             if (node["overrides"] is { } stray)
             {
                 Fail(place.WithField("overrides").Error(stray.Line, "overrides belong to prefab instances; this object has no \"prefab\""));
@@ -220,32 +226,51 @@ internal sealed partial class SceneBuilder
             var target = instance is null ? null : ResolveChain(instance, rest, refNode, place.WithField("parent"), spec.Id + "/");
             if (instance is null)
             {
-                Fail(place.WithField("parent").Error(refNode.Line, $"\"{spec.Id}\" is not a prefab instance, so \"{refNode.Text}\" names nothing"));
+                Fail(place.WithField("parent").Error(refNode.Line, $"\"{DataLimits.Short(spec.Id)}\" is not a prefab instance, so \"{DataLimits.Short(refNode.Text)}\" names nothing"));
             }
             CreateObject(child, (target ?? go).Transform, scope, template, nesting);
         }
         return go;
     }
 
-    private GameObject NewObject(string name, Transform? parent, bool template) =>
-        template ? _world.CreateTemplate(name, parent) : _world.CreateObject(name, parent);
+    private GameObject NewObject(string name, Transform? parent, bool template, BindPlace place, int line)
+    {
+        if (++_objectsBuilt > DataLimits.MaxObjectsPerScene)
+        {
+            throw place.Error(line, $"the scene builds more than {DataLimits.MaxObjectsPerScene} objects (prefab instances' objects included)");
+        }
+        var depth = 1;
+        for (var t = parent; t is not null; t = t.Parent)
+        {
+            depth++;
+        }
+        if (depth > DataLimits.MaxParentDepth)
+        {
+            throw place.Error(line, $"the object stands more than {DataLimits.MaxParentDepth} parents deep (prefab instances' parents included)");
+        }
+        return template ? _world.CreateTemplate(name, parent) : _world.CreateObject(name, parent);
+    }
+
+    // How faults name an object before it exists: by where it will stand.
+    private static string ObjectLabel(Transform? parent, FileScope scope, string name) =>
+        parent is null || parent == scope.Under ? name : scope.PathOf(parent.GameObject) + "/" + name;
 
     private void ApplyObjectSettings(GameObject go, DataNode node, BindPlace place)
     {
         if (node["tag"] is { } tag)
         {
-            if (tag.IsString && tag.Text.Length > 0 && _library.KnownTags is { } known && !known.Contains(tag.Text))
+            if (tag.IsString && tag.Text.Length is > 0 and <= DataLimits.MaxNameLength && _library.KnownTags is { } known && !known.Contains(tag.Text))
             {
                 Fail(place.WithField("tag").Error(tag.Line,
-                    $"unknown tag \"{tag.Text}\": no code compares it and build.json's \"tags\" does not declare it.{NameSuggestions.Hint(tag.Text, known)}"));
+                    $"unknown tag \"{DataLimits.Short(tag.Text)}\": no code compares it and build.json's \"tags\" does not declare it.{NameSuggestions.Hint(tag.Text, known)}"));
             }
-            else if (tag.IsString && tag.Text.Length > 0)
+            else if (tag.IsString && tag.Text.Length is > 0 and <= DataLimits.MaxNameLength)
             {
                 go.Tag = tag.Text;
             }
             else
             {
-                Fail(place.WithField("tag").Expected(tag, "a tag text"));
+                Fail(place.WithField("tag").Expected(tag, $"a tag text of at most {DataLimits.MaxNameLength} characters"));
             }
         }
         if (node["layer"] is { } layer)
@@ -296,7 +321,14 @@ internal sealed partial class SceneBuilder
         {
             if (s.Kind == DataKind.Number)
             {
-                t.LocalScale = new System.Numerics.Vector3((float)s.Number);
+                if (InDecimalRange(s))
+                {
+                    t.LocalScale = new System.Numerics.Vector3((float)s.Number);
+                }
+                else
+                {
+                    Fail(place.WithField("transform.scale").Expected(s, DecimalRange));
+                }
             }
             else if (ReadVector3(s, place.WithField("transform.scale")) is { } scale)
             {
@@ -313,6 +345,11 @@ internal sealed partial class SceneBuilder
         if (!list.IsArray)
         {
             Fail(place.WithField("components").Expected(list, "a list of components { \"type\": \"Name\", field: value, ... }"));
+            return;
+        }
+        if (list.Items.Count + go.Components.Count > DataLimits.MaxComponentsPerObject)
+        {
+            Fail(place.WithField("components").Error(list.Line, $"an object holds at most {DataLimits.MaxComponentsPerObject} components, found {list.Items.Count + go.Components.Count}"));
             return;
         }
         foreach (var item in list.Items)
@@ -334,7 +371,7 @@ internal sealed partial class SceneBuilder
             }
             if (!Registry.TryGet(typeNode.Text, out var type))
             {
-                Fail(place.WithField("components").Error(typeNode.Line, $"unknown component \"{typeNode.Text}\"; only registered components can be named.{NameSuggestions.Hint(typeNode.Text, Registry.Names)}"));
+                Fail(place.WithField("components").Error(typeNode.Line, $"unknown component \"{DataLimits.Short(typeNode.Text)}\"; only registered components can be named.{NameSuggestions.Hint(typeNode.Text, Registry.Names)}"));
                 continue;
             }
             Component component;
@@ -358,11 +395,11 @@ internal sealed partial class SceneBuilder
         {
             return null;
         }
-        if (value.IsString)
+        if (value.IsString && value.Text.Length <= DataLimits.MaxNameLength)
         {
             return value.Text;
         }
-        Fail(place.WithField(key).Expected(value, "a text"));
+        Fail(place.WithField(key).Expected(value, $"a text of at most {DataLimits.MaxNameLength} characters"));
         return null;
     }
 
@@ -373,11 +410,11 @@ internal sealed partial class SceneBuilder
             var key = node.Members[i].Key;
             if (Array.IndexOf(known, key) < 0)
             {
-                Fail(place.Error(node.MemberLines[i], $"unknown key \"{key}\" in {what}; it takes {string.Join(", ", known)}.{NameSuggestions.Hint(key, known)}"));
+                Fail(place.Error(node.MemberLines[i], $"unknown key \"{DataLimits.Short(key)}\" in {what}; it takes {string.Join(", ", known)}.{NameSuggestions.Hint(key, known)}"));
             }
         }
     }
 
     private static bool IsValidId(string id) =>
-        id.Length > 0 && id.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-');
+        id.Length is > 0 and <= DataLimits.MaxIdLength && id.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-');
 }

@@ -58,7 +58,7 @@ internal sealed partial class SceneBuilder
             if (target is null)
             {
                 var known = DescendantPaths(root.Transform, "").ToList();
-                Fail(place.WithField("overrides").Error(keyLine, $"the prefab \"{instance.File.Display}\" has no object at the path \"{path}\" (paths are names below the prefab's root, \".\" for the root).{NameSuggestions.Hint(path, known)}"));
+                Fail(place.WithField("overrides").Error(keyLine, $"the prefab \"{instance.File.Display}\" has no object at the path \"{DataLimits.Short(path)}\" (paths are names below the prefab's root, \".\" for the root).{NameSuggestions.Hint(path, known)}"));
                 continue;
             }
             var targetPlace = place with { ObjectPath = outer.PathOf(target) };
@@ -81,7 +81,7 @@ internal sealed partial class SceneBuilder
                 }
                 if (!Registry.TryGet(key, out var type))
                 {
-                    Fail(targetPlace.WithField("overrides").Error(change.MemberLines[j], $"\"{key}\" is neither an object setting ({string.Join(", ", _overrideKeys)}) nor a registered component.{NameSuggestions.Hint(key, _overrideKeys.Concat(Registry.Names))}"));
+                    Fail(targetPlace.WithField("overrides").Error(change.MemberLines[j], $"\"{DataLimits.Short(key)}\" is neither an object setting ({string.Join(", ", _overrideKeys)}) nor a registered component.{NameSuggestions.Hint(key, _overrideKeys.Concat(Registry.Names))}"));
                     continue;
                 }
                 var component = target.GetComponent(type);

@@ -59,13 +59,13 @@ internal sealed partial class SceneBuilder
             if (current is null)
             {
                 var named = prefix + string.Join("/", parts[..i]);
-                Fail(place.Error(node.Line, $"expected the id of an object, found \"{node.Text}\"; \"{named}\" is not a prefab instance, so nothing lies inside it"));
+                Fail(place.Error(node.Line, $"expected the id of an object, found \"{DataLimits.Short(node.Text)}\"; \"{DataLimits.Short(named)}\" is not a prefab instance, so nothing lies inside it"));
                 return null;
             }
             if (!current.Ids.TryGetValue(parts[i], out var entry))
             {
                 var where = i == 0 && prefix.Length == 0 ? "this file" : $"the prefab \"{current.File.Display}\"";
-                Fail(place.Error(node.Line, $"expected the id of an object in {where}, found \"{node.Text}\".{NameSuggestions.Hint(parts[i], current.Ids.Keys)}"));
+                Fail(place.Error(node.Line, $"expected the id of an object in {where}, found \"{DataLimits.Short(node.Text)}\".{NameSuggestions.Hint(parts[i], current.Ids.Keys)}"));
                 return null;
             }
             found = entry.Object;
@@ -88,7 +88,7 @@ internal sealed partial class SceneBuilder
             return true;
         }
         var present = string.Join(", ", target.Components.Select(c => c.GetType().Name));
-        Fail(place.Error(node.Line, $"expected an object with a {type.Name}, found \"{node.Text}\" ({scope!.PathOf(target)}) whose components are {present}"));
+        Fail(place.Error(node.Line, $"expected an object with a {type.Name}, found \"{DataLimits.Short(node.Text)}\" ({scope!.PathOf(target)}) whose components are {present}"));
         return false;
     }
 
@@ -113,7 +113,7 @@ internal sealed partial class SceneBuilder
             foreach (var (key, _) in item.Members.Where(m => m.Key is not ("object" or "component" or "operation" or "argument")))
             {
                 ok = false;
-                Fail(place.Error(item.Line, $"unknown key \"{key}\" in a call; it takes object, component, operation and an optional argument"));
+                Fail(place.Error(item.Line, $"unknown key \"{DataLimits.Short(key)}\" in a call; it takes object, component, operation and an optional argument"));
             }
             var go = ResolveChain(scope!, target.Text.Split('/'), target, place, "");
             if (go is null)
@@ -130,7 +130,7 @@ internal sealed partial class SceneBuilder
             {
                 var present = string.Join(", ", go.Components.Select(c => c.GetType().Name));
                 ok = false;
-                Fail(place.Error(comp.Line, $"expected an object with a {comp.Text}, found \"{target.Text}\" ({scope!.PathOf(go)}) whose components are {present}"));
+                Fail(place.Error(comp.Line, $"expected an object with a {comp.Text}, found \"{DataLimits.Short(target.Text)}\" ({scope!.PathOf(go)}) whose components are {present}"));
                 continue;
             }
             if (item["argument"] is { } argNode)
@@ -143,7 +143,7 @@ internal sealed partial class SceneBuilder
                 hook.Bindings.Add(new CallBinding(go, type, op.Text, argument));
                 continue;
             }
-            if (MethodBinding.Find(type, op.Text) is null)
+            if (MethodBinding.FindOperation(type, op.Text) is null)
             {
                 ok = Expected(op, place, $"the name of a parameterless operation of {comp.Text}", NameSuggestions.Hint(op.Text, MethodBinding.Names(type)));
                 continue;
@@ -173,7 +173,7 @@ internal sealed partial class SceneBuilder
         }
         foreach (var kind in kinds)
         {
-            if (MethodBinding.Find(type, op.Text, kind) is not null)
+            if (MethodBinding.FindOperation(type, op.Text, kind) is not null)
             {
                 return kind == typeof(int) ? (int)node.Number
                     : kind == typeof(float) ? (float)node.Number

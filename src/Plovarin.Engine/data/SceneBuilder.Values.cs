@@ -34,11 +34,11 @@ internal sealed partial class SceneBuilder
     {
         if (BindableMember.IsRuntimeState(type, key))
         {
-            return $"\"{key}\" is runtime state or read-only in {label} and cannot be set from data.";
+            return $"\"{DataLimits.Short(key)}\" is runtime state or read-only in {label} and cannot be set from data.";
         }
         var names = known.ToList();
         var listing = names.Count == 0 ? "it has no fields that data can set" : names.Count <= 12 ? "its fields are " + string.Join(", ", names) : $"it has {names.Count} fields";
-        return $"{label} has no field \"{key}\" (fields are matched by their exact name; {listing}).{NameSuggestions.Hint(key, names)}";
+        return $"{label} has no field \"{DataLimits.Short(key)}\" (fields are matched by their exact name; {listing}).{NameSuggestions.Hint(key, names)}";
     }
 
     private void Assign(object target, BindableMember member, DataNode value, FileScope? scope, BindPlace place)
@@ -101,12 +101,12 @@ internal sealed partial class SceneBuilder
                 }
                 return Expected(node, place, "a text in quotes");
             case not null when type == typeof(float) || type == typeof(double):
-                if (node.Kind == DataKind.Number)
+                if (node.Kind == DataKind.Number && InDecimalRange(node))
                 {
                     value = type == typeof(float) ? (object)(float)node.Number : node.Number;
                     return true;
                 }
-                return Expected(node, place, "a number");
+                return Expected(node, place, node.Kind == DataKind.Number ? DecimalRange : "a number");
             case not null when IsInteger(type):
                 return TryInteger(type, node, place, out value);
             case { IsEnum: true }:
@@ -117,21 +117,21 @@ internal sealed partial class SceneBuilder
                     value = new Vector2(v2[0], v2[1]);
                     return true;
                 }
-                return Expected(node, place, "two numbers [x, y]");
+                return Expected(node, place, "two numbers [x, y]" + VectorRange);
             case not null when type == typeof(Vector3):
                 if (TryNumbers(node, 3, ["x", "y", "z"], out var v3))
                 {
                     value = new Vector3(v3[0], v3[1], v3[2]);
                     return true;
                 }
-                return Expected(node, place, "three numbers [x, y, z]");
+                return Expected(node, place, "three numbers [x, y, z]" + VectorRange);
             case not null when type == typeof(Quaternion):
                 if (TryNumbers(node, 3, ["x", "y", "z"], out var e))
                 {
                     value = Angles.Euler(e[0], e[1], e[2]);
                     return true;
                 }
-                return Expected(node, place, "Euler angles in degrees [x, y, z]");
+                return Expected(node, place, "Euler angles in degrees [x, y, z]" + VectorRange);
             case not null when type == typeof(Color):
                 return TryColor(node, place, out value);
             case not null when type == typeof(Material):
@@ -231,10 +231,17 @@ internal sealed partial class SceneBuilder
         return true;
     }
 
+    private const string DecimalRange = "a number from -1000000 to 1000000";
+    private const string VectorRange = ", each from -1000000 to 1000000";
+
+    // Decimal fields feed positions, speeds and sizes: far past any level they only make
+    // infinities and NaNs in the sums the engine does with them.
+    private static bool InDecimalRange(DataNode node) => Math.Abs(node.Number) <= DataLimits.MaxDecimal;
+
     private static bool TryNumbers(DataNode node, int count, string[] keys, out float[] numbers)
     {
         numbers = new float[count];
-        if (node.IsArray && node.Items.Count == count && node.Items.All(i => i.Kind == DataKind.Number))
+        if (node.IsArray && node.Items.Count == count && node.Items.All(i => i.Kind == DataKind.Number && InDecimalRange(i)))
         {
             for (var i = 0; i < count; i++)
             {
@@ -246,7 +253,7 @@ internal sealed partial class SceneBuilder
         {
             for (var i = 0; i < count; i++)
             {
-                if (node[keys[i]] is not { Kind: DataKind.Number } n)
+                if (node[keys[i]] is not { Kind: DataKind.Number } n || !InDecimalRange(n))
                 {
                     return false;
                 }

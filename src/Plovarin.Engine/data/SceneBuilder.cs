@@ -18,6 +18,7 @@ internal sealed partial class SceneBuilder
     private readonly Dictionary<string, GameObject?> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Material> _materials = new(StringComparer.Ordinal);
     private List<Action> _assignments = new();
+    private int _objectsBuilt;
 
     public SceneBuilder(SceneLibrary library, World world, List<SceneDataException> errors)
     {

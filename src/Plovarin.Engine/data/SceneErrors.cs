@@ -9,6 +9,9 @@ namespace Plovarin.Engine;
 /// </summary>
 internal static class SceneErrors
 {
+    /// <summary>Most faults that one combined error spells out.</summary>
+    public const int MaxShown = 20;
+
     public static SceneDataException At(string file, int line, string message) => Make(file, line, null, null, message);
 
     /// <summary>
@@ -23,9 +26,18 @@ internal static class SceneErrors
             text.Append(':').Append(line);
         }
         text.Append(": ");
+        // Names come from the file: a deep or long-named path is shown by its end.
+        if (objectPath is { Length: > 200 })
+        {
+            objectPath = "…" + objectPath[^199..];
+        }
+        if (field is not null)
+        {
+            field = LogText.Quote(field, 120);
+        }
         if (objectPath is not null)
         {
-            text.Append("object \"").Append(objectPath).Append('"');
+            text.Append("object \"").Append(LogText.Quote(objectPath, 200)).Append('"');
             text.Append(field is not null ? ", " : ": ");
         }
         if (field is not null)
@@ -54,7 +66,9 @@ internal static class SceneErrors
         {
             return errors[0];
         }
-        var text = string.Join("\n\n", errors.Select(e => e.Message)) + $"\n\n{errors.Count} errors.";
+        // A file damaged throughout gives a fault per value; the first ones say enough.
+        var shown = errors.Take(MaxShown).Select(e => e.Message);
+        var text = string.Join("\n\n", shown) + (errors.Count > MaxShown ? $"\n\n{errors.Count} errors; the first {MaxShown} are shown." : $"\n\n{errors.Count} errors.");
         var ex = new SceneDataException(text, errors[0]);
         ex.Data["Errors"] = errors.ToArray();
         return ex;

@@ -82,7 +82,7 @@ public sealed class SceneLibrary : ISceneSource
         ArgumentNullException.ThrowIfNull(world);
         if (!_sceneFiles.TryGetValue(name, out var path))
         {
-            throw new SceneDataException($"scene \"{name}\" is not in the build.{NameSuggestions.Hint(name, _sceneFiles.Keys)}");
+            throw new SceneDataException($"scene \"{DataLimits.Short(name)}\" is not in the build.{NameSuggestions.Hint(name, _sceneFiles.Keys)}");
         }
         var errors = new List<SceneDataException>();
         try
@@ -151,39 +151,75 @@ public sealed class SceneLibrary : ISceneSource
         errors.AddRange(Assets.LoadErrors);
         foreach (var path in _sceneFiles.Values.Distinct().Where(File.Exists))
         {
-            scratch.SuspendWaking();
+            CheckFile(path, scratch, errors, sceneCheck);
+        }
+        foreach (var prefab in PrefabFiles())
+        {
             try
             {
-                new SceneBuilder(this, scratch, errors).BuildScene(LoadFile(path));
-                foreach (var fault in sceneCheck?.Invoke(scratch) ?? [])
-                {
-                    errors.Add(SceneErrors.Make(DisplayPath(path), 0, fault.Object.Path, fault.Field, fault.Message));
-                }
+                new SceneBuilder(this, scratch, errors).Template(prefab);
             }
             catch (SceneDataException ex)
             {
                 errors.Add(ex);
             }
-            finally
-            {
-                scratch.UnloadScene();
-                scratch.WakeAll([]);
-            }
-        }
-        foreach (var prefab in PrefabFiles())
-        {
-            new SceneBuilder(this, scratch, errors).Template(prefab);
         }
         return Distinct(errors);
+    }
+
+    /// <summary>
+    /// Loads and checks one scene as <see cref="ValidateAll"/> does (built into
+    /// <paramref name="scratch"/> without waking, then removed) and returns its faults.
+    /// </summary>
+    public IReadOnlyList<SceneDataException> ValidateScene(string name, World scratch)
+    {
+        ArgumentNullException.ThrowIfNull(scratch);
+        if (!_sceneFiles.TryGetValue(name, out var path))
+        {
+            return [new SceneDataException($"scene \"{DataLimits.Short(name)}\" is not in the build.{NameSuggestions.Hint(name, _sceneFiles.Keys)}")];
+        }
+        var errors = new List<SceneDataException>();
+        CheckFile(path, scratch, errors);
+        return Distinct(errors);
+    }
+
+    private void CheckFile(string path, World scratch, List<SceneDataException> errors, Func<World, IEnumerable<SceneFault>>? sceneCheck = null)
+    {
+        scratch.SuspendWaking();
+        try
+        {
+            new SceneBuilder(this, scratch, errors).BuildScene(LoadFile(path));
+            foreach (var fault in sceneCheck?.Invoke(scratch) ?? [])
+            {
+                errors.Add(SceneErrors.Make(DisplayPath(path), 0, fault.Object.Path, fault.Field, fault.Message));
+            }
+        }
+        catch (SceneDataException ex)
+        {
+            errors.Add(ex);
+        }
+        finally
+        {
+            scratch.UnloadScene();
+            scratch.WakeAll([]);
+        }
     }
 
     /// <summary>Every prefab file under the content folder's prefabs/, as full paths, sorted.</summary>
     public IReadOnlyList<string> PrefabFiles()
     {
         var dir = Path.Combine(ContentRoot, "prefabs");
-        return Directory.Exists(dir)
-            ? Directory.GetFiles(dir, "*.prefab.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal).ToArray()
-            : [];
+        if (!Directory.Exists(dir))
+        {
+            return [];
+        }
+        // Linked folders are not walked into: a link back up would make the walk endless.
+        var files = new System.IO.Enumeration.FileSystemEnumerable<string>(dir, (ref System.IO.Enumeration.FileSystemEntry e) => e.ToFullPath(), new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = 0 })
+        {
+            ShouldIncludePredicate = (ref System.IO.Enumeration.FileSystemEntry e) => !e.IsDirectory && e.FileName.EndsWith(".prefab.json", StringComparison.OrdinalIgnoreCase),
+            ShouldRecursePredicate = (ref System.IO.Enumeration.FileSystemEntry e) => (e.Attributes & FileAttributes.ReparsePoint) == 0,
+        };
+        return files.Order(StringComparer.Ordinal).ToArray();
     }
 
     /// <summary>How errors name a file: relative to the folder that holds the content folder.</summary>
@@ -206,11 +242,8 @@ public sealed class SceneLibrary : ISceneSource
         var display = DisplayPath(fullPath);
         try
         {
-            if (!File.Exists(fullPath))
-            {
-                throw SceneErrors.At(display, 0, "the file does not exist");
-            }
-            var root = DataReader.Parse(File.ReadAllBytes(fullPath), display);
+            CheckInsideContent(fullPath, display);
+            var root = DataReader.ReadFile(fullPath, display);
             file = new SceneFile(fullPath, display, root);
             _parsed[fullPath] = file;
             return file;
@@ -232,26 +265,39 @@ public sealed class SceneLibrary : ISceneSource
     }
 
     /// <summary>
+    /// A file that stands inside the content folder must really lie there: a link inside content/
+    /// that leads elsewhere is refused, as a ".." path is. Files given by a path outside the content
+    /// folder are the caller's own choice.
+    /// </summary>
+    internal void CheckInsideContent(string fullPath, string display)
+    {
+        if (fullPath.StartsWith(ContentRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal) && !RealPath.IsInside(fullPath, ContentRoot))
+        {
+            throw SceneErrors.At(display, 0, "the file is a link that leads outside the content folder (or round in a loop); content files must lie inside it");
+        }
+    }
+
+    /// <summary>
     /// The full path of a prefab named in a file, which must lie inside the content folder and end
     /// in ".prefab.json"; null (with the fault reported) otherwise.
     /// </summary>
     internal string? ResolvePrefab(string relative, BindPlace place, int line, List<SceneDataException> errors)
     {
-        if (!relative.EndsWith(".prefab.json", StringComparison.OrdinalIgnoreCase) || Path.IsPathRooted(relative) || relative.Contains('\\'))
+        if (!relative.EndsWith(".prefab.json", StringComparison.OrdinalIgnoreCase) || !IsPathText(relative) || Path.IsPathRooted(relative) || relative.Contains('\\'))
         {
-            errors.Add(place.Error(line, $"expected the path of a prefab file relative to the content folder, such as \"prefabs/runner.prefab.json\", found \"{relative}\""));
+            errors.Add(place.Error(line, $"expected the path of a prefab file relative to the content folder, such as \"prefabs/runner.prefab.json\", found \"{DataLimits.Short(relative)}\""));
             return null;
         }
         var full = Path.GetFullPath(Path.Combine(ContentRoot, relative));
         if (!full.StartsWith(ContentRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal))
         {
-            errors.Add(place.Error(line, $"the prefab path \"{relative}\" leads outside the content folder"));
+            errors.Add(place.Error(line, $"the prefab path \"{DataLimits.Short(relative)}\" leads outside the content folder"));
             return null;
         }
         if (!File.Exists(full))
         {
             var known = PrefabFiles().Select(p => Path.GetRelativePath(ContentRoot, p).Replace('\\', '/'));
-            errors.Add(place.Error(line, $"expected the path of an existing prefab file, found \"{relative}\", which does not exist.{NameSuggestions.Hint(relative, known)}"));
+            errors.Add(place.Error(line, $"expected the path of an existing prefab file, found \"{DataLimits.Short(relative)}\", which does not exist.{NameSuggestions.Hint(relative, known)}"));
             return null;
         }
         return full;
@@ -277,7 +323,7 @@ public sealed class SceneLibrary : ISceneSource
             {
                 foreach (var tag in value.Items)
                 {
-                    if (tag.IsString && tag.Text.Length > 0)
+                    if (tag.IsString && tag.Text.Length is > 0 and <= DataLimits.MaxNameLength)
                     {
                         _declaredTags.Add(tag.Text);
                     }
@@ -288,7 +334,7 @@ public sealed class SceneLibrary : ISceneSource
                 }
                 continue;
             }
-            _buildErrors.Add(SceneErrors.At(display, root.Line, $"unknown key \"{key}\" in the build list; it takes scenes and tags"));
+            _buildErrors.Add(SceneErrors.At(display, root.Line, $"unknown key \"{DataLimits.Short(key)}\" in the build list; it takes scenes and tags"));
         }
         foreach (var entry in scenes.Items)
         {
@@ -316,23 +362,33 @@ public sealed class SceneLibrary : ISceneSource
             return;
         }
         var index = _buildList.Count;
+        if (!IsPathText(name) || !IsPathText(fileName))
+        {
+            _buildErrors.Add(SceneErrors.At(display, entry.Line, $"a scene name and its file are texts of at most {DataLimits.MaxNameLength} characters without control characters, found \"{DataLimits.Short(name)}\" in \"{DataLimits.Short(fileName)}\""));
+            return;
+        }
         if (name.Length == 0 || _sceneFiles.ContainsKey(name))
         {
-            _buildErrors.Add(SceneErrors.At(display, entry.Line, name.Length == 0 ? "a scene needs a name" : $"the scene \"{name}\" is listed twice"));
+            _buildErrors.Add(SceneErrors.At(display, entry.Line, name.Length == 0 ? "a scene needs a name" : $"the scene \"{DataLimits.Short(name)}\" is listed twice"));
             return;
         }
         if (name.All(char.IsAsciiDigit) && name != index.ToString(System.Globalization.CultureInfo.InvariantCulture))
         {
-            _buildErrors.Add(SceneErrors.At(display, entry.Line, $"the level scene \"{name}\" must stand at build index {name}, found at index {index}"));
+            _buildErrors.Add(SceneErrors.At(display, entry.Line, $"the level scene \"{DataLimits.Short(name)}\" must stand at build index {DataLimits.Short(name)}, found at index {index}"));
         }
         var full = Path.GetFullPath(Path.Combine(ContentRoot, "scenes", fileName));
         if (!full.StartsWith(Path.Combine(ContentRoot, "scenes") + Path.DirectorySeparatorChar, StringComparison.Ordinal) || !File.Exists(full))
         {
-            _buildErrors.Add(SceneErrors.At(display, entry.Line, $"the scene \"{name}\" names the file \"scenes/{fileName}\", which does not exist"));
+            _buildErrors.Add(SceneErrors.At(display, entry.Line, $"the scene \"{DataLimits.Short(name)}\" names the file \"scenes/{DataLimits.Short(fileName)}\", which does not exist"));
         }
         _buildList.Add(name);
         _sceneFiles[name] = full;
     }
+
+    // Text that can name a file: a NUL or another control character never can, and the system
+    // refuses such a path outright.
+    private static bool IsPathText(string text) =>
+        text.Length <= DataLimits.MaxNameLength && !text.Any(char.IsControl);
 
     private static List<SceneDataException> Distinct(List<SceneDataException> errors)
     {

@@ -26,19 +26,56 @@ public sealed class InputScript
 
     public IReadOnlyList<InputScriptEvent> Events { get; }
 
+    /// <summary>Largest input script, in bytes (an hour of dense play is far less).</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+
+    /// <summary>Longest drag, in seconds or in frames.</summary>
+    public const double MaxDragSeconds = 3600;
+
+    public const int MaxDragFrames = 216_000;
+
     /// <summary>Reads a script file; <see cref="InputScriptException"/> for a missing file or a bad line.</summary>
     public static InputScript Load(string path)
     {
-        string text;
+        ArgumentNullException.ThrowIfNull(path);
+        byte[] bytes;
         try
         {
-            text = File.ReadAllText(path);
+            bytes = BoundedFile.ReadAll(path, MaxFileBytes);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             throw new InputScriptException(path, 0, "cannot read the input script: " + ex.Message);
         }
-        return Parse(text, path);
+        return Parse(Decode(bytes, path), path);
+    }
+
+    // Scripts are UTF-8 text; a damaged or binary file is named by its first bad line.
+    private static string Decode(byte[] bytes, string path)
+    {
+        var span = bytes.AsSpan();
+        if (span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
+        {
+            span = span[3..];
+        }
+        var bad = span.IndexOf((byte)0);
+        if (!System.Text.Unicode.Utf8.IsValid(span))
+        {
+            try
+            {
+                _ = new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true).GetString(span);
+            }
+            catch (System.Text.DecoderFallbackException ex)
+            {
+                bad = bad < 0 ? ex.Index : Math.Min(bad, ex.Index);
+            }
+        }
+        if (bad >= 0)
+        {
+            var line = span[..bad].Count((byte)'\n') + 1;
+            throw new InputScriptException(path, line, "the input script is not text (a NUL byte or invalid UTF-8); is it the right file?");
+        }
+        return System.Text.Encoding.UTF8.GetString(span);
     }
 
     /// <summary>Reads a script from text; <paramref name="source"/> names it in error messages.</summary>
@@ -91,6 +128,9 @@ public sealed class InputScript
 
     private static string Format(double value) => value.ToString("R", CultureInfo.InvariantCulture);
 
+    // Errors quote at most a short prefix of what the script says.
+    private static string Short(string text) => LogText.Quote(text, 40);
+
     private sealed class LineReader
     {
         private readonly string _source;
@@ -127,12 +167,12 @@ public sealed class InputScript
                     var time = ReadNumber(1, "time in seconds");
                     if (time < 0)
                     {
-                        throw Fail($"time {_words[1]} is negative");
+                        throw Fail($"time {Short(_words[1])} is negative");
                     }
                     e = e with { Time = time };
                     break;
                 default:
-                    throw Fail($"a line starts with \"f FRAME\" or \"t SECONDS\", found \"{_words[0]}\"");
+                    throw Fail($"a line starts with \"f FRAME\" or \"t SECONDS\", found \"{Short(_words[0])}\"");
             }
 
             var action = _words[2];
@@ -162,12 +202,12 @@ public sealed class InputScript
                     {
                         "down" => true,
                         "up" => false,
-                        _ => throw Fail($"expected \"down\" or \"up\" after \"key\", found \"{_words[3]}\""),
+                        _ => throw Fail($"expected \"down\" or \"up\" after \"key\", found \"{Short(_words[3])}\""),
                     };
                     if (!Enum.TryParse<Key>(_words[4], ignoreCase: true, out var key) || key == Key.None || !Enum.IsDefined(key) || char.IsDigit(_words[4][0]))
                     {
                         var known = string.Join(", ", Enum.GetNames<Key>().Where(n => n != nameof(Key.None)));
-                        throw Fail($"unknown key \"{_words[4]}\"; the keys are {known}");
+                        throw Fail($"unknown key \"{Short(_words[4])}\"; the keys are {known}");
                     }
                     return e with { Action = down ? InputScriptAction.KeyDown : InputScriptAction.KeyUp, Key = key };
                 default:
@@ -179,7 +219,7 @@ public sealed class InputScript
         {
             if (_words.Length != count)
             {
-                throw Fail($"expected \"{shape}\" after the moment, found \"{string.Join(' ', _words.Skip(2))}\"");
+                throw Fail($"expected \"{shape}\" after the moment, found \"{Short(string.Join(' ', _words.Skip(2)))}\"");
             }
         }
 
@@ -187,15 +227,15 @@ public sealed class InputScript
         {
             if (word.EndsWith('s'))
             {
-                if (!double.TryParse(word[..^1], NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !double.IsFinite(seconds) || seconds <= 0)
+                if (!double.TryParse(word[..^1], NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !double.IsFinite(seconds) || seconds <= 0 || seconds > MaxDragSeconds)
                 {
-                    throw Fail($"expected a drag time in seconds above 0, such as 0.5s, found \"{word}\"");
+                    throw Fail($"expected a drag time in seconds above 0 and at most {MaxDragSeconds}, such as 0.5s, found \"{Short(word)}\"");
                 }
                 return e with { DragSeconds = seconds };
             }
-            if (!int.TryParse(word, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
+            if (!int.TryParse(word, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1 || frames > MaxDragFrames)
             {
-                throw Fail($"expected a drag length of 1 frame or more (or seconds, such as 0.5s), found \"{word}\"");
+                throw Fail($"expected a drag length of 1 frame or more, at most {MaxDragFrames} (or seconds, such as 0.5s), found \"{Short(word)}\"");
             }
             return e with { DragFrames = frames };
         }
@@ -206,7 +246,7 @@ public sealed class InputScript
             var y = ReadNumber(at + 1, "y coordinate");
             if (x < 0 || x > Input.ReferenceWidth || y < 0 || y > Input.ReferenceHeight)
             {
-                throw Fail($"point ({_words[at]}, {_words[at + 1]}) is outside the 1080 x 1920 screen (x 0 to 1080, y 0 to 1920, origin bottom left)");
+                throw Fail($"point ({Short(_words[at])}, {Short(_words[at + 1])}) is outside the 1080 x 1920 screen (x 0 to 1080, y 0 to 1920, origin bottom left)");
             }
             return new Vector2((float)x, (float)y);
         }
@@ -215,7 +255,7 @@ public sealed class InputScript
         {
             if (!int.TryParse(_words[at], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
             {
-                throw Fail($"expected a {what}, found \"{_words[at]}\"");
+                throw Fail($"expected a {what}, found \"{Short(_words[at])}\"");
             }
             return value;
         }
@@ -224,7 +264,7 @@ public sealed class InputScript
         {
             if (!double.TryParse(_words[at], NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !double.IsFinite(value))
             {
-                throw Fail($"expected a {what}, found \"{_words[at]}\"");
+                throw Fail($"expected a {what}, found \"{Short(_words[at])}\"");
             }
             return value;
         }

@@ -60,13 +60,40 @@ public sealed class DebugLog : IDisposable
     /// <summary>Raised for each game line, on the thread that wrote it.</summary>
     public event Action<string>? LineWritten;
 
-    /// <summary>Writes to a file in <paramref name="folder"/>, capped at <see cref="MaxFileBytes"/>.</summary>
-    public void OpenFile(string folder, string fileName = "debug.log")
+    /// <summary>The log file being written, or null (none opened, or gone quiet after a failure).</summary>
+    public string? FilePath => _file is null ? null : _filePath;
+
+    /// <summary>
+    /// Writes to a file in <paramref name="folder"/>, capped at <see cref="MaxFileBytes"/>. A folder
+    /// that cannot hold the file (read-only, full, not a folder) never stops the game: one line on
+    /// standard error says so, the log goes on without a file, and false is returned.
+    /// </summary>
+    public bool OpenFile(string folder, string fileName = "debug.log")
     {
-        Directory.CreateDirectory(folder);
-        _filePath = System.IO.Path.Combine(folder, fileName);
-        _file = new StreamWriter(new FileStream(_filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
-        _fileBytes = new FileInfo(_filePath).Length;
+        ArgumentNullException.ThrowIfNull(folder);
+        var path = System.IO.Path.Combine(folder, fileName);
+        lock (_gate)
+        {
+            try
+            {
+                Directory.CreateDirectory(folder);
+                if (BoundedFile.KindOf(path) is FileKind.Directory or FileKind.Fifo)
+                {
+                    throw new IOException("debug.log there is a folder or a FIFO");
+                }
+                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
+                _filePath = path;
+                _fileBytes = new FileInfo(path).Length;
+                return true;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+            {
+                _file?.Dispose();
+                _file = null;
+                ToErrorConsole($"[engine] the debug log cannot be kept in {folder} ({ex.Message}); going on without a log file");
+                return false;
+            }
+        }
     }
 
     /// <summary>A game line, exactly as given.</summary>
@@ -80,7 +107,15 @@ public sealed class DebugLog : IDisposable
             }
             if (EchoToConsole)
             {
-                Console.WriteLine(line);
+                try
+                {
+                    Console.WriteLine(line);
+                }
+                catch (IOException ex)
+                {
+                    EchoToConsole = false;
+                    ToErrorConsole($"[engine] the game's lines cannot be printed ({ex.Message}); printing stops");
+                }
             }
             ToFile(line);
         }
@@ -102,7 +137,7 @@ public sealed class DebugLog : IDisposable
             }
             if (EngineToStandardError)
             {
-                ErrorConsole.WriteLine(line);
+                ToErrorConsole(line);
             }
             ToFile(line);
         }
@@ -114,24 +149,64 @@ public sealed class DebugLog : IDisposable
         {
             return;
         }
-        var bytes = Encoding.UTF8.GetByteCount(line) + 1;
-        if (_fileBytes + bytes > MaxFileBytes)
+        try
         {
-            _file.Dispose();
-            File.Move(_filePath, _filePath + ".1", overwrite: true);
-            _file = new StreamWriter(new FileStream(_filePath, FileMode.Create, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
-            _fileBytes = 0;
+            var bytes = Encoding.UTF8.GetByteCount(line) + 1;
+            if (_fileBytes + bytes > MaxFileBytes)
+            {
+                _file.Dispose();
+                _file = null;
+                File.Move(_filePath, _filePath + ".1", overwrite: true);
+                _file = new StreamWriter(new FileStream(_filePath, FileMode.Create, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
+                _fileBytes = 0;
+            }
+            _file.Write(line);
+            _file.Write('\n');
+            _fileBytes += bytes;
         }
-        _file.Write(line);
-        _file.Write('\n');
-        _fileBytes += bytes;
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // A full or vanished disk: the game goes on, the file goes quiet, and it is said once.
+            var failed = _file;
+            _file = null;
+            try
+            {
+                failed?.Dispose();
+            }
+            catch (IOException)
+            {
+                // What was buffered is lost with the disk; nothing more to do.
+            }
+            ToErrorConsole($"[engine] the debug log cannot be written to {_filePath} ({ex.Message}); the log file goes quiet");
+        }
+    }
+
+    // Standard error is the last place to tell anything; when even that fails, nothing is left to tell.
+    private void ToErrorConsole(string line)
+    {
+        try
+        {
+            ErrorConsole.WriteLine(line);
+        }
+        catch (IOException)
+        {
+        }
+        catch (ObjectDisposedException)
+        {
+        }
     }
 
     public void Dispose()
     {
         lock (_gate)
         {
-            _file?.Dispose();
+            try
+            {
+                _file?.Dispose();
+            }
+            catch (IOException)
+            {
+            }
             _file = null;
         }
     }

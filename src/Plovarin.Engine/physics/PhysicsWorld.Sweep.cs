@@ -11,7 +11,14 @@ public sealed partial class PhysicsWorld
         static (a, b) => ByMin(a, b, 1),
         static (a, b) => ByMin(a, b, 2),
     ];
+    /// <summary>
+    /// Most touching pairs one step looks at. A level has a few hundred; thousands of colliders piled
+    /// on one spot (damaged data) would make every step quadratic, so the rest wait for a later step.
+    /// </summary>
+    public const int MaxPairsPerStep = 100_000;
+
     private int _axis;
+    private bool _toldTooManyPairs;
 
     private void SyncSweep()
     {
@@ -121,6 +128,15 @@ public sealed partial class PhysicsWorld
         return bestValue > current * 2f ? best : _axis;
     }
 
+    private void TooManyPairs()
+    {
+        if (!_toldTooManyPairs)
+        {
+            _toldTooManyPairs = true;
+            _world.Log.Engine($"physics: more than {MaxPairsPerStep} colliders touch at once; the pairs past that are not looked at");
+        }
+    }
+
     private void FindCandidates()
     {
         _candidates.Clear();
@@ -147,6 +163,11 @@ public sealed partial class PhysicsWorld
                 if (ColliderShape.BoxesOverlap(a._shape, b._shape, PairMargin))
                 {
                     _candidates.Add(ContactPair.Of(a, b));
+                    if (_candidates.Count >= MaxPairsPerStep)
+                    {
+                        TooManyPairs();
+                        return;
+                    }
                 }
             }
         }

@@ -67,7 +67,14 @@ public sealed class Services : IDisposable
         var clock = options.Clock ?? new SystemClock();
         var appState = new WindowAppState(world) { ForegroundAfter = options.ForegroundAfter ?? WindowAppState.DefaultForegroundAfter };
         var reachability = new InterfaceReachability(options.ForceOnline);
-        Directory.CreateDirectory(options.DataDirectory);
+        try
+        {
+            Directory.CreateDirectory(options.DataDirectory);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Each service that writes there says so itself and goes on without its file.
+        }
         return new Services
         {
             Clock = clock,

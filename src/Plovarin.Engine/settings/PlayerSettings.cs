@@ -134,7 +134,7 @@ public sealed class PlayerSettings
             {
                 throw new InvalidDataException("larger than 64 KB");
             }
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(_path));
+            using var doc = JsonDocument.Parse(BoundedFile.ReadAll(_path, 64 * 1024));
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 throw new InvalidDataException("not an object");

@@ -15,6 +15,9 @@ public sealed class FileStorePersistence : IStorePersistence
 
     private const int RetryMilliseconds = 1000;
 
+    /// <summary>A store file larger than this is taken for a damaged one (a real one holds a few dozen keys).</summary>
+    public const long MaxFileBytes = 8 * 1024 * 1024;
+
     private readonly string _folder;
     private readonly string _tempPath;
     private readonly DebugLog _log;
@@ -27,6 +30,8 @@ public sealed class FileStorePersistence : IStorePersistence
     private long _finished;
     private bool _stopping;
     private bool _failing;
+    private bool _refused;
+    private string? _problem;
     private int _filesWritten;
 
     public FileStorePersistence(string dataDir, DebugLog log)
@@ -56,17 +61,37 @@ public sealed class FileStorePersistence : IStorePersistence
     /// <summary>How many snapshots have reached the disk.</summary>
     public int FilesWritten => Volatile.Read(ref _filesWritten);
 
+    /// <summary>
+    /// Why progress cannot be saved at the moment (the store path is no regular file, or the last
+    /// write failed), or null while writes succeed.
+    /// </summary>
+    public string? Problem => Volatile.Read(ref _problem);
+
     public StoreData Load()
     {
         RemoveLeftoverTemporaries();
+        var kind = BoundedFile.KindOf(FilePath);
+        if (kind is FileKind.Directory or FileKind.Other or FileKind.Fifo)
+        {
+            // A FIFO would block the read and a device never ends; neither is replaced either.
+            _refused = true;
+            var what = kind == FileKind.Directory ? "a folder" : "not a regular file (a FIFO, a device or a socket)";
+            Volatile.Write(ref _problem, $"{FilePath} is {what}");
+            Report($"store file {FilePath} is {what}; it is left alone, the game starts from defaults and progress is not saved");
+            return StoreData.Empty;
+        }
+        if (kind == FileKind.Missing)
+        {
+            return StoreData.Empty;
+        }
         byte[] bytes;
         try
         {
-            if (!File.Exists(FilePath))
-            {
-                return StoreData.Empty;
-            }
-            bytes = File.ReadAllBytes(FilePath);
+            bytes = BoundedFile.ReadAll(FilePath, MaxFileBytes);
+        }
+        catch (FileNotFoundException)
+        {
+            return StoreData.Empty;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -86,7 +111,7 @@ public sealed class FileStorePersistence : IStorePersistence
         ArgumentNullException.ThrowIfNull(snapshot);
         lock (_gate)
         {
-            if (_stopping)
+            if (_stopping || _refused)
             {
                 return;
             }
@@ -172,7 +197,8 @@ public sealed class FileStorePersistence : IStorePersistence
             if (_failing)
             {
                 _failing = false;
-                _log.Engine($"store written to {FilePath} again");
+                Volatile.Write(ref _problem, null);
+                Report($"store written to {FilePath} again");
             }
             return true;
         }
@@ -182,9 +208,23 @@ public sealed class FileStorePersistence : IStorePersistence
             if (!_failing)
             {
                 _failing = true;
-                _log.Engine($"store could not be written to {FilePath}: {ex.Message}; retrying");
+                Volatile.Write(ref _problem, ex.Message);
+                Report($"store could not be written to {FilePath}: {ex.Message}; the game goes on unsaved and retries");
             }
             return false;
+        }
+    }
+
+    // The writer thread must never die of its own report: the log is the last thing to fail on.
+    private void Report(string line)
+    {
+        try
+        {
+            _log.Engine(line);
+        }
+        catch (Exception)
+        {
+            // Nowhere left to say it.
         }
     }
 
@@ -205,7 +245,7 @@ public sealed class FileStorePersistence : IStorePersistence
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            _log.Engine($"could not remove a leftover store temporary in {_folder}: {ex.Message}");
+            Report($"could not remove a leftover store temporary in {_folder}: {ex.Message}");
         }
     }
 
@@ -214,11 +254,11 @@ public sealed class FileStorePersistence : IStorePersistence
         try
         {
             var target = AtomicFile.SetAside(FilePath, DateTime.UtcNow);
-            _log.Engine($"store file {FilePath} is damaged ({problem}); kept aside as {Path.GetFileName(target)}, starting from defaults");
+            Report($"store file {FilePath} is damaged ({LogText.Quote(problem)}); kept aside as {Path.GetFileName(target)}, starting from defaults");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            _log.Engine($"store file {FilePath} is damaged ({problem}) and could not be kept aside ({ex.Message}); starting from defaults");
+            Report($"store file {FilePath} is damaged ({LogText.Quote(problem)}) and could not be kept aside ({ex.Message}); starting from defaults");
         }
     }
 }

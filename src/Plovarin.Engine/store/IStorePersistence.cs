@@ -11,4 +11,7 @@ public interface IStorePersistence : IDisposable
 
     /// <summary>Waits until every snapshot handed over is on disk.</summary>
     void Flush();
+
+    /// <summary>Why progress cannot be saved at the moment, or null while it can.</summary>
+    string? Problem => null;
 }

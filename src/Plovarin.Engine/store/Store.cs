@@ -37,6 +37,9 @@ public sealed class Store : IDisposable
     /// <summary>True when values changed since the last write was handed to the persistence.</summary>
     public bool IsDirty { get; private set; }
 
+    /// <summary>Why progress cannot be saved at the moment (the disk is full, say), or null while it can.</summary>
+    public string? SaveProblem => _persistence?.Problem;
+
     /// <summary>Counts writes handed to the persistence.</summary>
     public int WritesIssued { get; private set; }
 

@@ -140,15 +140,21 @@ public sealed class RectTransform : Component
             var a = c[i];
             var b = c[(i + 1) & 3];
             var cross = ((b.X - a.X) * (screenPoint.Y - a.Y)) - ((b.Y - a.Y) * (screenPoint.X - a.X));
+            if (float.IsNaN(cross))
+            {
+                // A rect collapsed to nothing (a scale of 0 in a parent, say) holds no point.
+                return false;
+            }
             if (MathF.Abs(cross) < 1e-6f)
             {
                 continue;
             }
+            var side = cross > 0f ? 1f : -1f;
             if (sign == 0f)
             {
-                sign = MathF.Sign(cross);
+                sign = side;
             }
-            else if (MathF.Sign(cross) != sign)
+            else if (side != sign)
             {
                 return false;
             }

@@ -432,7 +432,7 @@ public sealed partial class GoogleAdMobController
     // still stores a level that exists (1 at least).
     private void SkipLevel()
     {
-        var next = Math.Max(1, Scenes.ActiveSceneBuildIndex + 1);
+        var next = Math.Max(1, StoredLevel.Next(Scenes.ActiveSceneBuildIndex));
         Store.SetInt(StoreKeys.CurrentLevel, next);
         Scenes.LoadScene(Decimal(next));
     }
@@ -462,14 +462,14 @@ public sealed partial class GoogleAdMobController
             Store.SetInt(StoreKeys.TotalScore, level.Totalscore);
             return;
         }
-        Store.SetInt(StoreKeys.TotalScore, Coins.Add(Store.GetInt(StoreKeys.TotalScore, 0), coins));
+        Store.SetInt(StoreKeys.TotalScore, Coins.Add(Coins.Owned(Store), coins));
     }
 
     private void GrantCharacter(int character)
     {
         Store.SetInt(StoreKeys.SelectedCharacter, character);
-        Store.SetInt(StoreKeys.CurrentLevel, Math.Max(1, Coins.Add(Store.GetInt(StoreKeys.CurrentLevel, 1), 1)));
-        var level = Store.GetInt(StoreKeys.CurrentLevel);
+        StoredLevel.Advance(Store);
+        var level = StoredLevel.Read(Store);
         if (level != Scenes.ActiveSceneBuildIndex)
         {
             Scenes.LoadScene(level);

@@ -75,7 +75,7 @@ public sealed partial class GoogleAdMobController
         {
             anim.Enabled = true;
         }
-        var level = Store.GetInt(StoreKeys.CurrentLevel, 1);
+        var level = StoredLevel.Read(Store);
         if (level != Scenes.ActiveSceneBuildIndex)
         {
             Scenes.LoadScene(level);

@@ -116,7 +116,7 @@ public static class CommandLine
     {
         var scene = new Option<string>("--scene") { Description = "A scene of the build by name or level number, or a scene file.", Required = true, HelpName = "NAME|FILE" };
         var frames = WholeNumber("--frames", "Frames to run (default 600; an autoplayed level plays to its end).", min: 0);
-        var dt = Number("--dt", "The fixed step in seconds (default 1/60).", above: 0, atMost: 1);
+        var dt = Number("--dt", "The fixed step in seconds (default 1/60).", above: 0, atMost: 1, check: v => ArgumentChecks.StepProblem("--dt", v));
         var log = new Option<bool>("--log") { Description = "Print the game's log lines on standard output as they are written." };
         var dump = new Option<bool>("--dump-store") { Description = "Print the store as JSON at the end." };
         var autoplay = new Option<bool>("--autoplay") { Description = "The bot plays the level to its next control; one line on standard error tells how it went." };
@@ -205,7 +205,8 @@ public static class CommandLine
     };
 
     /// <summary>An option that takes a finite number in (<paramref name="above"/>, <paramref name="atMost"/>], or from <paramref name="above"/> on when <paramref name="inclusive"/>.</summary>
-    internal static Option<double?> Number(string name, string description, double above, double atMost, bool inclusive = false) => new(name)
+    /// <remarks><paramref name="check"/> says what else is wrong with a number in range, or null.</remarks>
+    internal static Option<double?> Number(string name, string description, double above, double atMost, bool inclusive = false, Func<double, string?>? check = null) => new(name)
     {
         Description = description,
         HelpName = "S",
@@ -215,6 +216,11 @@ public static class CommandLine
             if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v)
                 && double.IsFinite(v) && (inclusive ? v >= above : v > above) && v <= atMost)
             {
+                if (check?.Invoke(v) is { } problem)
+                {
+                    r.AddError(problem);
+                    return null;
+                }
                 return v;
             }
             r.AddError(string.Create(CultureInfo.InvariantCulture, $"{name} expects a number {(inclusive ? "of at least" : "above")} {above} and at most {atMost}, not \"{text}\""));

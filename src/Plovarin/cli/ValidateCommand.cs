@@ -61,9 +61,16 @@ public static class ValidateCommand
             return BadData;
         }
 
-        foreach (var error in errors)
+        // A damaged file can hold a fault per value; past a few hundred the list tells nothing more.
+        const int shown = 200;
+        foreach (var error in errors.Take(shown))
         {
             stderr.WriteLine(error.Message);
+            stderr.WriteLine();
+        }
+        if (errors.Count > shown)
+        {
+            stderr.WriteLine($"... and {errors.Count - shown} more.");
             stderr.WriteLine();
         }
         var summary = $"{library.BuildList.Count} scenes in the build, {library.PrefabFiles().Count} prefabs";

@@ -1,3 +1,4 @@
+using Plovarin.Cli;
 using Plovarin.Engine;
 
 namespace Plovarin.Hosting;
@@ -95,7 +96,8 @@ public sealed class GameContent
     /// ".json" or has a folder in it), which joins the scenes for this run. Null: the scene at
     /// build index 0 (the splash).
     /// </summary>
-    /// <exception cref="HostException">A scene file that does not exist (bad scene data).</exception>
+    /// <exception cref="HostException">A scene the build cannot open, or a scene file that is not
+    /// there or is no regular file (bad arguments).</exception>
     public string ResolveScene(string? scene)
     {
         if (scene is null)
@@ -106,15 +108,15 @@ public sealed class GameContent
         }
         if (IsFile(scene))
         {
-            return File.Exists(scene)
-                ? Library.AddFile(scene)
-                : throw new HostException(ExitCodes.BadSceneData, $"{scene}: the scene file does not exist");
+            ArgumentChecks.SceneFile(scene);
+            return Library.AddFile(scene);
         }
         var inContent = Path.Combine(Root, "scenes", scene + ".scene.json");
         if (!Levels.Contains(scene) && IsPlainName(scene) && File.Exists(inContent))
         {
             return Library.AddFile(inContent);
         }
+        ArgumentChecks.SceneName(Levels, scene);
         return scene;
     }
 

@@ -35,7 +35,7 @@ public sealed partial class GameHost : IDisposable
     public DebugLog Log => World.Log;
 
     /// <summary>Builds a run. Nothing is loaded yet: call <see cref="Load"/>.</summary>
-    /// <exception cref="HostException">The data folder cannot be used, or the options contradict each other.</exception>
+    /// <exception cref="HostException">The options contradict each other.</exception>
     public static GameHost Start(GameContent? content, HostOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -63,15 +63,9 @@ public sealed partial class GameHost : IDisposable
         if (options.Persistent)
         {
             dataDir = DataFolder.Resolve(options.DataDir);
-            try
-            {
-                log.OpenFile(dataDir);
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                log.Dispose();
-                throw new HostException(ExitCodes.BadArguments, $"cannot use the data folder {dataDir}: {ex.Message}");
-            }
+            // A data folder that cannot be written never stops the game: the log says so once and
+            // goes on without its file, and the store keeps its values in memory.
+            log.OpenFile(dataDir);
             store = new Store(new FileStorePersistence(dataDir, log));
             settings = PlayerSettings.Open(dataDir, log);
         }

@@ -33,7 +33,7 @@ public sealed partial class GameManager
         ads.ShowRewardedAd();
         adload?.SetActive(true);
         GoogleAdMobController.rewardType = GoogleAdMobController.RewardDouble;
-        var level = "vorpa double" + Decimal(Store.GetInt(StoreKeys.CurrentLevel, 1));
+        var level = "vorpa double" + Decimal(StoredLevel.Read(Store));
         if (Authentication.instance is { IsAlive: true } logger)
         {
             logger.SetScreen(level);

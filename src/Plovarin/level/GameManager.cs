@@ -75,7 +75,7 @@ public sealed partial class GameManager : Behaviour
         Log.Write("current_level  " + Decimal(Store.GetInt(StoreKeys.CurrentLevel)));
         setLevel();
         Instance = this;
-        Totalscore = Store.GetInt(StoreKeys.TotalScore, currentScore);
+        Totalscore = Coins.Owned(Store, currentScore);
         ingame?.SetActive(false);
         open = Store.GetInt(StoreKeys.RatingAnswered, 0);
         if (open == 1)
@@ -98,7 +98,7 @@ public sealed partial class GameManager : Behaviour
     {
         if (sceneIndex is not null)
         {
-            sceneIndex.Text = "Level : " + Decimal(Store.GetInt(StoreKeys.CurrentLevel, 1));
+            sceneIndex.Text = "Level : " + Decimal(StoredLevel.Read(Store));
         }
     }
 
@@ -210,13 +210,13 @@ public sealed partial class GameManager : Behaviour
         // The outgoing scene gets no further frame once the load is asked for, so the total is
         // stored here rather than by the next per-frame update.
         Store.SetInt(StoreKeys.TotalScore, Totalscore);
-        Scenes.LoadScene(Decimal(Scenes.ActiveSceneBuildIndex + 1));
+        Scenes.LoadScene(Decimal(StoredLevel.Next(Scenes.ActiveSceneBuildIndex)));
     }
 
     public void retry()
     {
         var ads = LiveAdController;
-        var level = "vorpa Fail" + Decimal(Store.GetInt(StoreKeys.CurrentLevel, 1));
+        var level = "vorpa Fail" + Decimal(StoredLevel.Read(Store));
         if (ads is not null)
         {
             ads.ShowInterstitialAdRetry();
@@ -264,7 +264,7 @@ public sealed partial class GameManager : Behaviour
             Store.SetInt(StoreKeys.TotalScore, Totalscore);
         }
         addLevel();
-        var stored = Store.GetInt(StoreKeys.CurrentLevel);
+        var stored = StoredLevel.Read(Store);
         if (stored != Scenes.ActiveSceneBuildIndex)
         {
             Scenes.LoadScene(stored);

@@ -12,7 +12,7 @@ public sealed class LevelNumber : Behaviour
     {
         if (label is not null)
         {
-            label.Text = "LEVEL " + Store.GetInt(StoreKeys.CurrentLevel, 1).ToString(CultureInfo.InvariantCulture);
+            label.Text = "LEVEL " + StoredLevel.Read(Store).ToString(CultureInfo.InvariantCulture);
         }
     }
 }

@@ -24,7 +24,8 @@ public sealed class LevelSequence : ISceneSource
 
     private readonly ISceneSource _inner;
     private readonly int _handMade;
-    private readonly List<int[]> _rounds = new();
+    private int _lastRound = -1;
+    private int[]? _lastOrder;
 
     public LevelSequence(ISceneSource inner)
     {
@@ -137,34 +138,55 @@ public sealed class LevelSequence : ISceneSource
     private int MadeLevel(string name) =>
         _handMade >= FirstRemixed && LevelNumber(name) is { } n && n > _handMade ? n : 0;
 
+    // "1" to "2147483647": plain decimals without a sign or leading zeros.
     private static int? LevelNumber(string name) =>
-        name.Length is > 0 and < 10 && name[0] != '0'
+        name.Length is > 0 and <= 10 && name[0] != '0'
         && int.TryParse(name, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : null;
 
+    // The order of one round, computed from the round number alone, so that any level number
+    // opens as fast as the first one past the hand-made levels.
     private int[] Order(int round)
     {
-        while (_rounds.Count <= round)
+        if (_lastOrder is { } cached && _lastRound == round)
         {
-            var pool = _handMade - FirstRemixed + 1;
-            var order = Enumerable.Range(0, pool).ToArray();
-            // A small generator of our own, so that the order never depends on the runtime's.
-            var state = (uint)(Seed + (_rounds.Count * 7919));
-            for (var i = pool - 1; i > 0; i--)
-            {
-                state ^= state << 13;
-                state ^= state >> 17;
-                state ^= state << 5;
-                var j = (int)(state % (uint)(i + 1));
-                (order[i], order[j]) = (order[j], order[i]);
-            }
-            // Two rounds never meet at the same level.
-            if (_rounds.Count > 0 && pool > 1 && order[0] == _rounds[^1][^1])
-            {
-                (order[0], order[1]) = (order[1], order[0]);
-            }
-            _rounds.Add(order);
+            return cached;
         }
-        return _rounds[round];
+        var order = Shuffled(round);
+        var pool = order.Length;
+        // Two rounds never meet at the same level.
+        if (round > 0 && pool > 1 && order[0] == LastOf(round - 1))
+        {
+            (order[0], order[1]) = (order[1], order[0]);
+        }
+        _lastRound = round;
+        _lastOrder = order;
+        return order;
+    }
+
+    // The level a round ends on. The swap that keeps rounds apart touches the first two places
+    // only, so with three or more levels in the pool the end is the shuffle's own; with two, every
+    // round after the first ends where the first one did.
+    private int LastOf(int round)
+    {
+        var pool = _handMade - FirstRemixed + 1;
+        return pool == 2 ? Shuffled(0)[^1] : Shuffled(round)[^1];
+    }
+
+    private int[] Shuffled(int round)
+    {
+        var pool = _handMade - FirstRemixed + 1;
+        var order = Enumerable.Range(0, pool).ToArray();
+        // A small generator of our own, so that the order never depends on the runtime's.
+        var state = unchecked((uint)(Seed + (round * 7919)));
+        for (var i = pool - 1; i > 0; i--)
+        {
+            state ^= state << 13;
+            state ^= state >> 17;
+            state ^= state << 5;
+            var j = (int)(state % (uint)(i + 1));
+            (order[i], order[j]) = (order[j], order[i]);
+        }
+        return order;
     }
 
     private static string Decimal(int n) => n.ToString(CultureInfo.InvariantCulture);

@@ -18,7 +18,7 @@ public sealed class OfferRotation : Behaviour
         {
             return;
         }
-        var level = Store.GetInt(StoreKeys.CurrentLevel, 1);
+        var level = StoredLevel.Read(Store);
         var shown = (int)(((long)level - 1) % offers.Length);
         if (shown < 0)
         {

@@ -3,25 +3,38 @@ using Plovarin.Engine;
 namespace Plovarin;
 
 /// <summary>
-/// The stored level to play next, moved on through the store alone: the gift-box and offer scenes
-/// leave this way, so they work without a level manager in the scene (opened on their own, or
-/// after the level manager of the previous scene has gone).
+/// The stored level to play next, as the game computes with it. Whatever the store file holds,
+/// it reads as 1 or more, and it moves on without wrapping round to a negative number: the last
+/// level number there is stays the last. It moves on through the store alone, so the gift-box and
+/// offer scenes work without a level manager in the scene (opened on their own, or after the level
+/// manager of the previous scene has gone). Log lines that report what is stored read the store
+/// directly.
 /// </summary>
 public static class StoredLevel
 {
-    /// <summary>"current_level" = stored value (1 when absent) + 1.</summary>
+    /// <summary>The stored "current_level" (1 when absent), at least 1.</summary>
+    public static int Read(Store store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        return Math.Max(1, store.GetInt(StoreKeys.CurrentLevel, 1));
+    }
+
+    /// <summary>"current_level" = stored level + 1, staying at the last level number there is.</summary>
     public static void Advance(Store store)
     {
         ArgumentNullException.ThrowIfNull(store);
-        store.SetInt(StoreKeys.CurrentLevel, store.GetInt(StoreKeys.CurrentLevel, 1) + 1);
+        store.SetInt(StoreKeys.CurrentLevel, Next(Read(store)));
     }
+
+    /// <summary>The build index after this one; the largest one stays where it is.</summary>
+    public static int Next(int buildIndex) => buildIndex == int.MaxValue ? buildIndex : buildIndex + 1;
 
     /// <summary>Advances the stored level and opens it, unless it is the scene already open.</summary>
     public static void AdvanceAndOpen(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
         Advance(world.Store);
-        var level = world.Store.GetInt(StoreKeys.CurrentLevel, 0);
+        var level = Read(world.Store);
         if (level != world.Scenes.ActiveSceneBuildIndex)
         {
             world.Scenes.LoadScene(level);

@@ -84,7 +84,7 @@ public sealed class Loading : Behaviour
         startoff?.SetActive(true);
         st?.SetActive(false);
         Log.Write("Error. Check internet connection!");
-        OpenStoredLevel(Store.GetInt(StoreKeys.CurrentLevel, 1));
+        OpenStoredLevel(StoredLevel.Read(Store));
     }
 
     /// <summary>Starts the loading animation and opens the stored level 9 seconds later.</summary>
@@ -97,7 +97,7 @@ public sealed class Loading : Behaviour
     private IEnumerator DelayedLoad()
     {
         yield return new WaitForSeconds(8f);
-        var level = Store.GetInt(StoreKeys.CurrentLevel, 1);
+        var level = StoredLevel.Read(Store);
         yield return new WaitForSeconds(1f);
         OpenStoredLevel(level);
     }
@@ -123,7 +123,7 @@ public sealed class Loading : Behaviour
         {
             yield break;
         }
-        OpenStoredLevel(Store.GetInt(StoreKeys.CurrentLevel, 1));
+        OpenStoredLevel(StoredLevel.Read(Store));
     }
 
     private void EnableLoadAnimation()

@@ -78,9 +78,9 @@ public sealed class SelectedItemManager : Behaviour
         }
     }
 
-    public bool haveMoney() => Store.GetInt(StoreKeys.TotalScore, 0) > UnlockPrice - 1;
+    public bool haveMoney() => Coins.Owned(Store) > UnlockPrice - 1;
 
-    public void retreiveMoney() => Store.SetInt(StoreKeys.TotalScore, Store.GetInt(StoreKeys.TotalScore, 0) - UnlockPrice);
+    public void retreiveMoney() => Store.SetInt(StoreKeys.TotalScore, Math.Max(0, Coins.Owned(Store) - UnlockPrice));
 
     public bool notAlreadyExist(string[] nn, string ncn) => Array.IndexOf(nn, ncn) < 0;
 
@@ -141,7 +141,7 @@ public sealed class SelectedItemManager : Behaviour
             ads.ShowRewardedAd();
         }
         GoogleAdMobController.rewardType = CoinsReward;
-        var level = "vorpa Reward" + Store.GetInt(StoreKeys.CurrentLevel, 1).ToString(CultureInfo.InvariantCulture);
+        var level = "vorpa Reward" + StoredLevel.Read(Store).ToString(CultureInfo.InvariantCulture);
         if (Authentication.instance is { IsAlive: true } logger)
         {
             logger.SetScreen(level);

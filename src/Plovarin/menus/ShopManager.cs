@@ -64,7 +64,7 @@ public sealed class ShopManager : Behaviour
 
     protected override void Update()
     {
-        var total = Store.GetInt(StoreKeys.TotalScore, 0);
+        var total = Coins.Owned(Store);
         if (mTotalScore is not null && total != _shownTotal)
         {
             _shownTotal = total;
@@ -180,7 +180,7 @@ public sealed class ShopManager : Behaviour
     public void gooBack()
     {
         gooBackSound?.Play();
-        Scenes.LoadScene(Store.GetInt(StoreKeys.CurrentLevel, 1).ToString(CultureInfo.InvariantCulture));
+        Scenes.LoadScene(StoredLevel.Read(Store).ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>Shows character <paramref name="number"/> alone on the stage and frames its button.</summary>

@@ -87,7 +87,7 @@ public sealed class giftscript : Behaviour
             // offer stays, to be declined or asked again.
             OpenAgainFailed();
         }
-        var total = Store.GetInt(StoreKeys.TotalScore, 0);
+        var total = Coins.Owned(Store);
         if (Bonussocre is not null && total != _shownTotal)
         {
             // Only a changed total makes a new text.
@@ -172,7 +172,7 @@ public sealed class giftscript : Behaviour
         }
         _opened[box - 1] = true;
         CoinAnimSound?.Play();
-        Store.SetInt(StoreKeys.TotalScore, Coins.Add(Store.GetInt(StoreKeys.TotalScore, 0), BoxCoins[box - 1]));
+        Store.SetInt(StoreKeys.TotalScore, Coins.Add(Coins.Owned(Store), BoxCoins[box - 1]));
         GifNum++;
         BoxObject(box)?.SetActive(false);
         if (GifNum == 3)

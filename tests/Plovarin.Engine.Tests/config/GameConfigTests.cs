@@ -93,6 +93,8 @@ public class GameConfigTests
     [InlineData("{ \"banner\": \"u\" }", "unknown value \"banner\"")]
     [InlineData("{ \"storePageUrl\": \"ftp://x\" }", "absolute http or https address")]
     [InlineData("{", "not valid JSON")]
+    [InlineData("{ \"storePageUrl\": \"\\ud800\\udfff\\ud800\" }", "an escape that is not a character")] // once an unhandled exception
+    [InlineData("{ \"\\ud800\": \"x\" }", "an escape that is not a character")]
     public void A_bad_file_is_refused(string text, string problem)
     {
         var error = Assert.Throws<GameConfigException>(() => GameConfig.Parse(text, "config.json", _noEnvironment, Array.Empty<KeyValuePair<string, string>>()));

@@ -24,6 +24,12 @@ public class SceneDataFaultTests
         { "runtime-state-field", "faults/runtime-state-field.scene.json", 5, "Manager", "Runner.runtimeOnly", null },
         { "argument-of-wrong-kind", "faults/argument-of-wrong-kind.scene.json", 6, "Manager", "Runner.onTap", null },
         { "argument-to-parameterless-operation", "faults/argument-to-parameterless-operation.scene.json", 6, "Manager", "Runner.onTap", null },
+        { "invalid-utf8-in-string", "faults/invalid-utf8-in-string.scene.json", 4, null, null, null },
+        { "lone-surrogate-escape", "faults/lone-surrogate-escape.scene.json", 4, null, null, null },
+        { "infinite-number", "faults/infinite-number.scene.json", 4, null, null, null },
+        { "number-out-of-range", "faults/number-out-of-range.scene.json", 5, "Manager", "Runner.offset", null },
+        { "binding-to-inherited-method", "faults/binding-to-inherited-method.scene.json", 6, "Manager", "Runner.onTap", null },
+        { "control-character-in-prefab-path", "faults/control-character-in-prefab-path.scene.json", 4, "Box", "prefab", null },
     };
 
     [Theory]

@@ -70,11 +70,15 @@ public class FileStorePersistenceTests
     [InlineData("texts missing", "{\"ints\":{\"current_level\":2}}")]
     [InlineData("key in both sections", "{\"ints\":{\"a\":1},\"texts\":{\"a\":\"x\"}}")]
     [InlineData("unknown section", "{\"ints\":{},\"texts\":{},\"floats\":{}}")]
+    [InlineData("huge", "<9 MB>")]
     public void A_damaged_file_is_kept_aside_and_the_store_starts_from_defaults(string what, string content)
     {
         _ = what;
         using var dir = new TempFolder();
-        var original = Encoding.UTF8.GetBytes(content);
+        // A real store holds a few dozen keys; nine megabytes is a damaged one, refused unread.
+        var original = content == "<9 MB>"
+            ? Encoding.UTF8.GetBytes("{\"ints\":{},\"texts\":{}}" + new string(' ', 9 * 1024 * 1024))
+            : Encoding.UTF8.GetBytes(content);
         File.WriteAllBytes(dir.File("store.json"), original);
         var log = QuietLog();
 

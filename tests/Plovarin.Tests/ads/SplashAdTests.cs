@@ -60,8 +60,9 @@ public class SplashAdTests
     }
 
     [Fact]
-    public void The_splash_handlers_load_nothing_when_the_stored_level_is_the_active_scene()
+    public void A_stored_level_below_1_opens_level_1_when_the_splash_advert_closes()
     {
+        // A stored 0 once named the splash itself, and the splash then had nothing to open.
         using var game = new AdFixture();
         game.World.Store.SetInt("current_level", 0);
         game.Boot();
@@ -70,7 +71,7 @@ public class SplashAdTests
         game.World.Run(5);
 
         Assert.Contains("Splash ad closed.", game.Lines);
-        Assert.Equal(["Splash"], game.SceneLoads.Select(l => l.Name));
+        Assert.Equal(["Splash", "1"], game.SceneLoads.Select(l => l.Name));
     }
 
     [Fact]

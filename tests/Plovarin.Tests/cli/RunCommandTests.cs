@@ -13,8 +13,8 @@ public class RunCommandTests
     [InlineData("bad input script", 2, "bad-line.input:3: unknown action \"presss\"", "--scene echo --input {fixtures}/bad-line.input")]
     [InlineData("missing input script", 2, "cannot read the input script", "--scene echo --input {fixtures}/none.input")]
     [InlineData("unsafe store address", 2, "absolute http or https", "--scene echo --config storePageUrl=file:///etc/passwd")]
-    [InlineData("missing scene", 3, "scene \"nope\" does not exist", "--scene nope")]
-    [InlineData("missing scene file", 3, "the scene file does not exist", "--scene {fixtures}/nope.scene.json")]
+    [InlineData("missing scene", 2, "no scene \"nope\" in the build", "--scene nope")]
+    [InlineData("missing scene file", 2, "the scene file does not exist", "--scene {fixtures}/nope.scene.json")]
     [InlineData("bad scene data", 3, "unknown component \"InputEchoo\"", "--scene {fixtures}/unknown-component.scene.json")]
     [InlineData("a component throws", 1, "the run stopped in frame 3", "--scene {fixtures}/fault-on-frame-3.scene.json --dump-store")]
     public void The_exit_status_tells_what_went_wrong(string what, int status, string message, string args)

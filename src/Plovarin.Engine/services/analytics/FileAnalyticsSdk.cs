@@ -302,7 +302,15 @@ public sealed class FileAnalyticsSdk : IAnalyticsSdk, IDisposable
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            _stream?.Dispose();
+            // On a full disk the close flushes what is buffered and fails again; the lines are lost
+            // either way, and the writer thread must live on.
+            try
+            {
+                _stream?.Dispose();
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+            }
             _stream = null;
             if (!_writeFailureReported)
             {
@@ -375,7 +383,17 @@ public sealed class FileAnalyticsSdk : IAnalyticsSdk, IDisposable
     private FileStream Open()
     {
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        RefuseSpecialFile();
         return new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+    }
+
+    // Opening a FIFO for writing waits for a reader that never comes.
+    private void RefuseSpecialFile()
+    {
+        if (BoundedFile.KindOf(FilePath) is FileKind.Other or FileKind.Fifo or FileKind.Directory)
+        {
+            throw new IOException("it is not a regular file");
+        }
     }
 
     // Looks without leaving anything behind: an existing file is opened for appending, otherwise a
@@ -386,6 +404,7 @@ public sealed class FileAnalyticsSdk : IAnalyticsSdk, IDisposable
         {
             if (File.Exists(FilePath))
             {
+                RefuseSpecialFile();
                 using (new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
                 {
                 }

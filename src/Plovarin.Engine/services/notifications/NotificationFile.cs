@@ -42,6 +42,11 @@ public static class NotificationFile
         {
             return [];
         }
+        if (BoundedFile.KindOf(path) != FileKind.Regular)
+        {
+            // A FIFO would hold the open until a writer comes; a device never ends.
+            throw new IOException("it is not a regular file");
+        }
         byte[] bytes;
         using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
         {

@@ -1,0 +1,40 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using Xunit.Abstractions;
+
+namespace Plovarin.Tests;
+
+/// <summary>Every content file damaged a few thousand ways loads or gives the data error (see <see cref="ContentFuzz"/>).</summary>
+public sealed class ContentLoadFuzzTests(ITestOutputHelper output)
+{
+    private const int DefaultCases = 2000;
+
+    [Fact]
+    public void Every_damaged_content_file_loads_or_gives_a_data_error()
+    {
+        var seed = ContentFuzz.Seed;
+        var indices = ContentFuzz.Cases("PLOVARIN_FUZZ_CASES", DefaultCases);
+        var registry = ValidateCommand.CreateRegistry();
+        var workers = Math.Clamp(Environment.ProcessorCount / 4, 1, 3);
+        var results = new ConcurrentBag<ContentFuzz.Outcome>();
+        var clock = Stopwatch.StartNew();
+
+        Parallel.For(0, workers, new ParallelOptions { MaxDegreeOfParallelism = workers }, worker =>
+        {
+            using var content = new ContentCopy(BuildContentTests.ContentRoot());
+            foreach (var i in indices.Where(i => i % workers == worker))
+            {
+                var file = content.Files[i % content.Files.Count];
+                var (what, bytes) = ContentMutator.Mutate(content.Original(file), ContentFuzz.CaseRandom(seed, i));
+                content.Write(file, bytes);
+                var started = clock.Elapsed;
+                var (status, text) = ContentFuzz.Load(content, file, registry);
+                var took = clock.Elapsed - started;
+                content.Restore(file);
+                results.Add(ContentFuzz.Check(new ContentFuzz.Outcome(i, file, what, status, text, took), seed, bytes));
+            }
+        });
+
+        ContentFuzz.Report(output, "load", results, clock.Elapsed, seed);
+    }
+}
