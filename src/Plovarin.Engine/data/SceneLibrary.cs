@@ -168,7 +168,7 @@ public sealed class SceneLibrary : ISceneSource
     }
 
     /// <summary>
-    /// Loads and checks one scene as <see cref="ValidateAll"/> does (built into
+    /// Loads and checks one scene as <see cref="ValidateAll(World)"/> does (built into
     /// <paramref name="scratch"/> without waking, then removed) and returns its faults.
     /// </summary>
     public IReadOnlyList<SceneDataException> ValidateScene(string name, World scratch)
