@@ -130,6 +130,15 @@ public sealed class SceneLibrary : ISceneSource
         _parseErrors.Clear();
     }
 
+    /// <summary>Forgets one parsed scene or prefab file (edited since), so that the next build reads it again.</summary>
+    public void ClearCache(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var full = Path.GetFullPath(path);
+        _parsed.Remove(full);
+        _parseErrors.Remove(full);
+    }
+
     /// <summary>
     /// Loads and checks every scene (build list and added files) and every prefab under
     /// <c>content/prefabs/</c>, with the asset files and the build list, and returns every fault

@@ -30,8 +30,10 @@ internal static class ContentFuzz
         public string? Problem { get; init; }
     }
 
-    // The command line's own mapping: the data error is exit 3, anything else a fault.
-    public static (int Status, string Text) Load(ContentCopy content, string file, ComponentRegistry registry)
+    // The command line's own mapping: the data error is exit 3, anything else a fault. A damaged
+    // scene or prefab is read into a library that has the other files parsed already (as a reload
+    // would); the files that every library reads at its opening get a fresh one.
+    public static (int Status, string Text) Load(ContentCopy content, string file, ComponentRegistry registry, ref SceneLibrary? shared)
     {
         try
         {
@@ -40,7 +42,13 @@ internal static class ContentFuzz
                 GameConfig.Load(Path.Combine(content.Root, file), _ => null, []);
                 return (0, "");
             }
-            var library = SceneLibrary.Open(content.Root, registry);
+            var reread = file.StartsWith("scenes/", StringComparison.Ordinal) || file.StartsWith("prefabs/", StringComparison.Ordinal);
+            var library = reread && shared is not null ? shared : SceneLibrary.Open(content.Root, registry);
+            if (reread)
+            {
+                shared = library;
+                library.ClearCache(Path.Combine(content.Root, file));
+            }
             using var scratch = new World(new WorldOptions { Scenes = new LevelSequence(library), Log = new DebugLog { Capture = false, EngineToStandardError = false } });
             var errors = library.Assets.LoadErrors.Concat(library.ValidateScene(content.SceneFor(file), scratch)).ToList();
             // As the command line shows them: the first twenty of a cascade say enough.

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using Plovarin.Engine;
 using Xunit.Abstractions;
 
 namespace Plovarin.Tests;
@@ -22,15 +23,17 @@ public sealed class ContentLoadFuzzTests(ITestOutputHelper output)
         Parallel.For(0, workers, new ParallelOptions { MaxDegreeOfParallelism = workers }, worker =>
         {
             using var content = new ContentCopy(BuildContentTests.ContentRoot());
+            SceneLibrary? library = null;
             foreach (var i in indices.Where(i => i % workers == worker))
             {
                 var file = content.Files[i % content.Files.Count];
                 var (what, bytes) = ContentMutator.Mutate(content.Original(file), ContentFuzz.CaseRandom(seed, i));
                 content.Write(file, bytes);
                 var started = clock.Elapsed;
-                var (status, text) = ContentFuzz.Load(content, file, registry);
+                var (status, text) = ContentFuzz.Load(content, file, registry, ref library);
                 var took = clock.Elapsed - started;
                 content.Restore(file);
+                library?.ClearCache(Path.Combine(content.Root, file));
                 results.Add(ContentFuzz.Check(new ContentFuzz.Outcome(i, file, what, status, text, took), seed, bytes));
             }
         });
