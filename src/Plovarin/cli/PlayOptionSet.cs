@@ -19,7 +19,7 @@ internal sealed class PlayOptionSet
     private readonly Option<string?> _size = new("--size") { HelpName = "WxH", Description = "The window's size (default 540x960)." };
     private readonly Option<string?> _msaa = new("--msaa") { HelpName = "on|off", Description = "Multisampling (default: on for a hardware renderer, off for a software one)." };
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "The game plays itself, level after level, through the controls a player taps." };
-    private readonly Option<double?> _dt = CommandLine.Number("--dt", "Step the game by this many seconds every frame instead of the measured frame time, however fast the window draws.", above: 0, atMost: 1);
+    private readonly Option<double?> _dt = CommandLine.Number("--dt", "Step the game by this many seconds every frame instead of the measured frame time, however fast the window draws.", above: 0, atMost: 1, check: v => ArgumentChecks.StepProblem("--dt", v));
     private readonly SharedOptions _shared = SharedOptions.Create();
 
     private PlayOptionSet()

@@ -29,6 +29,7 @@ public class BadArgumentTests
     [InlineData("play an unknown scene", "play --scene nope", "no scene \"nope\"")]
     [InlineData("play an input script that is a device", "play --input /dev/zero", "it is not a regular file")]
     [InlineData("play no frames", "play --frames 0", "--frames takes a whole number of at least 1")]
+    [InlineData("play a step that rounds to 0", "play --dt 1e-300", "--dt 1E-300 is too small a step: it rounds to 0 seconds")]
     public void A_bad_argument_is_exit_2_with_one_line(string what, string args, string message)
     {
         _ = what;
