@@ -203,6 +203,10 @@ public sealed partial class GameMg : Behaviour
         }
         if (t == ObjectTags.Out)
         {
+            if (GameManager.Instance is { flag: 0 })
+            {
+                CameraShake.Shake(World, CameraShake.Knock);
+            }
             TipOver();
             CharactereController.state = CharactereController.gameState.stop;
             StartCoroutine(FallOut());
@@ -210,6 +214,10 @@ public sealed partial class GameMg : Behaviour
         CelebrationZones(t);
         if (AnyBelow(MinHeight, cube, cube1, cube2, cube3, cube4, cube5, cube6, cube7, cube8, cube9, cube10))
         {
+            if (GameManager.Instance is { flag: 0 })
+            {
+                CameraShake.Shake(World, CameraShake.Knock);
+            }
             shadow?.SetActive(false);
             TipOver();
             CharactereController.state = CharactereController.gameState.stop;

@@ -54,6 +54,8 @@ public class BlobPlayTests
         Assert.InRange(Angles.Delta(0f, play.Blob.Transform.LocalEulerAngles.X), -90f, -88f);
         Assert.False(play.Blob.shadow!.ActiveSelf);
         Assert.Equal(CharactereController.gameState.stop, CharactereController.state);
+        Assert.Equal(LevelFailure.BlobTooSmall, play.Manager.failure);
+        Assert.Equal("TOO SMALL!", play.Manager.Faild.Transform.Find("Card/Title")!.GetComponent<Label>()!.Text);
     }
 
     private static LevelPlay Play(string level, string script, float seconds)
