@@ -14,6 +14,10 @@ public abstract class Behaviour : Component
 {
     [NonSerialized] internal bool _awoken;
     [NonSerialized] internal bool _started;
+
+    // Queued for its Start: a flag rather than a search of the queue, which made a scene of many
+    // behaviours wake in quadratic time.
+    [NonSerialized] internal bool _startQueued;
     [NonSerialized] internal BehaviourHooks _hooks = null!;
 
     protected internal virtual void Awake()

@@ -438,8 +438,9 @@ public sealed partial class World : IDisposable
             if (c is Behaviour be)
             {
                 Guard(be, be.OnEnable);
-                if (!be._started && !_pendingStart.Contains(be))
+                if (!be._started && !be._startQueued)
                 {
+                    be._startQueued = true;
                     _pendingStart.Add(be);
                 }
             }
@@ -496,6 +497,7 @@ public sealed partial class World : IDisposable
             _pendingStart.Clear();
             foreach (var b in _startBatch)
             {
+                b._startQueued = false;
                 // One disabled before it could start is queued again when it is enabled.
                 if (b._started || !b._enabledState)
                 {

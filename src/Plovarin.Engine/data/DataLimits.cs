@@ -35,8 +35,8 @@ public static class DataLimits
     /// <summary>Most components on one object (the busiest object of the game has eight).</summary>
     public const int MaxComponentsPerObject = 100;
 
-    /// <summary>Most objects one scene load may build, prefab instances' objects included.</summary>
-    public const int MaxObjectsPerScene = 20_000;
+    /// <summary>Most objects one scene load may build, prefab instances' objects included (the largest level builds about 1,100).</summary>
+    public const int MaxObjectsPerScene = 10_000;
 
     /// <summary>Deepest chain of parents of an object (the root is at depth 1).</summary>
     public const int MaxParentDepth = 100;

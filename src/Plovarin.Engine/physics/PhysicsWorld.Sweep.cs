@@ -15,7 +15,7 @@ public sealed partial class PhysicsWorld
     /// Most touching pairs one step looks at. A level has a few hundred; thousands of colliders piled
     /// on one spot (damaged data) would make every step quadratic, so the rest wait for a later step.
     /// </summary>
-    public const int MaxPairsPerStep = 100_000;
+    public const int MaxPairsPerStep = 5_000;
 
     private int _axis;
     private bool _toldTooManyPairs;
@@ -133,7 +133,7 @@ public sealed partial class PhysicsWorld
         if (!_toldTooManyPairs)
         {
             _toldTooManyPairs = true;
-            _world.Log.Engine($"physics: more than {MaxPairsPerStep} colliders touch at once; the pairs past that are not looked at");
+            _world.Log.Engine($"physics: more than {MaxPairsPerStep} pairs of colliders touch at once; the pairs past that are not looked at");
         }
     }
 

@@ -20,7 +20,7 @@ public class LoadLimitTests
         { "object-with-80000-components", "an object holds at most 100 components" },
         { "children-nested-100-deep", "the file is not valid JSON" },
         // once: over 20 s for a 4.5 MB scene
-        { "30000-objects", "more than 20000 objects" },
+        { "30000-objects", "more than 10000 objects" },
         // once: 9.5 GB of memory to print its error
         { "id-of-50000-characters", "a text of 50000 characters is longer than the 16384 a text may hold" },
         { "id-of-10000-characters", "a short id (at most 64 characters)" },
