@@ -59,8 +59,12 @@ public static unsafe class WindowBench
             allocated / frames, (allocated - inSteps) / frames, window.LastDrawCalls, window.Renderer ?? "unknown renderer", width, height);
     }
 
-    /// <summary>The same meshes drawn straight through raylib: one instanced call per mesh and material from matrices gathered once, nothing else.</summary>
-    private sealed class BareLoop : IDisposable
+    /// <summary>
+    /// The same meshes drawn straight through raylib: one instanced call per mesh and material
+    /// from matrices gathered once, nothing else; with <c>keep</c>, only the objects whose world
+    /// box it keeps (those the camera can show).
+    /// </summary>
+    internal sealed class BareLoop : IDisposable
     {
         private readonly LitShader _shader = new();
         private readonly Raylib_cs.Material _material;
@@ -74,15 +78,17 @@ public static unsafe class WindowBench
         private readonly Vector3 _lightColour;
         private readonly Vector3 _ambient;
 
-        public BareLoop(World world)
+        public BareLoop(World world, Func<Bounds, bool>? keep = null)
         {
             var camera = world.MainCamera ?? throw new InvalidOperationException("the benchmark scene has no camera");
             var batches = new Dictionary<(EngineMesh, EngineMaterial), List<Matrix4x4>>();
             foreach (var go in world.Objects)
             {
                 if (go.ActiveInHierarchy && go.GetComponent<MeshRenderer>() is { IsActiveAndEnabled: true, Material: { } material }
-                    && go.GetComponent<MeshFilter>()?.SharedMesh is { VertexCount: > 0 } mesh)
+                    && go.GetComponent<MeshFilter>()?.SharedMesh is { VertexCount: > 0 } mesh
+                    && (keep is null || keep(mesh.Bounds.Transformed(go.Transform.LocalToWorld))))
                 {
+                    Instances++;
                     if (!batches.TryGetValue((mesh, material), out var list))
                     {
                         batches[(mesh, material)] = list = new List<Matrix4x4>();
@@ -107,6 +113,9 @@ public static unsafe class WindowBench
             _lightColour = light.Color.Rgb() * light.Intensity;
             _ambient = light.Ambient.Rgb();
         }
+
+        /// <summary>Objects drawn each frame.</summary>
+        public int Instances { get; }
 
         public void Frame()
         {
@@ -168,7 +177,7 @@ public static unsafe class WindowBench
         return gpu;
     }
 
-    private static double Median(double[] values)
+    internal static double Median(double[] values)
     {
         var sorted = (double[])values.Clone();
         Array.Sort(sorted);

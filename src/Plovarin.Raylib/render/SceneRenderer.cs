@@ -25,6 +25,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int CullBack = 1;
     private const float ShadowLift = 0.02f;
     private const float ShadowReach = 6f;
+    private const int ForgetAfterFrames = 600;
 
     private readonly LitShader _shader;
     private readonly MeshCache _meshes;
@@ -32,8 +33,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Palette _palette;
     private readonly EngineMaterial _defaultMaterial;
     private readonly Light _defaultLight = new();
-    private readonly Dictionary<(EngineMesh, EngineMaterial), int> _batchIndex = new();
+    // Each mesh and material keeps its batch from frame to frame, so that its instance array
+    // grows to its own largest size once, whatever comes into view in which order.
+    private readonly Dictionary<(EngineMesh, EngineMaterial), Batch> _batchOf = new();
     private readonly List<Batch> _batches = new();
+    private readonly List<(EngineMesh, EngineMaterial)> _unused = new();
+    private readonly List<Batch> _touched = new();
+    private int _castersInScene;
+    private int _frameNumber;
     private readonly List<int> _order = new();
     private readonly ShadowGround _ground = new();
     private readonly List<Bounds> _casters = new();
@@ -43,7 +50,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private RlMaterial _material;
     private RlMaterial _shadowMaterial;
     private Matrix4x4[] _shadowMatrices = new Matrix4x4[64];
-    private int _batchCount;
     private bool _warnedShader;
 
     public SceneRenderer(Palette palette, TextureLibrary textures, Action<string> warn)
@@ -86,6 +92,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         var aspect = view.Width / Math.Max(view.Height, 1f);
         var light = Collect(world, new ViewVolume(camera, aspect)) ?? _defaultLight;
+
         var eye = camera.Transform.Position;
         var forward = camera.Transform.Forward;
         var up = camera.Transform.Up;
@@ -126,6 +133,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
         LastDrawCalls = calls;
     }
 
+    // Batches of meshes and materials not drawn for a while (an earlier scene's) are let go.
+    private void ForgetUnusedBatches()
+    {
+        _unused.Clear();
+        foreach (var (key, batch) in _batchOf)
+        {
+            if (_frameNumber - batch.Frame > ForgetAfterFrames)
+            {
+                _unused.Add(key);
+            }
+        }
+        foreach (var key in _unused)
+        {
+            _batchOf.Remove(key);
+        }
+    }
+
     private static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
 
     /// <summary>A flat quad from -1 to 1 in x and z at y = 0, facing up: one shadow.</summary>
@@ -140,8 +164,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Gathers the renderers the camera can show into batches, and the shadow lists; returns the scene's light.</summary>
     private Light? Collect(World world, in ViewVolume volume)
     {
-        _batchIndex.Clear();
-        _batchCount = 0;
+        _frameNumber++;
+        _batches.Clear();
+        _touched.Clear();
+        _castersInScene = 0;
+        if (_frameNumber % ForgetAfterFrames == 0)
+        {
+            ForgetUnusedBatches();
+        }
         _ground.Begin();
         _casters.Clear();
         Light? light = null;
@@ -178,6 +208,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
         _ground.End();
+        // Room for everything in the scene, seen or not: the arrays grow with the scene, not as
+        // things come into view.
+        _casters.EnsureCapacity(_castersInScene);
+        foreach (var batch in _touched)
+        {
+            batch.Reserve(batch.InScene);
+        }
         LastInstances = instances;
         LastCulled = culled;
         return light;
@@ -199,6 +236,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             // The shadow lies below the caster, fading out 6 units down.
             var column = Bounds.FromMinMax(bounds.Min - new Vector3(0f, ShadowReach, 0f), bounds.Max);
+            _castersInScene++;
             if (volume.Sees(column))
             {
                 _casters.Add(bounds);
@@ -208,22 +246,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             _ground.Add(renderer, bounds);
         }
+        if (!_batchOf.TryGetValue((mesh, material), out var batch))
+        {
+            _batchOf[(mesh, material)] = batch = new Batch();
+        }
+        if (batch.Frame != _frameNumber)
+        {
+            batch.Reset(mesh, material, _frameNumber);
+            _touched.Add(batch);
+        }
+        batch.InScene++;
         if (!volume.Sees(bounds))
         {
             return false;
         }
-        var world = go.Transform.LocalToWorld;
-        if (!_batchIndex.TryGetValue((mesh, material), out var index))
+        if (batch.Count == 0)
         {
-            index = _batchCount++;
-            if (index == _batches.Count)
-            {
-                _batches.Add(new Batch());
-            }
-            _batches[index].Reset(mesh, material);
-            _batchIndex[(mesh, material)] = index;
+            _batches.Add(batch);
         }
-        _batches[index].Add(Matrix4x4.Transpose(world), world.Translation);
+        var world = go.Transform.LocalToWorld;
+        batch.Add(Matrix4x4.Transpose(world), world.Translation);
         return true;
     }
 
@@ -231,7 +273,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int SortBatches(Vector3 eye)
     {
         _order.Clear();
-        for (var i = 0; i < _batchCount; i++)
+        for (var i = 0; i < _batches.Count; i++)
         {
             _batches[i].Distance = Vector3.DistanceSquared(_batches[i].Centre, eye);
             _order.Add(i);
@@ -306,7 +348,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Room for every caster at once, so that the array grows with the scene, not as the camera moves.
         if (_shadowMatrices.Length < _casters.Count)
         {
-            _shadowMatrices = new Matrix4x4[_casters.Count + (_casters.Count / 2)];
+            _shadowMatrices = new Matrix4x4[_castersInScene + (_castersInScene / 2)];
         }
         foreach (var caster in _casters)
         {
@@ -440,16 +482,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public EngineMaterial Material = null!;
         public Matrix4x4[] Transforms = new Matrix4x4[16];
         public int Count;
+        public int InScene;
+        public int Frame;
         public Vector3 Centre;
         public float Distance;
         private Vector3 _sum;
 
-        public void Reset(EngineMesh mesh, EngineMaterial material)
+        public void Reset(EngineMesh mesh, EngineMaterial material, int frame)
         {
             Mesh = mesh;
             Material = material;
+            Frame = frame;
             Count = 0;
+            InScene = 0;
             _sum = Vector3.Zero;
+        }
+
+        public void Reserve(int count)
+        {
+            if (Transforms.Length < count)
+            {
+                Array.Resize(ref Transforms, count);
+            }
         }
 
         public void Add(Matrix4x4 transform, Vector3 position)

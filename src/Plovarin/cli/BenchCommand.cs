@@ -69,6 +69,8 @@ public static class BenchCommand
                 $"| {w.Width} x {w.Height}, {w.Renderer} | {w.EngineMedianMs:0.00} ms | {w.BareMedianMs:0.00} ms | {w.Ratio:0.00} | <= 1.30, 0 B | {w.WindowAllocatedBytesPerFrame} B | {(windowOk ? "ok" : "MISSED")} |"));
             met &= windowOk;
         }
+        // What players run: real levels, fresh processes, the start, a minute of play.
+        met &= PlayerBenchmarkReport.Print(stdout, window);
         return check && !met ? 1 : 0;
     }
 

@@ -78,6 +78,40 @@ public class DrawListTests
         Assert.Equal(2, ground.Builds);
     }
 
+    [Fact]
+    public void A_warm_frame_of_the_ground_and_the_view_allocates_nothing()
+    {
+        using var world = new World();
+        var volume = Volume(world);
+        var renderers = Enumerable.Range(0, 50).Select(i => world.CreateObject($"r{i}").AddComponent<MeshRenderer>()).ToList();
+        var ground = new ShadowGround();
+        var seen = 0;
+        void Frame(int shift)
+        {
+            ground.Begin();
+            for (var i = 0; i < renderers.Count; i++)
+            {
+                var box = new Bounds(new Vector3(i % 5, 0f, (i * 3) + (i == 7 ? shift : 0)), new Vector3(2f, 0.2f, 3f));
+                ground.Add(renderers[i], box);
+                seen += volume.Sees(box) ? 1 : 0;
+            }
+            ground.End();
+            for (var q = 0; q < 20; q++)
+            {
+                ground.GroundUnder(new Bounds(new Vector3(q % 5, 2f, q * 7), new Vector3(0.5f)), out _);
+            }
+        }
+        Frame(0);
+        Frame(1);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var f = 2; f < 50; f++)
+        {
+            Frame(f);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(seen > 0);
+    }
+
     private static bool EveryOne(List<Bounds> surfaces, Bounds caster, out float ground)
     {
         ground = float.NegativeInfinity;

@@ -1,0 +1,84 @@
+using System.Globalization;
+
+namespace Plovarin.Benchmarks;
+
+/// <summary>Runs <see cref="PlayerBenchmarks"/> and prints its tables, each figure beside its baseline and their ratio.</summary>
+public static class PlayerBenchmarkReport
+{
+    public const double HeadlessSpeedTarget = 200;
+    public const double FirstFrameTarget = 0.5;
+    public const double RatioToAllTarget = 1.0;
+    public const double RatioToVisibleTarget = 1.2;
+    public const double RepeatTarget = 1.5;
+
+    /// <summary>Prints the figures; the window's need a display. Returns whether every target was met.</summary>
+    public static bool Print(TextWriter stdout, bool window, string pastThirty = "44")
+    {
+        ArgumentNullException.ThrowIfNull(stdout);
+        var met = true;
+        var busiest = PlayerBenchmarks.BusiestHandMadeLevel();
+
+        stdout.WriteLine();
+        stdout.WriteLine("| headless, fresh process, the bot playing (5 runs) | play | wall from load to win, median | worst | speed (median) | worst speed | target | result |");
+        stdout.WriteLine("|---|---:|---:|---:|---:|---:|---:|---|");
+        foreach (var level in new[] { "1", busiest })
+        {
+            var runs = PlayerBenchmarks.Headless(level);
+            var wall = runs.Select(r => r.WallSeconds).Order().ToArray();
+            var play = runs[0].PlaySeconds;
+            var worst = runs.Min(r => r.Speed);
+            var ok = worst >= HeadlessSpeedTarget;
+            met &= ok;
+            stdout.WriteLine(Inv($"| level {level} | {play:0.0} s | {wall[wall.Length / 2]:0.000} s | {wall[^1]:0.000} s | {play / wall[wall.Length / 2]:0}x | {worst:0}x | >= {HeadlessSpeedTarget:0}x | {Result(ok)} |"));
+        }
+        if (!window)
+        {
+            return met;
+        }
+
+        stdout.WriteLine();
+        stdout.WriteLine("| window, idle screen, 540 x 960 | instances | visible | game median / p99 | bare, every instance | ratio | bare, visible only | ratio | target | result |");
+        stdout.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---|---|");
+        foreach (var level in new[] { busiest, pastThirty })
+        {
+            var w = PlayerBenchmarks.WindowLevel(level);
+            var ok = w.RatioToAll <= RatioToAllTarget && w.RatioToVisible <= RatioToVisibleTarget;
+            met &= ok;
+            stdout.WriteLine(Inv($"| level {level}, {w.Renderer} | {w.Instances} | {w.Visible} | {w.Game.MedianMs:0.00} / {w.Game.P99Ms:0.00} ms | {w.BareAll.MedianMs:0.00} / {w.BareAll.P99Ms:0.00} ms | {w.RatioToAll:0.00} | {w.BareVisible.MedianMs:0.00} / {w.BareVisible.P99Ms:0.00} ms | {w.RatioToVisible:0.00} | <= {RatioToAllTarget:0.0}, <= {RatioToVisibleTarget:0.0} | {Result(ok)} |"));
+        }
+
+        int[] times = [1, 2, 4, 8];
+        var repeated = PlayerBenchmarks.Repeated(busiest, times);
+        stdout.WriteLine();
+        stdout.WriteLine(Inv($"| level {busiest}, placements repeated | game median | p99 | ratio to 1x | target | result |"));
+        stdout.WriteLine("|---|---:|---:|---:|---:|---|");
+        for (var i = 0; i < times.Length; i++)
+        {
+            var ratio = repeated[i].MedianMs / repeated[0].MedianMs;
+            var ok = times[i] != 8 || ratio <= RepeatTarget;
+            met &= ok;
+            stdout.WriteLine(Inv($"| {times[i]}x | {repeated[i].MedianMs:0.00} ms | {repeated[i].P99Ms:0.00} ms | {ratio:0.00} | {(times[i] == 8 ? $"<= {RepeatTarget:0.0}" : "")} | {(times[i] == 8 ? Result(ok) : "")} |"));
+        }
+
+        var first = PlayerBenchmarks.FirstFrames().Order().ToArray();
+        var firstOk = first[first.Length / 2] <= FirstFrameTarget;
+        met &= firstOk;
+        stdout.WriteLine();
+        stdout.WriteLine("| first drawn frame from process start (5 fresh plovarin play) | median | worst | target | result |");
+        stdout.WriteLine("|---|---:|---:|---:|---|");
+        stdout.WriteLine(Inv($"| {string.Join(", ", first.Select(f => f.ToString("0.000", CultureInfo.InvariantCulture)))} s | {first[first.Length / 2]:0.000} s | {first[^1]:0.000} s | <= {FirstFrameTarget:0.0} s | {Result(firstOk)} |"));
+
+        var minute = PlayerBenchmarks.Minute();
+        var minuteOk = minute.WindowBytesMedian == 0;
+        met &= minuteOk;
+        stdout.WriteLine();
+        stdout.WriteLine("| a minute of the bot's play in the window, from level 1 | frames | window alloc, median frame | mean | frames allocating | game alloc/frame (bot aside) | bot, all told | gen0 / gen1 / gen2 | target | result |");
+        stdout.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---|---|");
+        stdout.WriteLine(Inv($"| {minute.Seconds:0} s | {minute.Frames} | {minute.WindowBytesMedian} B | {minute.WindowBytesPerFrame:0.#} B | {minute.FramesAllocating} | {minute.GameBytesPerFrame:0.#} B | {minute.BotBytes / 1024.0:0} KiB | {minute.Gen0} / {minute.Gen1} / {minute.Gen2} | median 0 B | {Result(minuteOk)} |"));
+        return met;
+    }
+
+    private static string Result(bool ok) => ok ? "ok" : "MISSED";
+
+    private static string Inv(FormattableString text) => FormattableString.Invariant(text);
+}
