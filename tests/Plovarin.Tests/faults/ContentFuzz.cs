@@ -98,6 +98,23 @@ internal static class ContentFuzz
             + string.Join("\n", faults.Take(20).Select(f => $"case {f.Index} ({f.File}: {f.What}): {f.Problem}; {FirstLines(f.Text)}")));
     }
 
+    /// <summary>
+    /// With PLOVARIN_FUZZ_DUMP set to a folder, every case's damaged file is written there
+    /// (case-N/path/in/content) with the scene that reads it in case-N/scene, so the cases can be
+    /// replayed through the program itself, one process each.
+    /// </summary>
+    public static void Dump(int index, string file, string scene, byte[] bytes)
+    {
+        if (Environment.GetEnvironmentVariable("PLOVARIN_FUZZ_DUMP") is not { Length: > 0 } folder)
+        {
+            return;
+        }
+        var dir = Path.Combine(folder, $"case-{index}");
+        Directory.CreateDirectory(Path.Combine(dir, Path.GetDirectoryName(file) ?? ""));
+        File.WriteAllBytes(Path.Combine(dir, file), bytes);
+        File.WriteAllText(Path.Combine(dir, "scene"), scene);
+    }
+
     public static Random CaseRandom(int seed, int index) => new(unchecked((seed * 100_003) + index));
 
     private static int? Setting(string name) =>

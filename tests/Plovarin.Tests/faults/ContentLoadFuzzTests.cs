@@ -29,6 +29,7 @@ public sealed class ContentLoadFuzzTests(ITestOutputHelper output)
                 var file = content.Files[i % content.Files.Count];
                 var (what, bytes) = ContentMutator.Mutate(content.Original(file), ContentFuzz.CaseRandom(seed, i));
                 content.Write(file, bytes);
+                ContentFuzz.Dump(i, file, content.SceneFor(file), bytes);
                 var started = clock.Elapsed;
                 var (status, text) = ContentFuzz.Load(content, file, registry, ref library);
                 var took = clock.Elapsed - started;
