@@ -41,6 +41,9 @@ public static class DataLimits
     /// <summary>Deepest chain of parents of an object (the root is at depth 1).</summary>
     public const int MaxParentDepth = 100;
 
+    /// <summary>Most faults one scene load reports before it stops looking.</summary>
+    public const int MaxFaultsPerScene = 200;
+
     /// <summary>Largest magnitude of a number that sets a decimal field (positions, speeds, sizes).</summary>
     public const double MaxDecimal = 1_000_000;
 

@@ -13,6 +13,7 @@ internal sealed partial class SceneBuilder
         var full = _library.ResolvePrefab(prefabRef.Text, field, prefabRef.Line, _errors);
         if (full is null)
         {
+            CheckFaultCount();
             return null;
         }
         var loop = nesting.IndexOf(full);

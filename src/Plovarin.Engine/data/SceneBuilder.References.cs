@@ -39,6 +39,7 @@ internal sealed partial class SceneBuilder
             var full = _library.ResolvePrefab(node.Text, place, node.Line, _errors);
             if (full is null)
             {
+                CheckFaultCount();
                 return false;
             }
             value = Template(full);

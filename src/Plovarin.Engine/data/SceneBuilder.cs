@@ -19,12 +19,14 @@ internal sealed partial class SceneBuilder
     private readonly Dictionary<string, Material> _materials = new(StringComparer.Ordinal);
     private List<Action> _assignments = new();
     private int _objectsBuilt;
+    private readonly int _errorsBefore;
 
     public SceneBuilder(SceneLibrary library, World world, List<SceneDataException> errors)
     {
         _library = library;
         _world = world;
         _errors = errors;
+        _errorsBefore = errors.Count;
     }
 
     private AssetCatalog Assets => _library.Assets;
@@ -83,5 +85,20 @@ internal sealed partial class SceneBuilder
         list.Clear();
     }
 
-    private void Fail(SceneDataException error) => _errors.Add(error);
+    // Past this many faults a file is damaged throughout: looking further (and for the closest
+    // name of each) tells nothing more, so the build stops there.
+    private void Fail(SceneDataException error)
+    {
+        _errors.Add(error);
+        CheckFaultCount();
+    }
+
+    /// <summary>Stops the build once this builder has reported too many faults, wherever they were added.</summary>
+    private void CheckFaultCount()
+    {
+        if (_errors.Count - _errorsBefore >= DataLimits.MaxFaultsPerScene)
+        {
+            throw new SceneDataException($"{_errors[^1].Data["File"]}: more than {DataLimits.MaxFaultsPerScene} faults; the rest are not looked for");
+        }
+    }
 }

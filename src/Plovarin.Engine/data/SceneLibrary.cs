@@ -16,6 +16,8 @@ public sealed class SceneLibrary : ISceneSource
     private readonly List<SceneDataException> _buildErrors = new();
     private readonly HashSet<string> _declaredTags = new(StringComparer.Ordinal);
     private readonly string _displayBase;
+    private string[]? _knownPrefabs;
+    private readonly Dictionary<string, string> _prefabHints = new(StringComparer.Ordinal);
 
     private SceneLibrary(string contentRoot, ComponentRegistry registry)
     {
@@ -128,6 +130,8 @@ public sealed class SceneLibrary : ISceneSource
     {
         _parsed.Clear();
         _parseErrors.Clear();
+        _knownPrefabs = null;
+        _prefabHints.Clear();
     }
 
     /// <summary>Forgets one parsed scene or prefab file (edited since), so that the next build reads it again.</summary>
@@ -305,8 +309,15 @@ public sealed class SceneLibrary : ISceneSource
         }
         if (!File.Exists(full))
         {
-            var known = PrefabFiles().Select(p => Path.GetRelativePath(ContentRoot, p).Replace('\\', '/'));
-            errors.Add(place.Error(line, $"expected the path of an existing prefab file, found \"{DataLimits.Short(relative)}\", which does not exist.{NameSuggestions.Hint(relative, known)}"));
+            // Worked out once per path: a scene that names a missing prefab a thousand times walks
+            // the folder and looks for the closest name once.
+            _knownPrefabs ??= PrefabFiles().Select(p => Path.GetRelativePath(ContentRoot, p).Replace('\\', '/')).ToArray();
+            if (!_prefabHints.TryGetValue(relative, out var hint))
+            {
+                hint = NameSuggestions.Hint(relative, _knownPrefabs);
+                _prefabHints[relative] = hint;
+            }
+            errors.Add(place.Error(line, $"expected the path of an existing prefab file, found \"{DataLimits.Short(relative)}\", which does not exist.{hint}"));
             return null;
         }
         return full;

@@ -30,6 +30,8 @@ public class LoadLimitTests
         { "file-of-5-megabytes", "more than the 4 MB it may hold" },
         { "lists-nested-10000-deep", "the file is not valid JSON" },
         { "a-million-numbers", "the file holds more than 500000 values" },
+        // once: 3 s spent looking for the closest name of each (found by the content fuzz)
+        { "5000-objects-naming-a-missing-prefab", "201 errors; the first 20 are shown" },
         { "900-keys-and-a-duplicate", "the key \"k0\" appears twice in the same object" },
     };
 
@@ -56,8 +58,10 @@ public class LoadLimitTests
             Assert.True(megabytes < 400, $"allocated {megabytes} MB");
             Assert.True(error.Message.Contains(expected, StringComparison.Ordinal), error.Message);
             Assert.Contains(fault + ".scene.json", error.Message, StringComparison.Ordinal);
-            // At most a short prefix of any offending text is quoted.
-            Assert.True(error.Message.Length < 2000, $"an error of {error.Message.Length} characters");
+            // At most a short prefix of any offending text is quoted, and a cascade shows its first twenty.
+            var paragraphs = error.Message.Split("\n\n");
+            Assert.True(paragraphs.Length <= SceneErrors.MaxShown + 1, $"{paragraphs.Length} paragraphs");
+            Assert.All(paragraphs, p => Assert.True(p.Length < 1000, $"a paragraph of {p.Length} characters"));
             Assert.Empty(world.Objects);
         }
         finally
@@ -131,6 +135,13 @@ public class LoadLimitTests
                 for (var i = 0; i < 1_000_000; i++)
                 {
                     s.Append(",0");
+                }
+                return s.Append("] }").ToString();
+            case "5000-objects-naming-a-missing-prefab":
+                s.Append("{ \"objects\": [");
+                for (var i = 0; i < 5000; i++)
+                {
+                    s.Append("{ \"prefab\": \"prefabs/runnr.prefab.json\" },\n");
                 }
                 return s.Append("] }").ToString();
             case "900-keys-and-a-duplicate":

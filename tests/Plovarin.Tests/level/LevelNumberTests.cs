@@ -38,6 +38,24 @@ public class LevelNumberTests
     }
 
     [Theory]
+    [InlineData("1")]
+    [InlineData("20")]
+    [InlineData("21")]
+    [InlineData("999999999")]
+    [InlineData("2147483647")]
+    public void Run_starts_any_level_number_at_once(string level)
+    {
+        using var dataDir = CliFixtures.NewDataDir();
+        GameSingletons.Forget();
+        var clock = Stopwatch.StartNew();
+
+        var (status, _, stderr) = CliFixtures.Plovarin("run", "--scene", level, "--frames", "60", "--data-dir", dataDir, "--offline");
+
+        Assert.True(status == 0, stderr);
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), $"level {level} took {clock.Elapsed.TotalSeconds:0.0} s");
+    }
+
+    [Theory]
     [InlineData(21, 22)]
     [InlineData(int.MaxValue - 1, int.MaxValue)]
     [InlineData(int.MaxValue, int.MaxValue)]
