@@ -44,6 +44,9 @@ public sealed partial class World : IDisposable
         Colours = new ColourScheme(this);
         Effects = new EffectRegistry();
         Scenes = new SceneManager(this, options.Scenes ?? new CodeSceneSource());
+        // A new screen starts with the focus ring hidden: a ring left on a control that outlives
+        // the scene (the banner, an advert card) would otherwise take the next Enter.
+        Scenes.SceneLoaded += _ => Ui.SetFocus(null);
         FixedStep = options.FixedStep;
         // The player's privacy switch rules the analytics SDK's collection from the start on.
         if (!Settings.Get(PlayerSettings.Analytics))

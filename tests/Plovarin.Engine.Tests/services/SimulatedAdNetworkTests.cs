@@ -113,6 +113,29 @@ public class SimulatedAdNetworkTests
     }
 
     [Fact]
+    public void Escape_closes_a_card_once_its_countdown_is_over_and_not_before()
+    {
+        var (world, ads, _) = Make();
+        using var _w = world;
+        using var _a = ads;
+        // Escape at 1.5 s (the countdown of 2 s runs from the show at 1.1 s), again at 4 s.
+        world.Input.Source = new ScriptedInputSource(InputScript.Parse(
+            "t 1.5 key down Escape\nt 1.6 key up Escape\nt 4 key down Escape\nt 4.1 key up Escape\n"));
+        InterstitialAd? held = null;
+        var closed = false;
+        ads.LoadInterstitial("sim/interstitial", new AdRequest(), (ad, _) => held = ad);
+        world.RunFor(1.1f);
+        held!.Closed += () => closed = true;
+        held.Show();
+
+        world.RunFor(1f);
+        Assert.Equal(1, ads.OpenCards);
+        world.RunFor(2f);
+        Assert.True(closed);
+        Assert.Equal(0, ads.OpenCards);
+    }
+
+    [Fact]
     public void An_advert_that_fails_to_show_puts_up_no_card()
     {
         var (world, ads, _) = Make(new SimulatedAdSettings { LoadLatencySeconds = 0.1, ShowFailureRate = 1 });

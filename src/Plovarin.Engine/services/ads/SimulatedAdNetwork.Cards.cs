@@ -75,6 +75,8 @@ public sealed partial class SimulatedAdNetwork
         Fill(close, Color.White, ImageShape.Circle);
         Text(Node("Cross", close.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(104, 104)), "X", 56, new Color(0.15f, 0.15f, 0.2f), bold: true);
         var closeButton = close.AddComponent<Button>();
+        // Once the countdown is over, Escape (or the pad's B) closes the advert as the X does.
+        closeButton.Shortcut = ButtonShortcut.Cancel;
         close.SetActive(false);
 
         var title = Text(Node("Title", card.Transform, new Vector2(0.5f, 1f), new Vector2(0, -200), new Vector2(860, 150)), advert.Title, 96, Color.White, bold: true);
