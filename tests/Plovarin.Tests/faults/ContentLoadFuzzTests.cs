@@ -35,6 +35,12 @@ public sealed class ContentLoadFuzzTests(ITestOutputHelper output)
                 var took = clock.Elapsed - started;
                 content.Restore(file);
                 library?.ClearCache(Path.Combine(content.Root, file));
+                if (i % 20 == worker)
+                {
+                    // Damaged files of megabytes leave large garbage behind; a collection now and
+                    // then keeps the test process near what one case needs.
+                    GC.Collect();
+                }
                 results.Add(ContentFuzz.Check(new ContentFuzz.Outcome(i, file, what, status, text, took), seed, bytes));
             }
         });
