@@ -4,6 +4,8 @@ using System.Reflection;
 using System.Runtime.InteropServices;
 using Plovarin.Benchmarks;
 using Plovarin.Engine;
+using Plovarin.Hosting;
+using Plovarin.Raylib;
 
 namespace Plovarin.Cli;
 
@@ -57,20 +59,28 @@ public static class BenchCommand
             $"| level 1, tap to win (the bot's play, replayed) | {level.SimulatedSeconds:0.00} s | {level.WallSeconds * 1000:0.0} ms | {level.Speed:0}x | >= {LevelRunResult.SpeedTarget:0}x | {level.MedianAllocatedBytes} B | {level.FramesThatAllocated} of {level.Frames} | {(speedOk && level.MedianAllocatedBytes == 0 ? "ok" : "MISSED")} |"));
         met &= speedOk && level.MedianAllocatedBytes == 0;
 
-        if (window)
+        try
         {
-            // Needs a display; under a headless machine run it through xvfb-run.
-            var w = WindowBenchmark.Run();
-            var windowOk = w.Ratio <= 1.3 && w.WindowAllocatedBytesPerFrame == 0;
-            stdout.WriteLine();
-            stdout.WriteLine("| window, 600 cubes | game median | bare raylib median | ratio | target | window alloc/frame | result |");
-            stdout.WriteLine("|---|---:|---:|---:|---:|---:|---|");
-            stdout.WriteLine(FormattableString.Invariant(
-                $"| {w.Width} x {w.Height}, {w.Renderer} | {w.EngineMedianMs:0.00} ms | {w.BareMedianMs:0.00} ms | {w.Ratio:0.00} | <= 1.30, 0 B | {w.WindowAllocatedBytesPerFrame} B | {(windowOk ? "ok" : "MISSED")} |"));
-            met &= windowOk;
+            if (window)
+            {
+                var w = WindowBenchmark.Run();
+                var windowOk = w.Ratio <= 1.3 && w.WindowAllocatedBytesPerFrame == 0;
+                stdout.WriteLine();
+                stdout.WriteLine("| window, 600 cubes | game median | bare raylib median | ratio | target | window alloc/frame | result |");
+                stdout.WriteLine("|---|---:|---:|---:|---:|---:|---|");
+                stdout.WriteLine(FormattableString.Invariant(
+                    $"| {w.Width} x {w.Height}, {w.Renderer} | {w.EngineMedianMs:0.00} ms | {w.BareMedianMs:0.00} ms | {w.Ratio:0.00} | <= 1.30, 0 B | {w.WindowAllocatedBytesPerFrame} B | {(windowOk ? "ok" : "MISSED")} |"));
+                met &= windowOk;
+            }
+            // What players run: real levels, fresh processes, the start, a minute of play.
+            met &= PlayerBenchmarkReport.Print(stdout, window);
         }
-        // What players run: real levels, fresh processes, the start, a minute of play.
-        met &= PlayerBenchmarkReport.Print(stdout, window);
+        catch (WindowUnavailableException ex)
+        {
+            // Needs a display; on a machine without one, run it through xvfb-run.
+            stderr.WriteLine($"plovarin bench: {ex.Message}");
+            return ExitCodes.NoWindow;
+        }
         return check && !met ? 1 : 0;
     }
 

@@ -37,5 +37,22 @@ public class BenchCommandTests
         Assert.Equal("", stderr.ToString());
     }
 
+    [Fact]
+    public void The_window_bench_without_a_display_says_so_with_exit_4()
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        Environment.SetEnvironmentVariable("DISPLAY", null);
+        try
+        {
+            var (status, _, stderr) = CliFixtures.Plovarin("bench", "--window", "--samples", "2", "--frames-per-sample", "1", "--warmup", "0");
+            Assert.Equal(4, status);
+            Assert.Contains("plovarin bench: the window could not be opened: no display", stderr, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+        }
+    }
+
     private static int Depth(Plovarin.Engine.Transform t) => t.Parent is null ? 0 : 1 + Depth(t.Parent);
 }
