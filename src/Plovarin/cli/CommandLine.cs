@@ -1,6 +1,5 @@
 using System.CommandLine;
 using System.Globalization;
-using System.Reflection;
 using Plovarin.Hosting;
 
 namespace Plovarin.Cli;
@@ -64,13 +63,10 @@ public static class CommandLine
         return root;
     }
 
-    private static Option<string?> DataDirOption() =>
-        new("--data-dir") { HelpName = "DIR", Description = "The data folder (default: the user's data folder)." };
-
     private static Command AnalyticsCommandLine(TextWriter stdout, TextWriter stderr)
     {
         var command = new Command("analytics", "A summary of the analytics events file: counts by event, the last session.");
-        var dataDir = DataDirOption();
+        var dataDir = SharedOptions.DataDirOption();
         command.Options.Add(dataDir);
         command.SetAction(r => AnalyticsCommand.Execute(r.GetValue(dataDir), stdout, stderr));
         return command;
@@ -79,12 +75,12 @@ public static class CommandLine
     private static Command NotificationsCommandLine(TextWriter stdout, TextWriter stderr)
     {
         var command = new Command("notifications", "The reminders still to show, one a line: due time, title and message.");
-        var dataDir = DataDirOption();
+        var dataDir = SharedOptions.DataDirOption();
         command.Options.Add(dataDir);
         command.SetAction(r => NotificationsCommand.Execute(false, r.GetValue(dataDir), stdout, stderr));
 
         var deliver = new Command("deliver", "Hand every reminder that is due to the desktop's notification service and mark it delivered (for a user timer).");
-        var deliverDataDir = DataDirOption();
+        var deliverDataDir = SharedOptions.DataDirOption();
         deliver.Options.Add(deliverDataDir);
         deliver.SetAction(r => NotificationsCommand.Execute(true, r.GetValue(deliverDataDir), stdout, stderr));
         command.Subcommands.Add(deliver);
@@ -155,7 +151,7 @@ public static class CommandLine
     private static Command ValidateCommandLine(TextWriter stdout, TextWriter stderr)
     {
         var command = new Command("validate", "Load and check every scene and prefab of the build; every fault is printed.");
-        var content = new Option<string?>("--content") { HelpName = "DIR", Description = "The content folder (default: ./content, else the one beside the program)." };
+        var content = SharedOptions.ContentOption();
         var schema = new Option<bool>("--schema") { Description = "Print the components that files can name, with their fields and defaults." };
         command.Options.Add(content);
         command.Options.Add(schema);
@@ -227,8 +223,4 @@ public static class CommandLine
             return null;
         },
     };
-
-    /// <summary>The program's version, as the build stamps it.</summary>
-    internal static string Version =>
-        typeof(CommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
 }

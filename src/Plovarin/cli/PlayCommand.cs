@@ -33,11 +33,6 @@ public static class PlayCommand
             var script = shared.InputFile is { } file ? RunCommand.ReadScript(file) : null;
             // A demo goes straight to the first level, as the splash would for a fresh store.
             var scene = content.ResolveScene(options.Scene ?? (options.Autoplay ? "1" : null));
-            if (!content.Levels.Contains(scene))
-            {
-                throw new HostException(ExitCodes.BadArguments,
-                    $"no scene \"{options.Scene}\" in the build, in content/scenes/ or as a file; the build has: {string.Join(", ", content.Library.BuildList)}");
-            }
             var hostOptions = new HostOptions
             {
                 DataDir = shared.DataDir,

@@ -8,8 +8,8 @@ namespace Plovarin.Cli;
 internal sealed class SharedOptions
 {
     private readonly Option<string?> _input = new("--input") { HelpName = "FILE", Description = "An input script of presses, drags and keys to replay (docs/input-script.md)." };
-    private readonly Option<string?> _dataDir = new("--data-dir") { HelpName = "DIR", Description = "Where the store, settings and debug log live (default: the user's data folder)." };
-    private readonly Option<string?> _content = new("--content") { HelpName = "DIR", Description = "The content folder (default: ./content, else the one beside the program)." };
+    private readonly Option<string?> _dataDir = DataDirOption();
+    private readonly Option<string?> _content = ContentOption();
     private readonly Option<int> _seed = new("--seed") { HelpName = "N", Description = "The seed of the run's random numbers.", DefaultValueFactory = _ => 1 };
     private readonly Option<bool> _offline = new("--offline") { Description = "Act as if the network were down." };
     private readonly Option<bool> _online = new("--online") { Description = "Act as if the network were up." };
@@ -46,6 +46,14 @@ internal sealed class SharedOptions
     }
 
     public static SharedOptions Create() => new();
+
+    /// <summary>--data-dir, as every command that reads or writes the data folder takes it.</summary>
+    public static Option<string?> DataDirOption() =>
+        new("--data-dir") { HelpName = "DIR", Description = "Where the store, settings, debug log and service files live (default: the user's data folder)." };
+
+    /// <summary>--content, as every command that reads the content takes it.</summary>
+    public static Option<string?> ContentOption() =>
+        new("--content") { HelpName = "DIR", Description = "The content folder (default: ./content, else the one beside the program)." };
 
     public void AddTo(Command command)
     {

@@ -32,8 +32,6 @@ public sealed partial class GameHost : IDisposable
 
     public World World { get; }
 
-    public DebugLog Log => World.Log;
-
     /// <summary>Builds a run. Nothing is loaded yet: call <see cref="Load"/>.</summary>
     /// <exception cref="HostException">The options contradict each other.</exception>
     public static GameHost Start(GameContent? content, HostOptions options)
@@ -103,34 +101,32 @@ public sealed partial class GameHost : IDisposable
 
     private static Services CreateServices(World world, GameConfig? config, HostOptions options, string? dataDir)
     {
-        if (options.Services == ServiceChoice.Fakes)
-        {
-            var fakes = Services.CreateFakes(world);
-            if (config is not null)
-            {
-                fakes.AdUnits = config.AdUnits;
-            }
-            return fakes;
-        }
-        var settings = config?.AdNetwork ?? SimulatedAdSettings.Default;
-        if (options.AdNetwork is { } mode)
-        {
-            settings = settings with { Mode = mode };
-        }
-        var services = Services.CreateDesktop(world, new DesktopServiceOptions
-        {
-            DataDirectory = dataDir!,
-            ForceOnline = options.Online,
-            AdNetwork = settings,
-            ForegroundAfter = config?.ForegroundAfter,
-            Screenshots = options.Screenshots?.Invoke(dataDir!, world.Log),
-            AnalyticsDependencyStatus = config?.AnalyticsDependencyCheck,
-            LaunchNotificationData = options.NotificationData,
-        });
+        var services = options.Services == ServiceChoice.Fakes
+            ? Services.CreateFakes(world)
+            : CreateDesktopServices(world, config, options, dataDir!);
         if (config is not null)
         {
             services.AdUnits = config.AdUnits;
         }
         return services;
+    }
+
+    private static Services CreateDesktopServices(World world, GameConfig? config, HostOptions options, string dataDir)
+    {
+        var settings = config?.AdNetwork ?? SimulatedAdSettings.Default;
+        if (options.AdNetwork is { } mode)
+        {
+            settings = settings with { Mode = mode };
+        }
+        return Services.CreateDesktop(world, new DesktopServiceOptions
+        {
+            DataDirectory = dataDir,
+            ForceOnline = options.Online,
+            AdNetwork = settings,
+            ForegroundAfter = config?.ForegroundAfter,
+            Screenshots = options.Screenshots?.Invoke(dataDir, world.Log),
+            AnalyticsDependencyStatus = config?.AnalyticsDependencyCheck,
+            LaunchNotificationData = options.NotificationData,
+        });
     }
 }
