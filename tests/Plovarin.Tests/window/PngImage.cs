@@ -26,6 +26,28 @@ internal sealed class PngImage
         return (uint)((Rgba[i] << 24) | (Rgba[i + 1] << 16) | (Rgba[i + 2] << 8) | Rgba[i + 3]);
     }
 
+    /// <summary>
+    /// How many distinct colours every second pixel of a region holds, at 5 bits a channel (so
+    /// that anti-aliasing noise does not count), and the share of the commonest. The region is
+    /// clipped to the image; an empty one has no colours and a commonest share of 1.
+    /// </summary>
+    public (int Count, double Commonest) Colours(int x, int y, int width, int height)
+    {
+        var counts = new Dictionary<uint, int>();
+        var x1 = Math.Min(x + width, Width);
+        var y1 = Math.Min(y + height, Height);
+        for (var py = Math.Max(y, 0); py < y1; py += 2)
+        {
+            for (var px = Math.Max(x, 0); px < x1; px += 2)
+            {
+                var p = Pixel(px, py) & 0xF8F8F800;
+                counts[p] = counts.GetValueOrDefault(p) + 1;
+            }
+        }
+        var total = counts.Values.Sum();
+        return total == 0 ? (0, 1) : (counts.Count, counts.Values.Max() / (double)total);
+    }
+
     public static PngImage Read(string file)
     {
         var data = File.ReadAllBytes(file);

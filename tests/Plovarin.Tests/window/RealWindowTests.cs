@@ -53,7 +53,7 @@ public class RealWindowTests(ITestOutputHelper output)
         while (watch.Elapsed < MapWithin + DrawnWithin && !game.HasExited)
         {
             await display.Run(tools["import"], "-window", "root", "-depth", "8", "PNG24:" + shot);
-            (colours, commonest) = Colours(PngImage.Read(shot), window);
+            (colours, commonest) = PngImage.Read(shot).Colours(window.X, window.Y, window.Width, window.Height);
             if (colours >= 200 && commonest < 0.6)
             {
                 break;
@@ -103,7 +103,7 @@ public class RealWindowTests(ITestOutputHelper output)
         var missing = new List<string>();
         foreach (var name in names)
         {
-            if (FindOnPath(name) is { } path)
+            if (Prerequisite.FindOnPath(name) is { } path)
             {
                 found[name] = path;
             }
@@ -112,12 +112,7 @@ public class RealWindowTests(ITestOutputHelper output)
                 missing.Add(name);
             }
         }
-        if (missing.Count > 0)
-        {
-            var why = $"{string.Join(", ", missing)} not installed: the real window cannot be opened and looked at here";
-            Assert.False(Environment.GetEnvironmentVariable("CI") == "true", why);
-            Skip.If(true, why);
-        }
+        Prerequisite.Require(missing.Count == 0, $"{string.Join(", ", missing)} (to open the real window and look at it)");
         return found;
     }
 
@@ -131,39 +126,6 @@ public class RealWindowTests(ITestOutputHelper output)
             return int.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture);
         }
         return (Field("Absolute upper-left X"), Field("Absolute upper-left Y"), Field("Width"), Field("Height"));
-    }
-
-    /// <summary>Distinct colours (5 bits a channel) inside the window's area of the screen, and the share of the commonest.</summary>
-    private static (int Count, double Commonest) Colours(PngImage screen, (int X, int Y, int Width, int Height) window)
-    {
-        var counts = new Dictionary<uint, int>();
-        var x0 = Math.Max(window.X, 0);
-        var y0 = Math.Max(window.Y, 0);
-        var x1 = Math.Min(window.X + window.Width, screen.Width);
-        var y1 = Math.Min(window.Y + window.Height, screen.Height);
-        for (var y = y0; y < y1; y += 2)
-        {
-            for (var x = x0; x < x1; x += 2)
-            {
-                var p = screen.Pixel(x, y) & 0xF8F8F800;
-                counts[p] = counts.GetValueOrDefault(p) + 1;
-            }
-        }
-        var total = counts.Values.Sum();
-        return total == 0 ? (0, 1) : (counts.Count, counts.Values.Max() / (double)total);
-    }
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            var candidate = Path.Combine(dir, name);
-            if (dir.Length > 0 && File.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-        return null;
     }
 
     /// <summary>

@@ -31,21 +31,10 @@ public class WindowSmokeTests(ITestOutputHelper output)
 
             var image = PngImage.Read(shot);
             Assert.Equal((540, 960), (image.Width, image.Height));
-            var counts = new Dictionary<uint, int>();
-            for (var y = 0; y < image.Height; y += 2)
-            {
-                for (var x = 0; x < image.Width; x += 2)
-                {
-                    // Colours to 5 bits a channel, so that anti-aliasing noise does not count.
-                    var p = image.Pixel(x, y) & 0xF8F8F800;
-                    counts[p] = counts.GetValueOrDefault(p) + 1;
-                }
-            }
-            var total = counts.Values.Sum();
-            var commonest = counts.Values.Max();
-            output.WriteLine($"{counts.Count} distinct colours; the commonest covers {commonest * 100 / total}%");
-            Assert.True(counts.Count >= 40, $"only {counts.Count} distinct colours: not a drawn frame");
-            Assert.True(commonest < total * 0.6, "one colour covers most of the frame: not a drawn frame");
+            var (colours, commonest) = image.Colours(0, 0, image.Width, image.Height);
+            output.WriteLine($"{colours} distinct colours; the commonest covers {(int)(commonest * 100)}%");
+            Assert.True(colours >= 40, $"only {colours} distinct colours: not a drawn frame");
+            Assert.True(commonest < 0.6, "one colour covers most of the frame: not a drawn frame");
             // The sky at the top and the track at the bottom differ.
             Assert.NotEqual(image.Pixel(image.Width / 2, 2) & 0xF0F0F000, image.Pixel(image.Width / 2, image.Height - 200) & 0xF0F0F000);
         }
