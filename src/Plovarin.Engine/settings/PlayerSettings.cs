@@ -82,7 +82,7 @@ public sealed class PlayerSettings
         ArgumentException.ThrowIfNullOrEmpty(name);
         lock (_gate)
         {
-            if (Get(name) == value && _values.ContainsKey(name))
+            if (Get(name) == value)
             {
                 return;
             }
