@@ -23,7 +23,7 @@ public static class ValidateCommand
         ComponentRegistry registry;
         try
         {
-            registry = CreateRegistry();
+            registry = GameContent.CreateRegistry();
         }
         catch (InvalidOperationException ex)
         {
@@ -50,8 +50,7 @@ public static class ValidateCommand
         SceneLibrary library;
         try
         {
-            library = SceneLibrary.Open(root, registry);
-            library.RestrictTags(ObjectTags.All);
+            library = GameContent.OpenLibrary(root, registry);
             using var scratch = new World(new WorldOptions { Scenes = library, Log = new DebugLog { Capture = false, EngineToStandardError = false } });
             errors = library.ValidateAll(scratch, SceneChecks);
         }
@@ -82,9 +81,6 @@ public static class ValidateCommand
         stdout.WriteLine($"all good: {summary}.");
         return Ok;
     }
-
-    /// <summary>The components that the game's files may name: the engine's and the game's.</summary>
-    public static ComponentRegistry CreateRegistry() => GameContent.CreateRegistry();
 
     /// <summary>The game's own checks of each built scene, beside the loader's.</summary>
     public static IEnumerable<SceneFault> SceneChecks(World scene) => MenuDataCheck.Check(scene);

@@ -37,6 +37,18 @@ public sealed class GameContent
         ComponentRegistry.FromAssemblies(typeof(Component).Assembly, typeof(GameContent).Assembly);
 
     /// <summary>
+    /// The scene library of a content folder as the game reads it: its scene data may carry only
+    /// the tags that the code compares (<see cref="ObjectTags"/>) and those build.json declares.
+    /// </summary>
+    /// <exception cref="SceneDataException">build.json is missing or unreadable.</exception>
+    public static SceneLibrary OpenLibrary(string root, ComponentRegistry registry)
+    {
+        var library = SceneLibrary.Open(root, registry);
+        library.RestrictTags(ObjectTags.All);
+        return library;
+    }
+
+    /// <summary>
     /// Opens the content folder <paramref name="contentDir"/> (null: ./content when it holds a build
     /// list, else the copy beside the program) and reads its configuration with the environment
     /// and <paramref name="overrides"/> applied.
@@ -60,9 +72,7 @@ public sealed class GameContent
         try
         {
             var registry = CreateRegistry();
-            var library = SceneLibrary.Open(root, registry);
-            library.RestrictTags(ObjectTags.All);
-            return new GameContent(root, config, registry, library);
+            return new GameContent(root, config, registry, OpenLibrary(root, registry));
         }
         catch (SceneDataException ex)
         {

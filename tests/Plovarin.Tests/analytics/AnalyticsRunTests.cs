@@ -89,7 +89,7 @@ public class AnalyticsRunTests
     {
         using var dataDir = CliFixtures.NewDataDir();
         GameSingletons.Forget();
-        var library = SceneLibrary.Open(BuildContentTests.ContentRoot(), ValidateCommand.CreateRegistry());
+        var library = SceneLibrary.Open(BuildContentTests.ContentRoot(), Hosting.GameContent.CreateRegistry());
         using (var world = new World(new WorldOptions
         {
             Scenes = library,

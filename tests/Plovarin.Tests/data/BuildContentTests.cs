@@ -29,7 +29,7 @@ public class BuildContentTests
     [Fact]
     public void Every_scene_and_prefab_of_the_build_validates()
     {
-        var registry = ValidateCommand.CreateRegistry();
+        var registry = Hosting.GameContent.CreateRegistry();
         var library = SceneLibrary.Open(ContentRoot(), registry);
         using var scratch = new World(new WorldOptions { Scenes = library });
         var errors = library.ValidateAll(scratch, ValidateCommand.SceneChecks).Where(e => !AwaitingPhysics(e, registry)).Select(e => e.Message).ToList();

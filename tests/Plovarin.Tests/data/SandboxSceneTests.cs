@@ -16,7 +16,7 @@ public partial class SandboxSceneTests
     public static TheoryData<string> Sandboxes()
     {
         var data = new TheoryData<string>();
-        var library = SceneLibrary.Open(BuildContentTests.ContentRoot(), ValidateCommand.CreateRegistry());
+        var library = SceneLibrary.Open(BuildContentTests.ContentRoot(), Hosting.GameContent.CreateRegistry());
         foreach (var name in library.BuildList.Where(n => n.StartsWith("sandbox_", StringComparison.Ordinal)))
         {
             data.Add(name);
@@ -28,7 +28,7 @@ public partial class SandboxSceneTests
     [MemberData(nameof(Sandboxes))]
     public void A_sandbox_logs_what_its_file_says(string scene)
     {
-        var registry = ValidateCommand.CreateRegistry();
+        var registry = Hosting.GameContent.CreateRegistry();
         var library = SceneLibrary.Open(BuildContentTests.ContentRoot(), registry);
         var text = File.ReadAllText(library.FileOf(scene)!).Replace("\r\n", "\n", StringComparison.Ordinal);
         var match = ExpectedLog().Match(text);

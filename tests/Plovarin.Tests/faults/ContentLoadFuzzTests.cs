@@ -15,7 +15,7 @@ public sealed class ContentLoadFuzzTests(ITestOutputHelper output)
     {
         var seed = ContentFuzz.Seed;
         var indices = ContentFuzz.Cases("PLOVARIN_FUZZ_CASES", DefaultCases);
-        var registry = ValidateCommand.CreateRegistry();
+        var registry = Hosting.GameContent.CreateRegistry();
         var workers = Math.Clamp(Environment.ProcessorCount / 4, 1, 3);
         var results = new ConcurrentBag<ContentFuzz.Outcome>();
         var clock = Stopwatch.StartNew();

@@ -87,7 +87,7 @@ public class LevelNumberTests
     [Fact]
     public void Levels_far_down_the_road_are_made_as_fast_as_the_first_one_past_the_last()
     {
-        var levels = new LevelSequence(SceneLibrary.Open(BuildContentTests.ContentRoot(), ValidateCommand.CreateRegistry()));
+        var levels = new LevelSequence(SceneLibrary.Open(BuildContentTests.ContentRoot(), Hosting.GameContent.CreateRegistry()));
         var clock = Stopwatch.StartNew();
         var far = levels.TemplateOf(int.MaxValue);
         Assert.True(clock.Elapsed < TimeSpan.FromMilliseconds(100), $"took {clock.Elapsed.TotalMilliseconds:0} ms");

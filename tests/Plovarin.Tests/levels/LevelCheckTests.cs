@@ -112,7 +112,7 @@ public class LevelCheckTests
             return CharactereController.instance!.speed;
         }
 
-        var levels = new LevelSequence(SceneLibrary.Open(BuildContentTests.ContentRoot(), ValidateCommand.CreateRegistry()));
+        var levels = new LevelSequence(SceneLibrary.Open(BuildContentTests.ContentRoot(), Hosting.GameContent.CreateRegistry()));
         Assert.True(levels.HandMadeLevels >= 20);
         var first = levels.HandMadeLevels + 1;
         var pool = levels.HandMadeLevels - LevelSequence.FirstRemixed + 1;
@@ -137,7 +137,7 @@ public class LevelCheckTests
             return run.Manager.idlePanel!.Transform.Find("Hint/Text")!.GameObject.GetComponent<Label>()!.Text;
         }
 
-        var levels = new LevelSequence(SceneLibrary.Open(BuildContentTests.ContentRoot(), ValidateCommand.CreateRegistry()));
+        var levels = new LevelSequence(SceneLibrary.Open(BuildContentTests.ContentRoot(), Hosting.GameContent.CreateRegistry()));
         var (template, round) = levels.TemplateOf(level);
         var hint = HintOf(Decimal(level));
 
