@@ -36,6 +36,6 @@ public sealed partial class GameHost
         var result = bot.Results.Count > 0 ? bot.Results[0] : null;
         return result is null
             ? $"autoplay: level {start} not finished in {World.Time.TimeSinceStart:0.0} s"
-            : $"autoplay: level {start} {(result.Won ? "won" : "lost")} after {result.Seconds:0.0} s of play in {wall:0.00} s";
+            : $"{result.Line} in {wall:0.00} s";
     }
 }

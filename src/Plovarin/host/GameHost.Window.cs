@@ -75,8 +75,7 @@ public sealed partial class GameHost
             windowError = ex.Message;
             code = ExitCodes.NoWindow;
         }
-        autoplayLines = (bot?.Results ?? []).Select(level =>
-            $"autoplay: level {level.Scene} {(level.Won ? "won" : "lost")} after {level.Seconds:0.0} s of play").ToList();
+        autoplayLines = (bot?.Results ?? []).Select(level => level.Line).ToList();
         return code;
     }
 }
