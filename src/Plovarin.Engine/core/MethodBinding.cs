@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections.Concurrent;
 using System.Reflection;
 
@@ -16,6 +17,8 @@ public static class MethodBinding
     private static readonly ConcurrentDictionary<(Type, string, Type), MethodInfo?> _withArgument = new();
 
     /// <summary>The parameterless instance method of that name on the type or its bases, or null.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = KeptWhole.Justification)]
+    [UnconditionalSuppressMessage("Trimming", "IL2080", Justification = KeptWhole.Justification)]
     public static MethodInfo? Find(Type type, string name) => _cache.GetOrAdd((type, name), static key =>
     {
         for (var t = key.Item1; t is not null; t = t.BaseType)
@@ -33,6 +36,8 @@ public static class MethodBinding
     public static IReadOnlyList<Type> ArgumentTypes { get; } = [typeof(int), typeof(float), typeof(bool), typeof(string)];
 
     /// <summary>The instance method of that name taking one argument of <paramref name="parameter"/>, or null.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = KeptWhole.Justification)]
+    [UnconditionalSuppressMessage("Trimming", "IL2080", Justification = KeptWhole.Justification)]
     public static MethodInfo? Find(Type type, string name, Type parameter) => _withArgument.GetOrAdd((type, name, parameter), static key =>
     {
         for (var t = key.Item1; t is not null; t = t.BaseType)
@@ -80,6 +85,7 @@ public static class MethodBinding
     }
 
     /// <summary>Names of the operations scene data may bind on a type that take one argument of <paramref name="parameter"/>.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = KeptWhole.Justification)]
     public static IEnumerable<string> Names(Type type, Type parameter) =>
         type.GetMethods(BindingFlags.Instance | BindingFlags.Public)
             .Where(m => m.GetParameters() is [{ } p] && p.ParameterType == parameter && IsSceneOperation(m, type))
@@ -87,6 +93,7 @@ public static class MethodBinding
             .Distinct();
 
     /// <summary>Names of the parameterless operations scene data may bind on a type, for suggestions in errors.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = KeptWhole.Justification)]
     public static IEnumerable<string> Names(Type type) =>
         type.GetMethods(BindingFlags.Instance | BindingFlags.Public)
             .Where(m => m.GetParameters().Length == 0 && IsSceneOperation(m, type))

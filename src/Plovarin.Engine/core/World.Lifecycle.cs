@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using System.Numerics;
 using System.Reflection;
@@ -78,6 +79,7 @@ public sealed partial class World
         return copy;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = KeptWhole.Justification)]
     private GameObject CloneHierarchy(GameObject source, Transform? parent, Dictionary<object, object> map, List<GameObject> built)
     {
         var go = new GameObject(this, source.Name, false)
@@ -114,6 +116,8 @@ public sealed partial class World
         return go;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = KeptWhole.Justification)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = KeptWhole.Justification)]
     internal static FieldInfo[] FieldsToCopy(Type type)
     {
         lock (_copyFields)
@@ -151,6 +155,7 @@ public sealed partial class World
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = KeptWhole.Justification)]
     private static void RemapFields(Component c, Dictionary<object, object> map)
     {
         foreach (var f in FieldsToCopy(c.GetType()))

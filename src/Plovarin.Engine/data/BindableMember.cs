@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections.Concurrent;
 using System.Reflection;
 
@@ -57,12 +58,18 @@ internal sealed class BindableMember
     public static IReadOnlyDictionary<string, BindableMember> Of(Type type) => _cache.GetOrAdd(type, static t => Discover(t));
 
     /// <summary>True when the type declares a member of that name that data may not set (runtime state).</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = KeptWhole.Justification)]
     public static bool IsRuntimeState(Type type, string name)
     {
         const BindingFlags all = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
         return type.GetField(name, all) is not null || type.GetProperty(name, all) is not null;
     }
 
+    // Metadata order is declaration order. The native build keeps no tokens; its reflection
+    // already lists members in that order, which the stable sort then leaves as it is.
+    private static int DeclarationOrder(MemberInfo member) => member.HasMetadataToken() ? member.MetadataToken : 0;
+
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = KeptWhole.Justification)]
     private static Dictionary<string, BindableMember> Discover(Type type)
     {
         var chain = new List<Type>();
@@ -74,7 +81,7 @@ internal sealed class BindableMember
         foreach (var t in chain)
         {
             const BindingFlags declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-            foreach (var f in t.GetFields(declared).OrderBy(f => f.MetadataToken))
+            foreach (var f in t.GetFields(declared).OrderBy(DeclarationOrder))
             {
 #pragma warning disable SYSLIB0050 // [NonSerialized] is how a component marks runtime state
                 if (f.IsNotSerialized || f.IsLiteral || f.Name.Contains('<'))
@@ -89,7 +96,7 @@ internal sealed class BindableMember
                     members.TryAdd(f.Name, new BindableMember(f));
                 }
             }
-            foreach (var p in t.GetProperties(declared).OrderBy(p => p.MetadataToken))
+            foreach (var p in t.GetProperties(declared).OrderBy(DeclarationOrder))
             {
                 if (p.GetIndexParameters().Length > 0 || p.GetMethod is null)
                 {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Plovarin.Engine;
@@ -17,6 +18,7 @@ public sealed class ComponentRegistry
     /// has one). Types nested inside other types count only when they are public (helpers nested
     /// in tests stay out). Two types with the same class name are an error.
     /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = KeptWhole.Justification)]
     public static ComponentRegistry FromAssemblies(params Assembly[] assemblies)
     {
         var registry = new ComponentRegistry();
@@ -72,6 +74,7 @@ public sealed class ComponentRegistry
     /// <summary>The name a type is registered under, or null.</summary>
     public string? NameOf(Type type) => _byType.TryGetValue(type, out var name) ? name : null;
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = KeptWhole.Justification)]
     private static bool IsCreatable(Type type) =>
         typeof(Component).IsAssignableFrom(type) && !type.IsAbstract && !type.ContainsGenericParameters &&
         type != typeof(Transform) && type.GetConstructor(Type.EmptyTypes) is not null;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -13,6 +14,7 @@ namespace Plovarin.Engine;
 public static class ComponentSchema
 {
     /// <summary>A plain-text listing, one block per component, sorted by name.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = KeptWhole.Justification)]
     public static string Describe(ComponentRegistry registry)
     {
         ArgumentNullException.ThrowIfNull(registry);

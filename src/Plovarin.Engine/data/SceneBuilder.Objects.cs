@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 namespace Plovarin.Engine;
 
 internal sealed partial class SceneBuilder
@@ -340,6 +341,7 @@ internal sealed partial class SceneBuilder
     private System.Numerics.Vector3? ReadVector3(DataNode node, BindPlace place) =>
         TryConvert(typeof(System.Numerics.Vector3), node, null, place, out var v) ? (System.Numerics.Vector3)v! : null;
 
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = KeptWhole.Justification)]
     private void AddComponents(GameObject go, DataNode list, FileScope scope, BindPlace place)
     {
         if (!list.IsArray)

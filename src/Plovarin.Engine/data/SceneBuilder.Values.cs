@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -156,9 +157,9 @@ internal sealed partial class SceneBuilder
             case not null when type == typeof(EventHook):
                 return TryEventHook(node, scope, place, out value);
             case { IsArray: true }:
-                return TryList(type.GetElementType()!, node, scope, place, asArray: true, out value);
+                return TryList(type, type.GetElementType()!, node, scope, place, asArray: true, out value);
             case { IsGenericType: true } when type.GetGenericTypeDefinition() == typeof(List<>):
-                return TryList(type.GetGenericArguments()[0], node, scope, place, asArray: false, out value);
+                return TryList(type, type.GetGenericArguments()[0], node, scope, place, asArray: false, out value);
             case not null when IsPlainData(type):
                 return TryPlainData(type, node, scope, place, out value);
             default:
@@ -306,14 +307,16 @@ internal sealed partial class SceneBuilder
         return Expected(node, place, $"the name of a known {kind}", NameSuggestions.Hint(node.Text, names));
     }
 
-    private bool TryList(Type element, DataNode node, FileScope? scope, BindPlace place, bool asArray, out object? value)
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = KeptWhole.Justification)]
+    // The list or array is made as the field's own type, which the native build has compiled.
+    private bool TryList(Type collection, Type element, DataNode node, FileScope? scope, BindPlace place, bool asArray, out object? value)
     {
         value = null;
         if (!node.IsArray)
         {
             return Expected(node, place, $"a list [ ... ] of {element.Name} values");
         }
-        var list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(element))!;
+        var list = asArray ? new List<object?>() : (IList)Activator.CreateInstance(collection)!;
         var ok = true;
         var label = place.Field ?? "";
         for (var i = 0; i < node.Items.Count; i++)
@@ -330,8 +333,11 @@ internal sealed partial class SceneBuilder
         }
         if (asArray)
         {
-            var array = Array.CreateInstance(element, list.Count);
-            list.CopyTo(array, 0);
+            var array = Array.CreateInstanceFromArrayType(collection, list.Count);
+            for (var i = 0; i < list.Count; i++)
+            {
+                array.SetValue(list[i], i);
+            }
             value = array;
         }
         else
@@ -343,11 +349,13 @@ internal sealed partial class SceneBuilder
 
     // A small data class or struct of the game (an entry of a list, say): an object of its fields.
     // The engine's own classes (the log, the store...) are services, never made from data.
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = KeptWhole.Justification)]
     private static bool IsPlainData(Type type) =>
         !typeof(Component).IsAssignableFrom(type) && !typeof(IDisposable).IsAssignableFrom(type) &&
         type.Namespace?.StartsWith("System", StringComparison.Ordinal) != true &&
         (type.IsValueType || (type.IsClass && !type.IsAbstract && type.Assembly != typeof(Component).Assembly && type.GetConstructor(Type.EmptyTypes) is not null));
 
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = KeptWhole.Justification)]
     private bool TryPlainData(Type type, DataNode node, FileScope? scope, BindPlace place, out object? value)
     {
         value = null;

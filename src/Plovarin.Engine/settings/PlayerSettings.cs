@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Plovarin.Engine;
 
@@ -10,7 +11,7 @@ namespace Plovarin.Engine;
 /// worker, whole file at a time (temporary file, then rename). A missing file gives the defaults;
 /// a damaged one is reported once and the defaults are used (it is overwritten by the next change).
 /// </summary>
-public sealed class PlayerSettings
+public sealed partial class PlayerSettings
 {
     /// <summary>Name of the settings file in the data folder.</summary>
     public const string FileName = "settings.json";
@@ -118,7 +119,7 @@ public sealed class PlayerSettings
     private string ToJson()
     {
         var sorted = new SortedDictionary<string, bool>(_values, StringComparer.Ordinal);
-        return JsonSerializer.Serialize(sorted, new JsonSerializerOptions { WriteIndented = true }) + "\n";
+        return JsonSerializer.Serialize(sorted, SettingsJson.Default.SortedDictionaryStringBoolean) + "\n";
     }
 
     private void Load()
@@ -171,4 +172,9 @@ public sealed class PlayerSettings
             }
         }
     }
+
+    // Made at build time, so the native build needs no reflection to write the file.
+    [JsonSourceGenerationOptions(WriteIndented = true)]
+    [JsonSerializable(typeof(SortedDictionary<string, bool>))]
+    private sealed partial class SettingsJson : JsonSerializerContext;
 }

@@ -205,7 +205,7 @@ public static partial class PlayerBenchmarks
         };
         if (viaDotnet)
         {
-            info.ArgumentList.Add(typeof(PlayerBenchmarks).Assembly.Location);
+            info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, typeof(PlayerBenchmarks).Assembly.GetName().Name + ".dll"));
         }
         foreach (var arg in args)
         {

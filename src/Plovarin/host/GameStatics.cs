@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Plovarin.Engine;
@@ -31,6 +32,8 @@ public static class GameStatics
     [ModuleInitializer]
     internal static void TakeSnapshot() => RuntimeHelpers.RunClassConstructor(typeof(GameStatics).TypeHandle);
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = KeptWhole.Justification)]
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = KeptWhole.Justification)]
     private static (FieldInfo, object?)[] Snapshot() =>
         typeof(GameStatics).Assembly.GetTypes()
             .Where(t => t.IsClass && typeof(Component).IsAssignableFrom(t) && !t.ContainsGenericParameters)

@@ -10,7 +10,7 @@ namespace Plovarin.Engine;
 /// what is due and marks it. Both take <see cref="Lock"/> around their reading and writing, so that
 /// neither undoes the other's change. Writes are whole-file and atomic.
 /// </summary>
-public static class NotificationFile
+public static partial class NotificationFile
 {
     public const string FileName = "notifications.json";
 
@@ -19,14 +19,6 @@ public static class NotificationFile
 
     /// <summary>A larger file is not read (it cannot be one the game wrote).</summary>
     public const long MaxFileBytes = 1024 * 1024;
-
-    private static readonly JsonSerializerOptions _json = new()
-    {
-        WriteIndented = true,
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
-        Converters = { new JsonStringEnumConverter() },
-    };
 
     /// <summary>The file's path in <paramref name="dataDirectory"/>.</summary>
     public static string PathIn(string dataDirectory) => Path.Combine(dataDirectory, FileName);
@@ -59,7 +51,7 @@ public static class NotificationFile
         }
         try
         {
-            var file = JsonSerializer.Deserialize<FileDto>(bytes, _json) ?? throw new InvalidDataException("the file holds null");
+            var file = JsonSerializer.Deserialize(bytes, FileJson.Default.FileDto) ?? throw new InvalidDataException("the file holds null");
             var list = new List<ScheduledNotification>();
             foreach (var dto in file.Notifications ?? [])
             {
@@ -79,7 +71,7 @@ public static class NotificationFile
 
     /// <summary>The file's text for <paramref name="entries"/>.</summary>
     public static byte[] Serialize(IEnumerable<ScheduledNotification> entries) =>
-        JsonSerializer.SerializeToUtf8Bytes(new FileDto { Notifications = entries.Select(ToDto).ToList() }, _json);
+        JsonSerializer.SerializeToUtf8Bytes(new FileDto { Notifications = entries.Select(ToDto).ToList() }, FileJson.Default.FileDto);
 
     /// <summary>Replaces the file with <paramref name="content"/> (from <see cref="Serialize"/>), atomically.</summary>
     public static void Write(string path, byte[] content) => AtomicFile.Write(path, content);
@@ -148,6 +140,15 @@ public static class NotificationFile
 
     // The game writes UTC; a time edited in with an offset is taken as that moment.
     private static DateTime ToUtc(DateTime t) => t.Kind == DateTimeKind.Local ? t.ToUniversalTime() : DateTime.SpecifyKind(t, DateTimeKind.Utc);
+
+    // Made at build time, so the native build needs no reflection to read or write the file.
+    [JsonSourceGenerationOptions(
+        WriteIndented = true,
+        PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
+        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+        UseStringEnumConverter = true)]
+    [JsonSerializable(typeof(FileDto))]
+    private sealed partial class FileJson : JsonSerializerContext;
 
     private sealed class FileDto
     {
