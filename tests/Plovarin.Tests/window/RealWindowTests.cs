@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Plovarin.Tests.native;
 using Xunit.Abstractions;
 
 namespace Plovarin.Tests.window;
@@ -16,18 +17,22 @@ public class RealWindowTests(ITestOutputHelper output)
     private static readonly TimeSpan DrawnWithin = TimeSpan.FromSeconds(30);
 
     [SkippableTheory]
-    [InlineData("")]
-    [InlineData("--msaa on")]
-    [InlineData("--msaa off")]
-    public async Task Play_opens_a_mapped_window_that_shows_the_title_screen(string options)
+    [InlineData("", false)]
+    [InlineData("--msaa on", false)]
+    [InlineData("--msaa off", false)]
+    // The published game, compiled to native code, as players get it.
+    [InlineData("", true)]
+    public async Task Play_opens_a_mapped_window_that_shows_the_title_screen(string options, bool native)
     {
         var tools = Prerequisites("xvfb-run", "xwininfo", "import");
+        var program = native ? await NativeBuild.Program() : "dotnet";
+        string[] start = native ? ["play"] : [Path.Combine(AppContext.BaseDirectory, "plovarin.dll"), "play"];
         using var folder = new TempDir();
         // The player has answered the consent screen before, so the game opens on its title screen.
         File.WriteAllText(Path.Combine(folder.Path, "store.json"), "{ \"ints\": { \"ad_consent\": 1 }, \"texts\": {} }");
         await using var display = await VirtualDisplay.Start(tools["xvfb-run"], output);
         var watch = Stopwatch.StartNew();
-        var game = display.Start("dotnet", [Path.Combine(AppContext.BaseDirectory, "plovarin.dll"), "play", "--data-dir", folder.Path, .. options.Split(' ', StringSplitOptions.RemoveEmptyEntries)]);
+        var game = display.Start(program, [.. start, "--data-dir", folder.Path, .. options.Split(' ', StringSplitOptions.RemoveEmptyEntries)]);
 
         string? info = null;
         while (watch.Elapsed < MapWithin && !game.HasExited)
