@@ -28,15 +28,17 @@ internal sealed class BehaviourHooks
         Pause = Overrides(type, "OnApplicationPause"),
     };
 
+    // The methods of that name only: asking for every method of a class makes an object for each
+    // of them, which cost more than all the rest of a scene's first load of that class.
     [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = KeptWhole.Justification)]
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = KeptWhole.Justification)]
     private static bool Overrides(Type type, string name)
     {
         for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
         {
-            foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            foreach (var member in t.GetMember(name, MemberTypes.Method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (m.Name == name && m.GetBaseDefinition().DeclaringType == typeof(Behaviour))
+                if (((MethodInfo)member).GetBaseDefinition().DeclaringType == typeof(Behaviour))
                 {
                     return true;
                 }

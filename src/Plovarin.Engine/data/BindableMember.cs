@@ -14,6 +14,10 @@ internal sealed class BindableMember
 {
     private static readonly ConcurrentDictionary<Type, IReadOnlyDictionary<string, BindableMember>> _cache = new();
 
+    // What each class declares itself, kept apart: the engine's bases (Component, Behaviour, the
+    // UI's Graphic...) are shared by many components and asked about once.
+    private static readonly ConcurrentDictionary<Type, BindableMember[]> _declared = new();
+
     private readonly FieldInfo? _field;
     private readonly PropertyInfo? _property;
 
@@ -25,12 +29,12 @@ internal sealed class BindableMember
         FillsInPlace = field.IsInitOnly;
     }
 
-    private BindableMember(PropertyInfo property)
+    private BindableMember(PropertyInfo property, bool marked)
     {
         _property = property;
         Name = property.Name;
         Type = property.PropertyType;
-        FillsInPlace = property.SetMethod is not { IsPublic: true } && !property.IsDefined(typeof(SceneFieldAttribute));
+        FillsInPlace = property.SetMethod is not { IsPublic: true } && !marked;
     }
 
     public string Name { get; }
@@ -80,38 +84,49 @@ internal sealed class BindableMember
         var members = new Dictionary<string, BindableMember>(StringComparer.Ordinal);
         foreach (var t in chain)
         {
-            const BindingFlags declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-            foreach (var f in t.GetFields(declared).OrderBy(DeclarationOrder))
+            foreach (var member in _declared.GetOrAdd(t, static t => Declared(t)))
             {
-#pragma warning disable SYSLIB0050 // [NonSerialized] is how a component marks runtime state
-                if (f.IsNotSerialized || f.IsLiteral || f.Name.Contains('<'))
-#pragma warning restore SYSLIB0050
-                {
-                    continue;
-                }
-                var visible = f.IsPublic || f.IsDefined(typeof(SceneFieldAttribute));
-                var writable = !f.IsInitOnly || f.FieldType == typeof(EventHook);
-                if (visible && writable)
-                {
-                    members.TryAdd(f.Name, new BindableMember(f));
-                }
-            }
-            foreach (var p in t.GetProperties(declared).OrderBy(DeclarationOrder))
-            {
-                if (p.GetIndexParameters().Length > 0 || p.GetMethod is null)
-                {
-                    continue;
-                }
-                var marked = p.IsDefined(typeof(SceneFieldAttribute));
-                var publicGet = p.GetMethod.IsPublic;
-                var settable = p.SetMethod is not null && (p.SetMethod.IsPublic || marked);
-                var hook = p.PropertyType == typeof(EventHook) && (publicGet || marked);
-                if ((publicGet || marked) && (settable || hook))
-                {
-                    members.TryAdd(p.Name, new BindableMember(p));
-                }
+                members.TryAdd(member.Name, member);
             }
         }
         return members;
+    }
+
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = KeptWhole.Justification)]
+    private static BindableMember[] Declared(Type t)
+    {
+        var members = new List<BindableMember>();
+        const BindingFlags declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        foreach (var f in t.GetFields(declared).OrderBy(DeclarationOrder))
+        {
+#pragma warning disable SYSLIB0050 // [NonSerialized] is how a component marks runtime state
+            if (f.IsNotSerialized || f.IsLiteral || f.Name.Contains('<'))
+#pragma warning restore SYSLIB0050
+            {
+                continue;
+            }
+            var visible = f.IsPublic || f.IsDefined(typeof(SceneFieldAttribute));
+            var writable = !f.IsInitOnly || f.FieldType == typeof(EventHook);
+            if (visible && writable)
+            {
+                members.Add(new BindableMember(f));
+            }
+        }
+        foreach (var p in t.GetProperties(declared).OrderBy(DeclarationOrder))
+        {
+            if (p.GetIndexParameters().Length > 0 || p.GetMethod is null)
+            {
+                continue;
+            }
+            var marked = p.IsDefined(typeof(SceneFieldAttribute));
+            var publicGet = p.GetMethod.IsPublic;
+            var settable = p.SetMethod is not null && (p.SetMethod.IsPublic || marked);
+            var hook = p.PropertyType == typeof(EventHook) && (publicGet || marked);
+            if ((publicGet || marked) && (settable || hook))
+            {
+                members.Add(new BindableMember(p, marked));
+            }
+        }
+        return members.ToArray();
     }
 }

@@ -85,16 +85,100 @@ internal static class DataReader
 
     private sealed class ReadState(List<long> lineStarts, string file)
     {
+        // Texts this short are shared: a scene repeats its keys, component names, colours and
+        // numbers hundreds of times, and one string each is what the file's values need.
+        public const int SharedLength = 64;
+
+        private readonly Dictionary<string, string> _shared = new(StringComparer.Ordinal);
+        private readonly char[] _chars = new char[SharedLength];
+        private readonly Stack<List<KeyValuePair<string, DataNode>>> _members = new();
+        private readonly Stack<List<int>> _lines = new();
+        private readonly Stack<List<DataNode>> _items = new();
+        private int _line;
+
         public List<long> LineStarts { get; } = lineStarts;
 
         public string File { get; } = file;
 
         public int Values { get; set; }
+
+        /// <summary>The 1-based line of an offset; tokens come in file order, so the search only moves on.</summary>
+        public int LineOf(long offset)
+        {
+            if (_line > 0 && LineStarts[_line - 1] > offset)
+            {
+                return DataReader.LineOf(LineStarts, offset);
+            }
+            while (_line < LineStarts.Count && LineStarts[_line] <= offset)
+            {
+                _line++;
+            }
+            return _line;
+        }
+
+        /// <summary>The text of the current string or property name, shared with earlier equal ones when short.</summary>
+        public string Text(ref Utf8JsonReader reader)
+        {
+            if (reader.HasValueSequence || reader.ValueSpan.Length > SharedLength)
+            {
+                return reader.GetString() ?? "";
+            }
+            var length = reader.CopyString(_chars);
+            return Shared(_chars.AsSpan(0, length));
+        }
+
+        /// <summary>The literal text of the current number, shared as <see cref="Text"/> is.</summary>
+        public string NumberText(ref Utf8JsonReader reader)
+        {
+            var raw = reader.HasValueSequence ? reader.ValueSequence.ToArray() : reader.ValueSpan;
+            if (raw.Length > SharedLength)
+            {
+                return Encoding.UTF8.GetString(raw);
+            }
+            // A JSON number is ASCII: one char per byte.
+            for (var i = 0; i < raw.Length; i++)
+            {
+                _chars[i] = (char)raw[i];
+            }
+            return Shared(_chars.AsSpan(0, raw.Length));
+        }
+
+        private string Shared(ReadOnlySpan<char> text)
+        {
+            var lookup = _shared.GetAlternateLookup<ReadOnlySpan<char>>();
+            if (!lookup.TryGetValue(text, out var shared))
+            {
+                shared = text.ToString();
+                _shared[shared] = shared;
+            }
+            return shared;
+        }
+
+        // Scratch lists for the values of an object or list being read (one per depth, reused):
+        // the node keeps a copy of exactly its size instead of a list grown by doubling.
+        public (List<KeyValuePair<string, DataNode>> Members, List<int> Lines) RentMembers() =>
+            (_members.Count > 0 ? _members.Pop() : new(), _lines.Count > 0 ? _lines.Pop() : new());
+
+        public void Return(List<KeyValuePair<string, DataNode>> members, List<int> lines)
+        {
+            members.Clear();
+            lines.Clear();
+            _members.Push(members);
+            _lines.Push(lines);
+        }
+
+        public List<DataNode> RentItems() => _items.Count > 0 ? _items.Pop() : new();
+
+        public void Return(List<DataNode> items)
+        {
+            items.Clear();
+            _items.Push(items);
+        }
     }
 
     private static DataNode ReadValue(ref Utf8JsonReader reader, ReadState state)
     {
-        var line = LineOf(state.LineStarts, reader.TokenStartIndex);
+        var line = state.LineOf(reader.TokenStartIndex);
         if (++state.Values > DataLimits.MaxValuesPerFile)
         {
             throw SceneErrors.At(state.File, line, $"the file holds more than {DataLimits.MaxValuesPerFile} values");
@@ -103,17 +187,16 @@ internal static class DataReader
         {
             case JsonTokenType.StartObject:
             {
-                var members = new List<KeyValuePair<string, DataNode>>();
-                var lines = new List<int>();
+                var (members, lines) = state.RentMembers();
                 HashSet<string>? seen = null;
                 while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
                 {
-                    var nameLine = LineOf(state.LineStarts, reader.TokenStartIndex);
+                    var nameLine = state.LineOf(reader.TokenStartIndex);
                     if (reader.ValueSpan.Length > DataLimits.MaxKeyLength * 6 || (reader.HasValueSequence && reader.ValueSequence.Length > DataLimits.MaxKeyLength * 6))
                     {
                         throw SceneErrors.At(state.File, nameLine, $"a key is longer than {DataLimits.MaxKeyLength} characters");
                     }
-                    var name = reader.GetString() ?? "";
+                    var name = state.Text(ref reader);
                     if (name.Length > DataLimits.MaxKeyLength)
                     {
                         throw SceneErrors.At(state.File, nameLine, $"the key \"{DataLimits.Short(name)}\" is longer than {DataLimits.MaxKeyLength} characters");
@@ -130,20 +213,24 @@ internal static class DataReader
                     members.Add(new(name, ReadValue(ref reader, state)));
                     lines.Add(nameLine);
                 }
-                return new DataNode(DataKind.Object, line) { Members = members, MemberLines = lines };
+                var node = new DataNode(DataKind.Object, line) { Members = new(members), MemberLines = new(lines) };
+                state.Return(members, lines);
+                return node;
             }
             case JsonTokenType.StartArray:
             {
-                var items = new List<DataNode>();
+                var items = state.RentItems();
                 while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
                 {
                     items.Add(ReadValue(ref reader, state));
                 }
-                return new DataNode(DataKind.Array, line) { Items = items };
+                var node = new DataNode(DataKind.Array, line) { Items = new(items) };
+                state.Return(items);
+                return node;
             }
             case JsonTokenType.String:
             {
-                var text = reader.GetString() ?? "";
+                var text = state.Text(ref reader);
                 if (text.Length > DataLimits.MaxTextLength)
                 {
                     throw SceneErrors.At(state.File, line, $"a text of {text.Length} characters is longer than the {DataLimits.MaxTextLength} a text may hold (it starts \"{DataLimits.Short(text)}\")");
@@ -152,7 +239,7 @@ internal static class DataReader
             }
             case JsonTokenType.Number:
             {
-                var raw = Encoding.UTF8.GetString(reader.HasValueSequence ? reader.ValueSequence.ToArray() : reader.ValueSpan);
+                var raw = state.NumberText(ref reader);
                 var number = double.Parse(raw, NumberStyles.Float, CultureInfo.InvariantCulture);
                 if (!double.IsFinite(number))
                 {

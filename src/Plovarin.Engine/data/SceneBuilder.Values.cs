@@ -21,13 +21,13 @@ internal sealed partial class SceneBuilder
             {
                 continue;
             }
-            var fieldPlace = place.WithField($"{label}.{key}");
+            var fieldPlace = place.WithField(label, key);
             if (!members.TryGetValue(key, out var member))
             {
                 Fail(fieldPlace.Error(values.MemberLines[i], UnknownField(type, label, key, members.Keys)));
                 continue;
             }
-            _assignments.Add(() => Assign(target, member, value, scope, fieldPlace));
+            _assignments.Add(new Assignment(target, member, value, scope, fieldPlace));
         }
     }
 
@@ -199,36 +199,39 @@ internal sealed partial class SceneBuilder
     private bool TryEnum(Type type, DataNode node, BindPlace place, out object? value)
     {
         value = null;
-        var names = Enum.GetNames(type);
-        var flags = type.IsDefined(typeof(FlagsAttribute));
-        var expected = flags
-            ? $"names of {type.Name} (a list [\"A\", \"B\"] or \"A, B\"): {string.Join(", ", names)}"
-            : $"one of {string.Join(", ", names)}";
+        var names = EnumNames.Of(type);
+        if (node.IsString && !names.IsFlags)
+        {
+            if (!names.Contains(node.Text))
+            {
+                return Expected(node, place, names.Expected, NameSuggestions.Hint(node.Text, names.Names));
+            }
+            value = names.Value(node.Text);
+            return true;
+        }
         IEnumerable<DataNode> parts;
         if (node.IsString)
         {
-            parts = flags
-                ? node.Text.Split([',', '|'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(p => new DataNode(DataKind.String, node.Line) { Text = p })
-                : [node];
+            parts = node.Text.Split([',', '|'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(p => new DataNode(DataKind.String, node.Line) { Text = p });
         }
-        else if (flags && node.IsArray)
+        else if (names.IsFlags && node.IsArray)
         {
             parts = node.Items;
         }
         else
         {
-            return Expected(node, place, expected);
+            return Expected(node, place, names.Expected);
         }
         ulong bits = 0;
         foreach (var part in parts)
         {
-            if (!part.IsString || Array.IndexOf(names, part.Text) < 0)
+            if (!part.IsString || !names.Contains(part.Text))
             {
-                return Expected(part, place, expected, part.IsString ? NameSuggestions.Hint(part.Text, names) : "");
+                return Expected(part, place, names.Expected, part.IsString ? NameSuggestions.Hint(part.Text, names.Names) : "");
             }
-            bits |= Convert.ToUInt64(Enum.Parse(type, part.Text), CultureInfo.InvariantCulture);
+            bits |= names.Bits(part.Text);
         }
-        value = Enum.ToObject(type, bits);
+        value = names.FromBits(bits);
         return true;
     }
 
@@ -376,7 +379,7 @@ internal sealed partial class SceneBuilder
                 Fail(place.WithField($"{label}.{key}").Error(node.MemberLines[i], UnknownField(type, type.Name, key, members.Keys)));
                 continue;
             }
-            if (TryConvert(member.Type, item, scope, place.WithField($"{label}.{key}"), out var converted))
+            if (TryConvert(member.Type, item, scope, place.WithField(label, key), out var converted))
             {
                 member.Set(instance, converted);
             }

@@ -17,7 +17,7 @@ internal sealed partial class SceneBuilder
     private readonly List<SceneDataException> _errors;
     private readonly Dictionary<string, GameObject?> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Material> _materials = new(StringComparer.Ordinal);
-    private List<Action> _assignments = new();
+    private List<Assignment> _assignments = new();
     private int _objectsBuilt;
     private readonly int _errorsBefore;
 
@@ -37,7 +37,7 @@ internal sealed partial class SceneBuilder
     public void BuildScene(SceneFile file)
     {
         var outer = _assignments;
-        _assignments = new List<Action>();
+        _assignments = new List<Assignment>();
         BuildFile(file, null, template: false, [file.FullPath]);
         RunAssignments();
         _assignments = outer;
@@ -65,7 +65,7 @@ internal sealed partial class SceneBuilder
             return null;
         }
         var outer = _assignments;
-        _assignments = new List<Action>();
+        _assignments = new List<Assignment>();
         var scope = BuildFile(file, null, template: true, [fullPath]);
         var root = scope.Roots.Count == 1 ? scope.Roots[0] : null;
         // Cached before its fields are set, so a prefab may hold a template of itself.
@@ -80,10 +80,14 @@ internal sealed partial class SceneBuilder
         var list = _assignments;
         for (var i = 0; i < list.Count; i++)
         {
-            list[i]();
+            var a = list[i];
+            Assign(a.Target, a.Member, a.Value, a.Scope, a.Place);
         }
         list.Clear();
     }
+
+    /// <summary>A value of the file waiting for phase two, to be set on its component.</summary>
+    private readonly record struct Assignment(object Target, BindableMember Member, DataNode Value, FileScope? Scope, BindPlace Place);
 
     // Past this many faults a file is damaged throughout: looking further (and for the closest
     // name of each) tells nothing more, so the build stops there.

@@ -17,6 +17,7 @@ public sealed class SceneLibrary : ISceneSource
     private readonly HashSet<string> _declaredTags = new(StringComparer.Ordinal);
     private readonly string _displayBase;
     private string[]? _knownPrefabs;
+    private string? _realContentRoot;
     private readonly Dictionary<string, string> _prefabHints = new(StringComparer.Ordinal);
 
     private SceneLibrary(string contentRoot, ComponentRegistry registry)
@@ -284,10 +285,19 @@ public sealed class SceneLibrary : ISceneSource
     /// </summary>
     internal void CheckInsideContent(string fullPath, string display)
     {
-        if (fullPath.StartsWith(ContentRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal) && !RealPath.IsInside(fullPath, ContentRoot))
+        if (fullPath.StartsWith(ContentRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal) && !IsReallyInside(fullPath))
         {
             throw SceneErrors.At(display, 0, "the file is a link that leads outside the content folder (or round in a loop); content files must lie inside it");
         }
+    }
+
+    // As RealPath.IsInside, with the content folder's own real path worked out once per library
+    // instead of once per file.
+    private bool IsReallyInside(string fullPath)
+    {
+        _realContentRoot ??= RealPath.Of(ContentRoot) is { } root ? Path.TrimEndingDirectorySeparator(root) + Path.DirectorySeparatorChar : "";
+        var comparison = OperatingSystem.IsLinux() ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase;
+        return _realContentRoot.Length > 0 && RealPath.Of(fullPath) is { } real && real.StartsWith(_realContentRoot, comparison);
     }
 
     /// <summary>

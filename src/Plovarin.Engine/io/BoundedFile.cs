@@ -81,8 +81,9 @@ public static class BoundedFile
         {
             throw new IOException(TooLarge(length, maxBytes));
         }
-        // The length may change under us: read up to one byte past the bound to notice growth.
-        var buffer = new byte[Math.Min(maxBytes + 1, Math.Max(length, 4096))];
+        // The length may change under us: read up to one byte past the bound to notice growth. One
+        // byte past the length lets the read of a file that kept its size end without a regrowth.
+        var buffer = new byte[Math.Min(maxBytes + 1, Math.Max(length + 1, 4096))];
         var total = 0;
         while (true)
         {
