@@ -73,7 +73,6 @@ internal sealed class BindableMember
     // already lists members in that order, which the stable sort then leaves as it is.
     private static int DeclarationOrder(MemberInfo member) => member.HasMetadataToken() ? member.MetadataToken : 0;
 
-    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = KeptWhole.Justification)]
     private static Dictionary<string, BindableMember> Discover(Type type)
     {
         var chain = new List<Type>();
@@ -92,7 +91,7 @@ internal sealed class BindableMember
         return members;
     }
 
-    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = KeptWhole.Justification)]
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = KeptWhole.Justification)]
     private static BindableMember[] Declared(Type t)
     {
         var members = new List<BindableMember>();
