@@ -164,14 +164,14 @@ public abstract class ProceduralMotion : Behaviour
         {
             return current;
         }
-        if (wanted is null && Animator is null && _animator is null && _searchedNone && _searchedAt == World.StructureVersion)
+        if (wanted is null && Animator is null && _animator is null && _searchedNone && _searchedAt == World.AnimatorVersion)
         {
-            // Nothing above has changed since the last search found no animator.
+            // No animator has come or gone and no object has changed parent since the last search found none.
             return null;
         }
         wanted ??= GetComponentInParent<Animator>();
         _searchedNone = wanted is null;
-        _searchedAt = World.StructureVersion;
+        _searchedAt = World.AnimatorVersion;
         if (wanted != _animator)
         {
             _animator?.Unregister(this);

@@ -121,15 +121,18 @@ public sealed class GameObject
         }
         component._owner = this;
         _components.Add(component);
-        World.StructureChanged();
+        World.ComponentsChanged(component);
         World.Attach(component);
         return component;
     }
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in _components)
+        // By index: the searches below run every frame, and the list's enumerator costs more than the walk.
+        var components = _components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is T t && !c._destroyed)
             {
                 return t;
@@ -137,6 +140,31 @@ public sealed class GameObject
         }
         return null;
     }
+
+    /// <summary>
+    /// The object's first live <see cref="Engine.RectTransform"/>, as <c>GetComponent&lt;RectTransform&gt;()</c>
+    /// finds it, without the search while the one found last is still there: the UI asks every frame.
+    /// </summary>
+    internal RectTransform? FindRect()
+    {
+        if (_rect is { _destroyed: false } kept)
+        {
+            return kept;
+        }
+        _rect = null;
+        var components = _components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is RectTransform r && !r._destroyed)
+            {
+                return _rect = r;
+            }
+        }
+        return null;
+    }
+
+    // Components are only ever added at the end of the list, so a live rect found once stays the first.
+    private RectTransform? _rect;
 
     public Component? GetComponent(Type type)
     {
@@ -181,9 +209,10 @@ public sealed class GameObject
         {
             return own;
         }
-        foreach (var child in Transform._children)
+        var children = Transform._children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
+            var found = children[i].GameObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null)
             {
                 return found;
@@ -199,22 +228,35 @@ public sealed class GameObject
         return list;
     }
 
+    /// <summary>
+    /// Fills <paramref name="results"/> (cleared first) with what <see cref="GetComponentsInChildren{T}(bool)"/>
+    /// returns, without making a new list: for code that asks every frame.
+    /// </summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        CollectInChildren(results, includeInactive);
+    }
+
     private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !_activeInHierarchy && !IsTemplate)
         {
             return;
         }
-        foreach (var c in _components)
+        var components = _components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is T t && !c._destroyed)
+            if (components[i] is T t && !components[i]._destroyed)
             {
                 list.Add(t);
             }
         }
-        foreach (var child in Transform._children)
+        var children = Transform._children;
+        for (var i = 0; i < children.Count; i++)
         {
-            child.GameObject.CollectInChildren(list, includeInactive);
+            children[i].GameObject.CollectInChildren(list, includeInactive);
         }
     }
 

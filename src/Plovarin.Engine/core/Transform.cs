@@ -246,7 +246,7 @@ public sealed class Transform : Component
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
-        _owner?.World.StructureChanged();
+        _owner?.World.ParentsChanged();
         // The cached matrices of this transform and its descendants were taken under the old parent.
         MarkDirty();
         if (worldPositionStays)
@@ -266,7 +266,7 @@ public sealed class Transform : Component
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
-        _owner?.World.StructureChanged();
+        _owner?.World.ParentsChanged();
         MarkDirty();
     }
 

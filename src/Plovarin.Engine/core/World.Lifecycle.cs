@@ -244,7 +244,7 @@ public sealed partial class World
             return;
         }
         target._destroyed = true;
-        StructureChanged();
+        ComponentsChanged(target);
         RefreshEnabledState(target);
         _pendingRemoval.Add(target);
     }
@@ -280,7 +280,7 @@ public sealed partial class World
             {
                 Remove(c);
                 c._owner?._components.Remove(c);
-                StructureChanged();
+                ComponentsChanged(c);
             }
             var objects = _pendingObjectRemoval.ToArray();
             _pendingObjectRemoval.Clear();
@@ -302,6 +302,10 @@ public sealed partial class World
         foreach (var c in go._components)
         {
             c._destroyed = true;
+            if (c is Animator)
+            {
+                AnimatorVersion++;
+            }
             Remove(c);
         }
         foreach (var child in go.Transform._children)

@@ -86,6 +86,28 @@ public sealed partial class World : IDisposable
         Physics.HierarchyChanged();
     }
 
+    /// <summary>
+    /// Bumped whenever objects change parent or an animator comes or goes: which animator a motion
+    /// finds on its object or above holds while it stays the same. Narrower than
+    /// <see cref="StructureVersion"/>, which every pickup collected moves on.
+    /// </summary>
+    internal int AnimatorVersion { get; private set; }
+
+    internal void ParentsChanged()
+    {
+        AnimatorVersion++;
+        StructureChanged();
+    }
+
+    internal void ComponentsChanged(Component changed)
+    {
+        if (changed is Animator)
+        {
+            AnimatorVersion++;
+        }
+        StructureChanged();
+    }
+
     public SequenceRunner Sequences { get; }
     public TweenRunner Tweens { get; }
 

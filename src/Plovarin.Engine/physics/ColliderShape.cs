@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Plovarin.Engine;
 
@@ -39,6 +40,7 @@ internal struct ColliderShape
         SphereCenter += delta;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Axis(Vector3 v, int axis) => axis switch
     {
         0 => v.X,

@@ -137,10 +137,46 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    // Per step, beside the sorted sweep: each collider's extent along the sweep axis, and for each
+    // place the next collider at or after it that moves with a body. Two colliders without a body
+    // never pair, so a still collider's scan skips straight from one moving collider to the next.
+    private float[] _sweepMin = [];
+    private float[] _sweepMax = [];
+    private int[] _nextMoving = [];
+
+    private void PrepareScan(ReadOnlySpan<Collider> span)
+    {
+        if (_nextMoving.Length < span.Length + 1)
+        {
+            var size = Math.Max(span.Length + 1, _nextMoving.Length * 2);
+            _sweepMin = new float[size];
+            _sweepMax = new float[size];
+            _nextMoving = new int[size];
+        }
+        var next = span.Length;
+        _nextMoving[span.Length] = next;
+        for (var i = span.Length - 1; i >= 0; i--)
+        {
+            var c = span[i];
+            _sweepMin[i] = ColliderShape.Axis(c._shape.Min, _axis);
+            _sweepMax[i] = ColliderShape.Axis(c._shape.Max, _axis);
+            if (c._body is not null)
+            {
+                next = i;
+            }
+            _nextMoving[i] = next;
+        }
+    }
+
+    // The pairs come out in the order of the plain scan (each collider with those after it in the
+    // sweep, nearest first); the solver's order among equals depends on it.
     private void FindCandidates()
     {
         _candidates.Clear();
         var span = CollectionsMarshal.AsSpan(_sweep);
+        PrepareScan(span);
+        var mins = _sweepMin;
+        var next = _nextMoving;
         for (var i = 0; i < span.Length; i++)
         {
             var a = span[i];
@@ -148,14 +184,15 @@ public sealed partial class PhysicsWorld
             {
                 continue;
             }
-            var reach = ColliderShape.Axis(a._shape.Max, _axis) + PairMargin;
-            for (var j = i + 1; j < span.Length; j++)
+            var still = a._body is null;
+            var reach = _sweepMax[i] + PairMargin;
+            for (var j = still ? next[i + 1] : i + 1; j < span.Length; j = still ? next[j + 1] : j + 1)
             {
-                var b = span[j];
-                if (ColliderShape.Axis(b._shape.Min, _axis) > reach)
+                if (mins[j] > reach)
                 {
                     break;
                 }
+                var b = span[j];
                 if ((a._body is null && b._body is null) || a._body == b._body || !b._shape.Valid)
                 {
                     continue;

@@ -27,7 +27,7 @@ public sealed class Canvas : Component
     }
 
     /// <summary>True when this canvas has no UI above it.</summary>
-    public bool IsRoot => _owner?.Transform.Parent?.GameObject.GetComponent<RectTransform>() is null;
+    public bool IsRoot => _owner?.Transform.Parent?.GameObject.FindRect() is null;
 
     internal int Registration { get; set; }
 

@@ -179,7 +179,7 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The RectTransform of an object, added when it has none.</summary>
-    public static RectTransform Of(GameObject go) => go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
+    public static RectTransform Of(GameObject go) => go.FindRect() ?? go.AddComponent<RectTransform>();
 
     internal override void OnEngineEnable()
     {
@@ -230,14 +230,14 @@ public sealed class RectTransform : Component
         Span<Vector2> kept = children.Count <= 16 ? stackalloc Vector2[children.Count] : new Vector2[children.Count];
         for (var i = 0; i < children.Count; i++)
         {
-            kept[i] = children[i].GameObject.GetComponent<RectTransform>() is { } r ? r.AnchoredPosition : default;
+            kept[i] = children[i].GameObject.FindRect() is { } r ? r.AnchoredPosition : default;
         }
         _anchoredPosition = AnchoredPosition;
         (_anchorMin, _anchorMax, _pivot, _sizeDelta) = (anchorMin, anchorMax, pivot, sizeDelta);
         Apply();
         for (var i = 0; i < children.Count; i++)
         {
-            if (children[i].GameObject.GetComponent<RectTransform>() is { _laidOut: true } r)
+            if (children[i].GameObject.FindRect() is { _laidOut: true } r)
             {
                 r._anchoredPosition = kept[i];
                 r.Apply();
@@ -248,7 +248,7 @@ public sealed class RectTransform : Component
     private Vector2 ParentSize()
     {
         var parent = _owner?.Transform.Parent;
-        if (parent?.GameObject.GetComponent<RectTransform>() is { } p)
+        if (parent?.GameObject.FindRect() is { } p)
         {
             return p.Size;
         }
@@ -262,7 +262,7 @@ public sealed class RectTransform : Component
         Vector2 min;
         Vector2 size;
         var parent = _owner?.Transform.Parent;
-        if (parent?.GameObject.GetComponent<RectTransform>() is { } p)
+        if (parent?.GameObject.FindRect() is { } p)
         {
             (min, size) = p.LocalRect();
         }

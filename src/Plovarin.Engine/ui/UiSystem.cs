@@ -106,7 +106,7 @@ public sealed class UiSystem
         for (var i = _hitList.Count - 1; i >= 0; i--)
         {
             var c = _hitList[i];
-            if (c.GameObject.GetComponent<RectTransform>() is { } rect && rect.Contains(screenPoint))
+            if (c.GameObject.FindRect() is { } rect && rect.Contains(screenPoint))
             {
                 return c;
             }
@@ -389,7 +389,7 @@ public sealed class UiSystem
         for (var i = _focusable.Count - 1; i >= 0; i--)
         {
             var b = _focusable[i];
-            if (ButtonAt(b.GameObject.GetComponent<RectTransform>()!.Rect.Center) != b)
+            if (ButtonAt(b.GameObject.FindRect()!.Rect.Center) != b)
             {
                 _focusable.RemoveAt(i);
             }
@@ -400,7 +400,7 @@ public sealed class UiSystem
     // sideways distance, among those whose centre lies ahead.
     private Button? Nearest(Button from, Vector2 direction)
     {
-        var origin = from.GameObject.GetComponent<RectTransform>()!.Rect.Center;
+        var origin = from.GameObject.FindRect()!.Rect.Center;
         Button? best = null;
         var bestScore = float.MaxValue;
         foreach (var b in _focusable)
@@ -409,7 +409,7 @@ public sealed class UiSystem
             {
                 continue;
             }
-            var d = b.GameObject.GetComponent<RectTransform>()!.Rect.Center - origin;
+            var d = b.GameObject.FindRect()!.Rect.Center - origin;
             var along = Vector2.Dot(d, direction);
             if (along <= 1f)
             {

@@ -18,6 +18,10 @@ internal sealed class TrackView
     private const float TurnedMax = 114.5f;
 
     private readonly List<Collider> _hits = new();
+    private readonly List<Collider> _carried = new();
+
+    // The sightings of earlier frames, filled again in place: the bot looks every frame.
+    private readonly List<Sighting> _spare = new();
     private Vector3 _lastPosition;
     private bool _hasLast;
 
@@ -146,7 +150,8 @@ internal sealed class TrackView
         TowerColour = null;
         BlobColour = null;
         var width = 0f;
-        foreach (var c in runner.GetComponentsInChildren<Collider>())
+        runner.GetComponentsInChildren(_carried);
+        foreach (var c in _carried)
         {
             if (c.IsTrigger && c.GameObject.ActiveInHierarchy)
             {
@@ -158,8 +163,10 @@ internal sealed class TrackView
         if (runner.GetComponentInChildren<TowerBuilder>() is { } tower)
         {
             var count = 0;
-            foreach (var cube in tower.Transform.Children)
+            var cubes = tower.Transform;
+            for (var i = 0; i < cubes.ChildCount; i++)
             {
+                var cube = cubes.GetChild(i);
                 if (!cube.GameObject.ActiveSelf)
                 {
                     continue;
@@ -169,8 +176,9 @@ internal sealed class TrackView
             }
             TowerCubes = count;
         }
-        foreach (var t in runner.Transform.Children)
+        for (var i = 0; i < runner.Transform.ChildCount; i++)
         {
+            var t = runner.Transform.GetChild(i);
             if (IsColour(t.GameObject.Tag))
             {
                 BlobColour = t.GameObject.Tag;
@@ -184,6 +192,7 @@ internal sealed class TrackView
 
     private void ReadAhead(World world, GameObject runner, float lookAhead)
     {
+        _spare.AddRange(Ahead);
         Ahead.Clear();
         var centre = Position + (Forward * (lookAhead * 0.5f)) + new Vector3(0f, 2f, 0f);
         var half = new Vector3(
@@ -214,7 +223,6 @@ internal sealed class TrackView
             }
             var lat = Vector3.Dot(b.Center, Right);
             var latHalf = Project(b.Extents, Right);
-            var sight = new Sighting(kind, go, near, far, lat - latHalf, lat + latHalf, b.Max.Y);
             if (kind == SightKind.Cube)
             {
                 // A group of cubes is one pickup: its root, worth one cube for each of them.
@@ -223,26 +231,60 @@ internal sealed class TrackView
                 {
                     root = p.GameObject;
                 }
-                if (Ahead.Exists(s => s.Object == root))
+                if (Sees(root))
                 {
                     continue;
                 }
                 var colour = root.GetComponent<MeshRenderer>()?.Material?.Color;
-                sight = sight with
-                {
-                    Object = root,
-                    Count = 1 + root.Transform.ChildCount,
-                    Matches = colour is { } k && TowerColour is { } mine && SameColour(k, mine),
-                };
+                var group = Next().Set(kind, root, near, far, lat - latHalf, lat + latHalf, b.Max.Y);
+                group.Count = 1 + root.Transform.ChildCount;
+                group.Matches = colour is { } k && TowerColour is { } mine && SameColour(k, mine);
+                Ahead.Add(group);
+                continue;
             }
-            else if (kind is SightKind.Pickup or SightKind.Gate)
+            var sight = Next().Set(kind, go, near, far, lat - latHalf, lat + latHalf, b.Max.Y);
+            if (kind is SightKind.Pickup or SightKind.Gate)
             {
-                sight = sight with { Colour = kind == SightKind.Gate ? go.Tag[..^1] : go.Tag };
+                sight.Colour = kind == SightKind.Gate ? GateColour(go.Tag) : go.Tag;
             }
             Ahead.Add(sight);
         }
-        Ahead.Sort((a, b) => a.Near.CompareTo(b.Near));
+        Ahead.Sort(_byNear);
     }
+
+    private static readonly Comparison<Sighting> _byNear = static (a, b) => a.Near.CompareTo(b.Near);
+
+    private Sighting Next()
+    {
+        if (_spare.Count == 0)
+        {
+            return new Sighting();
+        }
+        var last = _spare[^1];
+        _spare.RemoveAt(_spare.Count - 1);
+        return last;
+    }
+
+    private bool Sees(GameObject thing)
+    {
+        foreach (var s in Ahead)
+        {
+            if (s.Object == thing)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    // A gate's tag is its colour's with a "1" after it.
+    private static string GateColour(string tag) => tag switch
+    {
+        "Blue1" => "Blue",
+        "green1" => "green",
+        "yellow1" => "yellow",
+        _ => tag[..^1],
+    };
 
     private static float Project(Vector3 extents, Vector3 axis) =>
         Math.Abs(axis.X) * extents.X + Math.Abs(axis.Y) * extents.Y + Math.Abs(axis.Z) * extents.Z;
