@@ -93,6 +93,9 @@ public sealed partial class World : IDisposable
     /// </summary>
     internal int AnimatorVersion { get; private set; }
 
+    /// <summary>Bumped whenever a component starts or stops taking part (enabled on an active object, or not).</summary>
+    internal int ActivityVersion { get; private set; }
+
     internal void ParentsChanged()
     {
         AnimatorVersion++;
@@ -457,6 +460,7 @@ public sealed partial class World : IDisposable
             return;
         }
         c._enabledState = shouldRun;
+        ActivityVersion++;
         if (shouldRun)
         {
             c.OnEngineEnable();

@@ -31,6 +31,11 @@ public sealed class UiSystem
     private readonly List<Component> _hitList = new(128);
     private readonly List<Button> _focusable = new(32);
     private int _registrations;
+    private int _canvasVersion;
+    private bool _hitBuilt;
+    private int _hitStructure;
+    private int _hitActivity;
+    private int _hitCanvases;
     private bool _orderDirty;
     private Button? _pressed;
     private Button? _hovered;
@@ -106,7 +111,7 @@ public sealed class UiSystem
         for (var i = _hitList.Count - 1; i >= 0; i--)
         {
             var c = _hitList[i];
-            if (c.GameObject.FindRect() is { } rect && rect.Contains(screenPoint))
+            if ((c is Button || c is Graphic { RaycastTarget: true }) && c.GameObject.FindRect() is { } rect && rect.Contains(screenPoint))
             {
                 return c;
             }
@@ -131,7 +136,11 @@ public sealed class UiSystem
         }
     }
 
-    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+    internal void Unregister(Canvas canvas)
+    {
+        _canvases.Remove(canvas);
+        _canvasVersion++;
+    }
 
     internal void Register(Button button)
     {
@@ -449,6 +458,7 @@ public sealed class UiSystem
             return;
         }
         _orderDirty = false;
+        _canvasVersion++;
         // Insertion sort: stable, allocation-free, and the list is short.
         for (var i = 1; i < _canvases.Count; i++)
         {
@@ -488,9 +498,21 @@ public sealed class UiSystem
         }
     }
 
+    // The graphics and buttons that are alive and enabled under the root canvases, in draw order.
+    // The list holds while no object changes parent, no component comes, goes or is switched on or
+    // off, and the canvases stay as they are: most frames it is not walked again. Whether a graphic
+    // takes the pointer is a plain field, so hit-testing asks it each time.
     private void BuildHitList()
     {
         SortCanvases();
+        if (_hitBuilt && _hitStructure == _world.StructureVersion && _hitActivity == _world.ActivityVersion && _hitCanvases == _canvasVersion)
+        {
+            return;
+        }
+        _hitBuilt = true;
+        _hitStructure = _world.StructureVersion;
+        _hitActivity = _world.ActivityVersion;
+        _hitCanvases = _canvasVersion;
         _hitList.Clear();
         foreach (var canvas in _canvases)
         {
@@ -512,7 +534,7 @@ public sealed class UiSystem
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if ((c is Graphic { RaycastTarget: true } || c is Button) && c.IsActiveAndEnabled)
+            if ((c is Graphic || c is Button) && c.IsActiveAndEnabled)
             {
                 _hitList.Add(c);
             }

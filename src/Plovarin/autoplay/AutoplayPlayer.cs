@@ -40,6 +40,11 @@ public sealed class AutoplayPlayer : IInputSource
     private float _levelStart;
     private Button? _tapping;
 
+    // Reused from frame to frame while the bot looks for a control to tap.
+    private readonly List<Button> _buttons = new();
+    private readonly List<Label> _labels = new();
+    private readonly System.Text.StringBuilder _words = new();
+
     public AutoplayPlayer(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -199,7 +204,8 @@ public sealed class AutoplayPlayer : IInputSource
             {
                 continue;
             }
-            foreach (var button in canvas.GameObject.GetComponentsInChildren<Button>())
+            canvas.GameObject.GetComponentsInChildren(_buttons);
+            foreach (var button in _buttons)
             {
                 if (!button.CanClick)
                 {
@@ -218,9 +224,20 @@ public sealed class AutoplayPlayer : IInputSource
         return (best, bestPoint, bestKind);
     }
 
-    private static ControlKind KindOf(Button button)
+    private ControlKind KindOf(Button button)
     {
-        var text = string.Join(" ", button.GameObject.GetComponentsInChildren<Label>().Select(l => l.Text)).ToUpperInvariant();
+        // The control's words: its labels' texts one after another, a space between, in capitals.
+        button.GameObject.GetComponentsInChildren(_labels);
+        _words.Clear();
+        for (var i = 0; i < _labels.Count; i++)
+        {
+            if (i > 0)
+            {
+                _words.Append(' ');
+            }
+            _words.Append(_labels[i].Text);
+        }
+        var text = _words.ToString().ToUpperInvariant();
         if (text.Contains("NEXT", StringComparison.Ordinal) || text.Contains("CONTINUE", StringComparison.Ordinal))
         {
             return ControlKind.Next;
