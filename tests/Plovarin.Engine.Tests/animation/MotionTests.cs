@@ -204,4 +204,31 @@ public class MotionTests
         Assert.Equal(3f, go.Transform.LocalPosition.Z, 4);
         Assert.Equal(bob.OffsetAt(0.5f), go.Transform.LocalPosition.Y, 4);
     }
+
+    [Theory]
+    [InlineData("added above")]
+    [InlineData("moved under one")]
+    public void A_motion_without_an_animator_finds_one_that_comes_later(string change)
+    {
+        using var world = new World();
+        var avatar = world.CreateObject("avatar");
+        var limb = world.CreateObject("limb", change == "added above" ? avatar.Transform : null);
+        var bob = limb.AddComponent(new Bob { Bool = "Run", BlendTime = 0f });
+        // Objects coming and going elsewhere do not change what the motion finds.
+        world.Run(2);
+        world.Destroy(world.CreateObject("coin"));
+        world.Run(2);
+        Assert.False(((Bob)bob).IsPlaying);
+
+        var animated = change == "added above" ? avatar : world.CreateObject("runner");
+        animated.AddComponent<Animator>().SetBool("Run", true);
+        if (change == "moved under one")
+        {
+            world.Run(2);
+            Assert.False(((Bob)bob).IsPlaying);
+            limb.Transform.SetParent(animated.Transform);
+        }
+        world.Run(1);
+        Assert.True(((Bob)bob).IsPlaying);
+    }
 }

@@ -93,4 +93,62 @@ public class KeptStateTests
     }
 
     private static Mesh Span(float half) => new() { Vertices = [new(-half, -0.5f, -0.5f), new(half, 0.5f, 0.5f)] };
+
+    [Fact]
+    public void Every_pair_that_touches_is_reported_among_many_still_colliders()
+    {
+        // Long and short still zones along a track, and a few moving bodies crossing them: each
+        // step reports exactly the pairs a test of every pair finds touching.
+        using var f = new PhysicsFixture();
+        var random = new Random(7);
+        var all = new List<Collider>();
+        for (var i = 0; i < 80; i++)
+        {
+            var length = i % 10 == 0 ? 40f : 0.5f + (float)random.NextDouble();
+            var zone = f.Box($"zone{i}", new Vector3((float)random.NextDouble() * 4f - 2f, 0f, (float)random.NextDouble() * 100f), trigger: true, size: new Vector3(1f, 1f, length));
+            all.Add(zone.GetComponent<Collider>()!);
+        }
+        var movers = new List<GameObject>();
+        for (var i = 0; i < 5; i++)
+        {
+            var body = f.Body($"body{i}", new Vector3(i - 2f, 0f, i * 3f), kinematic: true, trigger: true);
+            movers.Add(body);
+            all.Add(body.GetComponent<Collider>()!);
+        }
+        for (var frame = 0; frame < 60; frame++)
+        {
+            foreach (var body in movers)
+            {
+                body.Transform.Position += new Vector3(((float)random.NextDouble() - 0.5f) * 0.4f, 0f, 1.7f);
+            }
+            var expected = new SortedSet<string>(StringComparer.Ordinal);
+            for (var i = 0; i < all.Count; i++)
+            {
+                for (var j = i + 1; j < all.Count; j++)
+                {
+                    var (a, b) = (all[i], all[j]);
+                    if ((a.AttachedRigidbody is null && b.AttachedRigidbody is null) || !Overlap(a.Bounds, b.Bounds))
+                    {
+                        continue;
+                    }
+                    expected.Add(PairName(a.Name, b.Name));
+                }
+            }
+            var reported = new SortedSet<string>(StringComparer.Ordinal);
+            foreach (var line in f.Frame())
+            {
+                var words = line.Split(' ');
+                if (words[1] is "enter" or "stay")
+                {
+                    reported.Add(PairName(words[0], words[2]));
+                }
+            }
+            Assert.Equal(expected, reported);
+        }
+    }
+
+    private static bool Overlap(Bounds a, Bounds b) =>
+        a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y && a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
+
+    private static string PairName(string a, string b) => string.CompareOrdinal(a, b) < 0 ? $"{a}+{b}" : $"{b}+{a}";
 }

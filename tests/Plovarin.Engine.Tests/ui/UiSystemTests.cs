@@ -432,4 +432,59 @@ public class UiSystemTests
         }
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
     }
+
+    public static TheoryData<string, bool> CoverChanges => new()
+    {
+        // what changes after a first hit-test, and whether the button is found under the cover afterwards
+        { "switch the cover on", false },
+        { "let the cover take the pointer", false },
+        { "enable the cover's image", false },
+        { "give the cover an image", false },
+        { "put the cover under the canvas", false },
+        { "raise the cover's canvas", false },
+        { "destroy the cover", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(CoverChanges))]
+    public void What_covers_a_button_is_found_as_it_stands_now(string change, bool found)
+    {
+        using var world = new World();
+        var canvas = UiFixture.Canvas(world, "game");
+        var button = UiFixture.Button(world, canvas.Transform, "play", Vector2.Zero);
+        var holder = change switch
+        {
+            "put the cover under the canvas" => world.CreateObject("loose"),
+            "raise the cover's canvas" => UiFixture.Canvas(world, "popup", sortOrder: -1),
+            _ => canvas,
+        };
+        var cover = UiFixture.Rect(world, holder.Transform, "cover", Vector2.Zero, new Vector2(400f, 400f));
+        var image = change == "give the cover an image" ? null : cover.AddComponent<Image>();
+        switch (change)
+        {
+            case "switch the cover on": cover.SetActive(false); break;
+            case "let the cover take the pointer": image!.RaycastTarget = false; break;
+            case "enable the cover's image": image!.Enabled = false; break;
+        }
+        world.Step(world.FixedStep);
+        var point = UiFixture.Screen(Vector2.Zero);
+        Assert.Equal(found ? null : button, world.Ui.ButtonAt(point));
+
+        switch (change)
+        {
+            case "switch the cover on": cover.SetActive(true); break;
+            case "let the cover take the pointer": image!.RaycastTarget = true; break;
+            case "enable the cover's image": image!.Enabled = true; break;
+            case "give the cover an image": cover.AddComponent<Image>(); break;
+            case "put the cover under the canvas":
+                cover.Transform.SetParent(canvas.Transform, false);
+                cover.GetComponent<RectTransform>()!.AnchoredPosition = Vector2.Zero;
+                break;
+            case "raise the cover's canvas": holder.GetComponent<Canvas>()!.SortOrder = 1; break;
+            case "destroy the cover": world.Destroy(cover); break;
+        }
+        Assert.Equal(found ? button : null, world.Ui.ButtonAt(point));
+        world.Step(world.FixedStep);
+        Assert.Equal(found ? button : null, world.Ui.ButtonAt(point));
+    }
 }
