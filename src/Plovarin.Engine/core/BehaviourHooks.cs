@@ -20,28 +20,29 @@ internal sealed class BehaviourHooks
 
     private static BehaviourHooks Build(Type type) => new()
     {
-        Update = Overrides(type, "Update"),
-        LateUpdate = Overrides(type, "LateUpdate"),
-        Start = Overrides(type, "Start"),
-        Triggers = Overrides(type, "OnTriggerEnter") || Overrides(type, "OnTriggerStay") || Overrides(type, "OnTriggerExit"),
-        Collisions = Overrides(type, "OnCollisionEnter"),
-        Pause = Overrides(type, "OnApplicationPause"),
+        Update = Overrides(type, "Update", Type.EmptyTypes),
+        LateUpdate = Overrides(type, "LateUpdate", Type.EmptyTypes),
+        Start = Overrides(type, "Start", Type.EmptyTypes),
+        Triggers = Overrides(type, "OnTriggerEnter", _collider) || Overrides(type, "OnTriggerStay", _collider) || Overrides(type, "OnTriggerExit", _collider),
+        Collisions = Overrides(type, "OnCollisionEnter", [typeof(Collision)]),
+        Pause = Overrides(type, "OnApplicationPause", [typeof(bool)]),
     };
 
-    // The methods of that name only: asking for every method of a class makes an object for each
-    // of them, which cost more than all the rest of a scene's first load of that class.
+    private static readonly Type[] _collider = [typeof(Collider)];
+
+    // The hook's own signature is looked up in each class: only a method of that signature can
+    // override it, and asking for one method by name and parameters costs far less, in the native
+    // build above all, than listing every method of the class.
     [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = KeptWhole.Justification)]
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = KeptWhole.Justification)]
-    private static bool Overrides(Type type, string name)
+    private static bool Overrides(Type type, string name, Type[] parameters)
     {
+        const BindingFlags declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
         {
-            foreach (var member in t.GetMember(name, MemberTypes.Method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            if (t.GetMethod(name, declared, null, parameters, null) is { } m && m.GetBaseDefinition().DeclaringType == typeof(Behaviour))
             {
-                if (((MethodInfo)member).GetBaseDefinition().DeclaringType == typeof(Behaviour))
-                {
-                    return true;
-                }
+                return true;
             }
         }
         return false;

@@ -20,12 +20,12 @@ internal sealed class BindableMember
 
     private readonly FieldInfo? _field;
     private readonly PropertyInfo? _property;
+    private Type? _type;
 
     private BindableMember(FieldInfo field)
     {
         _field = field;
         Name = field.Name;
-        Type = field.FieldType;
         FillsInPlace = field.IsInitOnly;
     }
 
@@ -33,13 +33,13 @@ internal sealed class BindableMember
     {
         _property = property;
         Name = property.Name;
-        Type = property.PropertyType;
         FillsInPlace = property.SetMethod is not { IsPublic: true } && !marked;
     }
 
     public string Name { get; }
 
-    public Type Type { get; }
+    /// <summary>The field's type, looked up when first asked: most members of a class are never set from data.</summary>
+    public Type Type => _type ??= _field?.FieldType ?? _property!.PropertyType;
 
     /// <summary>A read-only event hook: its existing instance receives the bindings.</summary>
     public bool FillsInPlace { get; }
@@ -73,6 +73,12 @@ internal sealed class BindableMember
     // already lists members in that order, which the stable sort then leaves as it is.
     private static int DeclarationOrder(MemberInfo member) => member.HasMetadataToken() ? member.MetadataToken : 0;
 
+    // Where members carry no tokens the sort would leave every list as it is: it is skipped.
+    private static readonly bool _hasTokens = typeof(BindableMember).GetField(nameof(_cache), BindingFlags.NonPublic | BindingFlags.Static)!.HasMetadataToken();
+
+    private static IEnumerable<T> InDeclarationOrder<T>(T[] members)
+        where T : MemberInfo => _hasTokens ? members.OrderBy(DeclarationOrder) : members;
+
     private static Dictionary<string, BindableMember> Discover(Type type)
     {
         var chain = new List<Type>();
@@ -96,7 +102,7 @@ internal sealed class BindableMember
     {
         var members = new List<BindableMember>();
         const BindingFlags declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-        foreach (var f in t.GetFields(declared).OrderBy(DeclarationOrder))
+        foreach (var f in InDeclarationOrder(t.GetFields(declared)))
         {
 #pragma warning disable SYSLIB0050 // [NonSerialized] is how a component marks runtime state
             if (f.IsNotSerialized || f.IsLiteral || f.Name.Contains('<'))
@@ -111,7 +117,7 @@ internal sealed class BindableMember
                 members.Add(new BindableMember(f));
             }
         }
-        foreach (var p in t.GetProperties(declared).OrderBy(DeclarationOrder))
+        foreach (var p in InDeclarationOrder(t.GetProperties(declared)))
         {
             if (p.GetIndexParameters().Length > 0 || p.GetMethod is null)
             {
@@ -120,7 +126,7 @@ internal sealed class BindableMember
             var marked = p.IsDefined(typeof(SceneFieldAttribute));
             var publicGet = p.GetMethod.IsPublic;
             var settable = p.SetMethod is not null && (p.SetMethod.IsPublic || marked);
-            var hook = p.PropertyType == typeof(EventHook) && (publicGet || marked);
+            var hook = !settable && (publicGet || marked) && p.PropertyType == typeof(EventHook);
             if ((publicGet || marked) && (settable || hook))
             {
                 members.Add(new BindableMember(p, marked));

@@ -89,7 +89,7 @@ internal static class DataReader
         // numbers hundreds of times, and one string each is what the file's values need.
         public const int SharedLength = 64;
 
-        private readonly Dictionary<string, string> _shared = new(StringComparer.Ordinal);
+        private readonly Dictionary<string, string> _shared = new(256, StringComparer.Ordinal);
         private readonly char[] _chars = new char[SharedLength];
         private readonly Stack<List<KeyValuePair<string, DataNode>>> _members = new();
         private readonly Stack<List<int>> _lines = new();

@@ -12,9 +12,10 @@ internal sealed partial class SceneBuilder
     {
         public DataNode Node { get; } = node;
         public string? Id { get; } = id;
-        public List<ObjectSpec> Nested { get; } = new();
-        public List<ObjectSpec> FlatChildren { get; } = new();
-        public List<(ObjectSpec Child, string[] Remainder, DataNode Ref)> ChainChildren { get; } = new();
+        // Made when the first child comes: most objects of a scene have none.
+        public List<ObjectSpec>? Nested { get; set; }
+        public List<ObjectSpec>? FlatChildren { get; set; }
+        public List<(ObjectSpec Child, string[] Remainder, DataNode Ref)>? ChainChildren { get; set; }
         public bool IsChild { get; set; }
         public bool Created { get; set; }
     }
@@ -74,11 +75,11 @@ internal sealed partial class SceneBuilder
             }
             else if (parts.Length == 1)
             {
-                parentSpec.FlatChildren.Add(spec);
+                (parentSpec.FlatChildren ??= new()).Add(spec);
             }
             else
             {
-                parentSpec.ChainChildren.Add((spec, parts[1..], parentRef));
+                (parentSpec.ChainChildren ??= new()).Add((spec, parts[1..], parentRef));
             }
         }
 
@@ -150,7 +151,7 @@ internal sealed partial class SceneBuilder
         if (nestedParent is not null)
         {
             spec.IsChild = true;
-            nestedParent.Nested.Add(spec);
+            (nestedParent.Nested ??= new()).Add(spec);
             if (node["parent"] is { } p)
             {
                 Fail(place.WithField("parent").Error(p.Line, "a nested child takes its parent from where it stands; remove \"parent\" or move the object to the top-level list"));
@@ -214,16 +215,23 @@ internal sealed partial class SceneBuilder
         {
             scope.Ids[spec.Id] = new ScopeEntry(go, instance);
         }
-        foreach (var child in spec.Nested)
+        foreach (var child in spec.Nested ?? [])
         {
             CreateObject(child, go.Transform, scope, template, nesting);
         }
-        foreach (var child in spec.FlatChildren.Where(c => !c.Created))
+        foreach (var child in spec.FlatChildren ?? [])
         {
-            CreateObject(child, go.Transform, scope, template, nesting);
+            if (!child.Created)
+            {
+                CreateObject(child, go.Transform, scope, template, nesting);
+            }
         }
-        foreach (var (child, rest, refNode) in spec.ChainChildren.Where(c => !c.Child.Created))
+        foreach (var (child, rest, refNode) in spec.ChainChildren ?? [])
         {
+            if (child.Created)
+            {
+                continue;
+            }
             var target = instance is null ? null : ResolveChain(instance, rest, refNode, place.WithField("parent"), spec.Id + "/");
             if (instance is null)
             {

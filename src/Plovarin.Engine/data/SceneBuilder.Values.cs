@@ -10,6 +10,9 @@ internal sealed partial class SceneBuilder
 {
     private const string PrefabSuffix = ".prefab.json";
 
+    private static readonly string[] _xy = ["x", "y"];
+    private static readonly string[] _xyz = ["x", "y", "z"];
+
     /// <summary>Checks the field names now and queues setting their values for phase two.</summary>
     private void BindFields(object target, Type type, DataNode values, FileScope? scope, BindPlace place, string label, bool skipType)
     {
@@ -113,23 +116,23 @@ internal sealed partial class SceneBuilder
             case { IsEnum: true }:
                 return TryEnum(type, node, place, out value);
             case not null when type == typeof(Vector2):
-                if (TryNumbers(node, 2, ["x", "y"], out var v2))
+                if (TryNumbers(node, 2, _xy, out var v2))
                 {
-                    value = new Vector2(v2[0], v2[1]);
+                    value = new Vector2(v2.X, v2.Y);
                     return true;
                 }
                 return Expected(node, place, "two numbers [x, y]" + VectorRange);
             case not null when type == typeof(Vector3):
-                if (TryNumbers(node, 3, ["x", "y", "z"], out var v3))
+                if (TryNumbers(node, 3, _xyz, out var v3))
                 {
-                    value = new Vector3(v3[0], v3[1], v3[2]);
+                    value = new Vector3(v3.X, v3.Y, v3.Z);
                     return true;
                 }
                 return Expected(node, place, "three numbers [x, y, z]" + VectorRange);
             case not null when type == typeof(Quaternion):
-                if (TryNumbers(node, 3, ["x", "y", "z"], out var e))
+                if (TryNumbers(node, 3, _xyz, out var e))
                 {
-                    value = Angles.Euler(e[0], e[1], e[2]);
+                    value = Angles.Euler(e.X, e.Y, e.Z);
                     return true;
                 }
                 return Expected(node, place, "Euler angles in degrees [x, y, z]" + VectorRange);
@@ -242,14 +245,19 @@ internal sealed partial class SceneBuilder
     // infinities and NaNs in the sums the engine does with them.
     private static bool InDecimalRange(DataNode node) => Math.Abs(node.Number) <= DataLimits.MaxDecimal;
 
-    private static bool TryNumbers(DataNode node, int count, string[] keys, out float[] numbers)
+    private static bool TryNumbers(DataNode node, int count, string[] keys, out Vector4 numbers)
     {
-        numbers = new float[count];
-        if (node.IsArray && node.Items.Count == count && node.Items.All(i => i.Kind == DataKind.Number && InDecimalRange(i)))
+        numbers = default;
+        if (node.IsArray && node.Items.Count == count)
         {
             for (var i = 0; i < count; i++)
             {
-                numbers[i] = (float)node.Items[i].Number;
+                if (node.Items[i] is not { Kind: DataKind.Number } n || !InDecimalRange(n))
+                {
+                    numbers = default;
+                    return false;
+                }
+                numbers[i] = (float)n.Number;
             }
             return true;
         }
