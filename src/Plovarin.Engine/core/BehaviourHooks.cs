@@ -4,29 +4,52 @@ using System.Reflection;
 
 namespace Plovarin.Engine;
 
-/// <summary>Which hooks a behaviour type overrides, found once per type.</summary>
+/// <summary>
+/// Which hooks a behaviour type overrides, found once per type. The frame's hooks are found when
+/// the type is first attached; the others when first asked, since most types of a scene are never
+/// asked about them, and each question is a lookup in the type's metadata.
+/// </summary>
 internal sealed class BehaviourHooks
 {
     private static readonly ConcurrentDictionary<Type, BehaviourHooks> _cache = new();
 
-    public bool Update { get; private init; }
-    public bool LateUpdate { get; private init; }
-    public bool Start { get; private init; }
-    public bool Triggers { get; private init; }
-    public bool Collisions { get; private init; }
-    public bool Pause { get; private init; }
+    private readonly Type _type;
+    private int _start;
+    private int _triggers;
+    private int _collisions;
+    private int _pause;
 
-    public static BehaviourHooks For(Type type) => _cache.GetOrAdd(type, Build);
-
-    private static BehaviourHooks Build(Type type) => new()
+    private BehaviourHooks(Type type)
     {
-        Update = Overrides(type, "Update", Type.EmptyTypes),
-        LateUpdate = Overrides(type, "LateUpdate", Type.EmptyTypes),
-        Start = Overrides(type, "Start", Type.EmptyTypes),
-        Triggers = Overrides(type, "OnTriggerEnter", _collider) || Overrides(type, "OnTriggerStay", _collider) || Overrides(type, "OnTriggerExit", _collider),
-        Collisions = Overrides(type, "OnCollisionEnter", [typeof(Collision)]),
-        Pause = Overrides(type, "OnApplicationPause", [typeof(bool)]),
-    };
+        _type = type;
+        Update = Overrides(type, "Update", Type.EmptyTypes);
+        LateUpdate = Overrides(type, "LateUpdate", Type.EmptyTypes);
+    }
+
+    public bool Update { get; }
+
+    public bool LateUpdate { get; }
+
+    public bool Start => Known(ref _start, static t => Overrides(t, "Start", Type.EmptyTypes));
+
+    public bool Triggers => Known(ref _triggers, static t =>
+        Overrides(t, "OnTriggerEnter", _collider) || Overrides(t, "OnTriggerStay", _collider) || Overrides(t, "OnTriggerExit", _collider));
+
+    public bool Collisions => Known(ref _collisions, static t => Overrides(t, "OnCollisionEnter", [typeof(Collision)]));
+
+    public bool Pause => Known(ref _pause, static t => Overrides(t, "OnApplicationPause", [typeof(bool)]));
+
+    public static BehaviourHooks For(Type type) => _cache.GetOrAdd(type, static t => new BehaviourHooks(t));
+
+    // 0 while unknown, then 1 (no) or 2 (yes); two threads asking at once find the same answer.
+    private bool Known(ref int state, Func<Type, bool> find)
+    {
+        if (state == 0)
+        {
+            state = find(_type) ? 2 : 1;
+        }
+        return state == 2;
+    }
 
     private static readonly Type[] _collider = [typeof(Collider)];
 

@@ -13,43 +13,41 @@ namespace Plovarin.Engine;
 /// </summary>
 public static class MethodBinding
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> _cache = new();
-    private static readonly ConcurrentDictionary<(Type, string, Type), MethodInfo?> _withArgument = new();
+    // Keyed by type, then by name (and argument type): dictionaries of reference types only, whose
+    // code the runtime shares and has compiled ahead, where tuple keys would be compiled at the
+    // first scene load.
+    private static readonly ConcurrentDictionary<Type, ConcurrentDictionary<string, MethodInfo?>> _cache = new();
+    private static readonly ConcurrentDictionary<Type, ConcurrentDictionary<string, ConcurrentDictionary<Type, MethodInfo?>>> _withArgument = new();
 
     /// <summary>The parameterless instance method of that name on the type or its bases, or null.</summary>
-    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = KeptWhole.Justification)]
-    [UnconditionalSuppressMessage("Trimming", "IL2080", Justification = KeptWhole.Justification)]
-    public static MethodInfo? Find(Type type, string name) => _cache.GetOrAdd((type, name), static key =>
-    {
-        for (var t = key.Item1; t is not null; t = t.BaseType)
-        {
-            var m = t.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-            if (m is not null)
-            {
-                return m;
-            }
-        }
-        return null;
-    });
+    public static MethodInfo? Find(Type type, string name) =>
+        _cache.GetOrAdd(type, static _ => new(StringComparer.Ordinal)).GetOrAdd(name, static (name, type) => Search(type, name, Type.EmptyTypes), type);
 
     /// <summary>The kinds of argument a scene binding can pass.</summary>
     public static IReadOnlyList<Type> ArgumentTypes { get; } = [typeof(int), typeof(float), typeof(bool), typeof(string)];
 
     /// <summary>The instance method of that name taking one argument of <paramref name="parameter"/>, or null.</summary>
+    public static MethodInfo? Find(Type type, string name, Type parameter) =>
+        _withArgument.GetOrAdd(type, static _ => new(StringComparer.Ordinal))
+            .GetOrAdd(name, static _ => new())
+            .GetOrAdd(parameter, static (parameter, key) => Search(key.Type, key.Name, [parameter]), new NamedIn(type, name));
+
+    private sealed record NamedIn(Type Type, string Name);
+
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = KeptWhole.Justification)]
-    [UnconditionalSuppressMessage("Trimming", "IL2080", Justification = KeptWhole.Justification)]
-    public static MethodInfo? Find(Type type, string name, Type parameter) => _withArgument.GetOrAdd((type, name, parameter), static key =>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = KeptWhole.Justification)]
+    private static MethodInfo? Search(Type type, string name, Type[] parameters)
     {
-        for (var t = key.Item1; t is not null; t = t.BaseType)
+        for (var t = type; t is not null; t = t.BaseType)
         {
-            var m = t.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, [key.Item3]);
+            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, parameters);
             if (m is not null)
             {
                 return m;
             }
         }
         return null;
-    });
+    }
 
     /// <summary>
     /// The parameterless operation of that name that scene data may bind on a component type, or

@@ -14,8 +14,7 @@ internal sealed class EnumNames
     private static readonly ConcurrentDictionary<Type, EnumNames> _cache = new();
 
     private readonly Type _type;
-    private readonly Dictionary<string, ulong> _bits = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, object> _boxed = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, NameValue> _values = new(StringComparer.Ordinal);
 
     private EnumNames(Type type)
     {
@@ -28,15 +27,17 @@ internal sealed class EnumNames
         foreach (var name in Names)
         {
             var value = Enum.Parse(type, name);
-            _boxed.TryAdd(name, value);
+            ulong? bits;
             try
             {
-                _bits.TryAdd(name, Convert.ToUInt64(value, CultureInfo.InvariantCulture));
+                bits = Convert.ToUInt64(value, CultureInfo.InvariantCulture);
             }
             catch (OverflowException)
             {
                 // A negative value: Bits throws as the conversion does.
+                bits = null;
             }
+            _values.TryAdd(name, new NameValue(value, bits));
         }
     }
 
@@ -49,13 +50,15 @@ internal sealed class EnumNames
     /// <summary>What an error says the field takes.</summary>
     public string Expected { get; }
 
-    public bool Contains(string name) => _boxed.ContainsKey(name);
+    public bool Contains(string name) => _values.ContainsKey(name);
 
     /// <summary>The boxed value of a name (a box shared by every use: enum boxes never change).</summary>
-    public object Value(string name) => _boxed[name];
+    public object Value(string name) => _values[name].Boxed;
 
-    public ulong Bits(string name) =>
-        _bits.TryGetValue(name, out var bits) ? bits : Convert.ToUInt64(_boxed[name], CultureInfo.InvariantCulture);
+    public ulong Bits(string name) => _values[name] is { Bits: { } bits } ? bits : Convert.ToUInt64(_values[name].Boxed, CultureInfo.InvariantCulture);
 
     public object FromBits(ulong bits) => Enum.ToObject(_type, bits);
+
+    // A class, not a struct: the dictionary's code is then the shared one compiled ahead.
+    private sealed record NameValue(object Boxed, ulong? Bits);
 }

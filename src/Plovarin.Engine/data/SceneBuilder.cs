@@ -87,7 +87,8 @@ internal sealed partial class SceneBuilder
     }
 
     /// <summary>A value of the file waiting for phase two, to be set on its component.</summary>
-    private readonly record struct Assignment(object Target, BindableMember Member, DataNode Value, FileScope? Scope, BindPlace Place);
+    // A class: a list of it runs the shared code the runtime has compiled ahead.
+    private sealed record Assignment(object Target, BindableMember Member, DataNode Value, FileScope? Scope, BindPlace Place);
 
     // Past this many faults a file is damaged throughout: looking further (and for the closest
     // name of each) tells nothing more, so the build stops there.
