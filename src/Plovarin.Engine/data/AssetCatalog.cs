@@ -179,7 +179,7 @@ public sealed class AssetCatalog
 
     private void ReadPalette(DataNode root, string file)
     {
-        for (var i = 0; i < root.Members.Count; i++)
+        for (var i = 0; i < root.Members.Length; i++)
         {
             var (name, value) = (root.Members[i].Key, root.Members[i].Value);
             if (value.IsString && value.Text.StartsWith('#') && Color.TryParseHex(value.Text, out var color))

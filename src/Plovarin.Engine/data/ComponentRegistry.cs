@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Plovarin.Engine;
@@ -18,21 +19,33 @@ public sealed class ComponentRegistry
     /// has one). Types nested inside other types count only when they are public (helpers nested
     /// in tests stay out). Two types with the same class name are an error.
     /// </summary>
-    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = KeptWhole.Justification)]
     public static ComponentRegistry FromAssemblies(params Assembly[] assemblies)
     {
         var registry = new ComponentRegistry();
         foreach (var assembly in assemblies.Distinct())
         {
-            foreach (var type in assembly.GetTypes().OrderBy(t => t.FullName, StringComparer.Ordinal))
+            // Only the components are sorted: the name of every type of the assembly costs more
+            // than all the rest of this.
+            var creatable = ComponentTypes(assembly).Where(t => (!t.IsNested || t.IsVisible) && IsCreatable(t));
+            foreach (var type in creatable.OrderBy(t => t.FullName, StringComparer.Ordinal))
             {
-                if ((!type.IsNested || type.IsVisible) && IsCreatable(type))
-                {
-                    registry.Register(type);
-                }
+                registry.Register(type);
             }
         }
         return registry;
+    }
+
+    private static readonly ConcurrentDictionary<Assembly, Type[]> _componentTypes = new();
+
+    /// <summary>
+    /// Every <see cref="Component"/> subclass the assembly defines (abstract, generic and nested ones
+    /// included), in the assembly's own order. The assembly's types are walked once per process.
+    /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = KeptWhole.Justification)]
+    public static IReadOnlyList<Type> ComponentTypes(Assembly assembly)
+    {
+        ArgumentNullException.ThrowIfNull(assembly);
+        return _componentTypes.GetOrAdd(assembly, static a => a.GetTypes().Where(t => typeof(Component).IsAssignableFrom(t)).ToArray());
     }
 
     /// <summary>Registered names, sorted.</summary>

@@ -1,7 +1,7 @@
 namespace Plovarin.Engine;
 
 /// <summary>The kinds of value a data file holds.</summary>
-internal enum DataKind
+internal enum DataKind : byte
 {
     Object,
     Array,
@@ -17,9 +17,13 @@ internal enum DataKind
 /// </summary>
 internal sealed class DataNode
 {
-    private static readonly List<KeyValuePair<string, DataNode>> _noMembers = new();
-    private static readonly List<DataNode> _noItems = new();
-    private static readonly List<int> _noLines = new();
+    // A scene's files hold tens of thousands of values, all read in its first load: the node is
+    // kept small, and its members and items are arrays of their exact size.
+    private static readonly KeyValuePair<string, DataNode>[] _noMembers = [];
+    private static readonly DataNode[] _noItems = [];
+    private static readonly int[] _noLines = [];
+
+    private readonly object? _children;
 
     public DataNode(DataKind kind, int line)
     {
@@ -29,6 +33,8 @@ internal sealed class DataNode
 
     public DataKind Kind { get; }
 
+    public bool Bool { get; init; }
+
     /// <summary>1-based line where the value starts.</summary>
     public int Line { get; }
 
@@ -37,14 +43,20 @@ internal sealed class DataNode
 
     public double Number { get; init; }
 
-    public bool Bool { get; init; }
-
-    public List<KeyValuePair<string, DataNode>> Members { get; init; } = _noMembers;
+    public KeyValuePair<string, DataNode>[] Members
+    {
+        get => _children as KeyValuePair<string, DataNode>[] ?? _noMembers;
+        init => _children = value;
+    }
 
     /// <summary>Lines of the member names, in member order.</summary>
-    public List<int> MemberLines { get; init; } = _noLines;
+    public int[] MemberLines { get; init; } = _noLines;
 
-    public List<DataNode> Items { get; init; } = _noItems;
+    public DataNode[] Items
+    {
+        get => _children as DataNode[] ?? _noItems;
+        init => _children = value;
+    }
 
     public bool IsObject => Kind == DataKind.Object;
 
@@ -78,7 +90,7 @@ internal sealed class DataNode
             DataKind.Number => "the number " + Shorten(Text),
             DataKind.Bool => Bool ? "true" : "false",
             DataKind.Null => "null",
-            DataKind.Array => Items.Count == 0 ? "an empty list" : $"a list of {Items.Count}",
+            DataKind.Array => Items.Length == 0 ? "an empty list" : $"a list of {Items.Length}",
             _ => "an object {...}",
         };
     }

@@ -83,20 +83,25 @@ internal static class DataReader
 
     public static DataNode ParseText(string text, string displayPath) => Parse(Encoding.UTF8.GetBytes(text), displayPath);
 
-    private sealed class ReadState(List<long> lineStarts, string file)
+    private sealed class ReadState(long[] lineStarts, string file)
     {
         // Texts this short are shared: a scene repeats its keys, component names, colours and
         // numbers hundreds of times, and one string each is what the file's values need.
         public const int SharedLength = 64;
 
-        private readonly Dictionary<string, string> _shared = new(256, StringComparer.Ordinal);
+        // Kept from file to file on the thread (a scene's files share most of their short texts),
+        // and started afresh past a bound so that odd input cannot make it grow without end.
+        [ThreadStatic]
+        private static Dictionary<string, string>? _sharedTexts;
+
+        private readonly Dictionary<string, string> _shared = SharedTexts();
         private readonly char[] _chars = new char[SharedLength];
         private readonly Stack<List<KeyValuePair<string, DataNode>>> _members = new();
         private readonly Stack<List<int>> _lines = new();
         private readonly Stack<List<DataNode>> _items = new();
         private int _line;
 
-        public List<long> LineStarts { get; } = lineStarts;
+        public long[] LineStarts { get; } = lineStarts;
 
         public string File { get; } = file;
 
@@ -109,7 +114,7 @@ internal static class DataReader
             {
                 return DataReader.LineOf(LineStarts, offset);
             }
-            while (_line < LineStarts.Count && LineStarts[_line] <= offset)
+            while (_line < LineStarts.Length && LineStarts[_line] <= offset)
             {
                 _line++;
             }
@@ -141,6 +146,15 @@ internal static class DataReader
                 _chars[i] = (char)raw[i];
             }
             return Shared(_chars.AsSpan(0, raw.Length));
+        }
+
+        private static Dictionary<string, string> SharedTexts()
+        {
+            if (_sharedTexts is not { Count: < 8192 })
+            {
+                _sharedTexts = new Dictionary<string, string>(1024, StringComparer.Ordinal);
+            }
+            return _sharedTexts;
         }
 
         private string Shared(ReadOnlySpan<char> text)
@@ -213,7 +227,7 @@ internal static class DataReader
                     members.Add(new(name, ReadValue(ref reader, state)));
                     lines.Add(nameLine);
                 }
-                var node = new DataNode(DataKind.Object, line) { Members = new(members), MemberLines = new(lines) };
+                var node = new DataNode(DataKind.Object, line) { Members = members.ToArray(), MemberLines = lines.ToArray() };
                 state.Return(members, lines);
                 return node;
             }
@@ -224,7 +238,7 @@ internal static class DataReader
                 {
                     items.Add(ReadValue(ref reader, state));
                 }
-                var node = new DataNode(DataKind.Array, line) { Items = new(items) };
+                var node = new DataNode(DataKind.Array, line) { Items = items.ToArray() };
                 state.Return(items);
                 return node;
             }
@@ -306,21 +320,23 @@ internal static class DataReader
         return offset;
     }
 
-    private static List<long> LineStarts(ReadOnlySpan<byte> text)
+    private static long[] LineStarts(ReadOnlySpan<byte> text)
     {
-        var starts = new List<long> { 0 };
+        // Counted first, so the list is made once at its size.
+        var starts = new long[text.Count((byte)'\n') + 1];
         var at = 0;
+        var n = 1;
         for (var i = text.IndexOf((byte)'\n'); i >= 0; i = text[at..].IndexOf((byte)'\n'))
         {
             at += i + 1;
-            starts.Add(at);
+            starts[n++] = at;
         }
         return starts;
     }
 
-    private static int LineOf(List<long> lineStarts, long offset)
+    private static int LineOf(long[] lineStarts, long offset)
     {
-        var index = lineStarts.BinarySearch(offset);
+        var index = Array.BinarySearch(lineStarts, offset);
         return (index >= 0 ? index : ~index - 1) + 1;
     }
 

@@ -357,9 +357,9 @@ internal sealed partial class SceneBuilder
             Fail(place.WithField("components").Expected(list, "a list of components { \"type\": \"Name\", field: value, ... }"));
             return;
         }
-        if (list.Items.Count + go.Components.Count > DataLimits.MaxComponentsPerObject)
+        if (list.Items.Length + go.Components.Count > DataLimits.MaxComponentsPerObject)
         {
-            Fail(place.WithField("components").Error(list.Line, $"an object holds at most {DataLimits.MaxComponentsPerObject} components, found {list.Items.Count + go.Components.Count}"));
+            Fail(place.WithField("components").Error(list.Line, $"an object holds at most {DataLimits.MaxComponentsPerObject} components, found {list.Items.Length + go.Components.Count}"));
             return;
         }
         foreach (var item in list.Items)
@@ -415,7 +415,7 @@ internal sealed partial class SceneBuilder
 
     private void CheckKeys(DataNode node, string[] known, BindPlace place, string what)
     {
-        for (var i = 0; i < node.Members.Count; i++)
+        for (var i = 0; i < node.Members.Length; i++)
         {
             var key = node.Members[i].Key;
             if (Array.IndexOf(known, key) < 0)

@@ -51,7 +51,7 @@ internal sealed partial class SceneBuilder
             Fail(place.WithField("overrides").Expected(overrides, "an object { \"path/in/prefab\": { ... } }"));
             return;
         }
-        for (var i = 0; i < overrides.Members.Count; i++)
+        for (var i = 0; i < overrides.Members.Length; i++)
         {
             var (path, change) = (overrides.Members[i].Key, overrides.Members[i].Value);
             var keyLine = overrides.MemberLines[i];
@@ -69,7 +69,7 @@ internal sealed partial class SceneBuilder
                 continue;
             }
             ApplyObjectSettings(target, change, targetPlace);
-            for (var j = 0; j < change.Members.Count; j++)
+            for (var j = 0; j < change.Members.Length; j++)
             {
                 var (key, value) = (change.Members[j].Key, change.Members[j].Value);
                 if (Array.IndexOf(_overrideKeys, key) >= 0)

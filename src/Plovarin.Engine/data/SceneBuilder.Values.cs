@@ -17,7 +17,7 @@ internal sealed partial class SceneBuilder
     private void BindFields(object target, Type type, DataNode values, FileScope? scope, BindPlace place, string label, bool skipType)
     {
         var members = BindableMember.Of(type);
-        for (var i = 0; i < values.Members.Count; i++)
+        for (var i = 0; i < values.Members.Length; i++)
         {
             var (key, value) = (values.Members[i].Key, values.Members[i].Value);
             if (skipType && key == "type")
@@ -248,7 +248,7 @@ internal sealed partial class SceneBuilder
     private static bool TryNumbers(DataNode node, int count, string[] keys, out Vector4 numbers)
     {
         numbers = default;
-        if (node.IsArray && node.Items.Count == count)
+        if (node.IsArray && node.Items.Length == count)
         {
             for (var i = 0; i < count; i++)
             {
@@ -261,7 +261,7 @@ internal sealed partial class SceneBuilder
             }
             return true;
         }
-        if (node.IsObject && node.Members.Count == count)
+        if (node.IsObject && node.Members.Length == count)
         {
             for (var i = 0; i < count; i++)
             {
@@ -330,7 +330,7 @@ internal sealed partial class SceneBuilder
         var list = asArray ? new List<object?>() : (IList)Activator.CreateInstance(collection)!;
         var ok = true;
         var label = place.Field ?? "";
-        for (var i = 0; i < node.Items.Count; i++)
+        for (var i = 0; i < node.Items.Length; i++)
         {
             if (TryConvert(element, node.Items[i], scope, place.WithField($"{label}[{i}]"), out var item))
             {
@@ -378,7 +378,7 @@ internal sealed partial class SceneBuilder
         var members = BindableMember.Of(type);
         var ok = true;
         var label = place.Field ?? type.Name;
-        for (var i = 0; i < node.Members.Count; i++)
+        for (var i = 0; i < node.Members.Length; i++)
         {
             var (key, item) = (node.Members[i].Key, node.Members[i].Value);
             if (!members.TryGetValue(key, out var member))

@@ -81,10 +81,10 @@ public static class BoundedFile
         {
             throw new IOException(TooLarge(length, maxBytes));
         }
-        // The length may change under us: read up to one byte past the bound to notice growth. One
-        // byte past the length lets the read of a file that kept its size end without a regrowth.
-        var buffer = new byte[Math.Min(maxBytes + 1, Math.Max(length + 1, 4096))];
+        // The length may change under us: read up to one byte past the bound to notice growth.
+        var buffer = new byte[Math.Min(maxBytes + 1, Math.Max(length, 4096))];
         var total = 0;
+        Span<byte> probe = stackalloc byte[1];
         while (true)
         {
             if (total == buffer.Length)
@@ -93,7 +93,14 @@ public static class BoundedFile
                 {
                     throw new IOException(TooLarge(total, maxBytes));
                 }
+                // Full: a file that kept its size ends here, and its buffer is the answer as it is.
+                if (stream.Read(probe) == 0)
+                {
+                    break;
+                }
                 Array.Resize(ref buffer, (int)Math.Min(maxBytes + 1, (long)buffer.Length * 2));
+                buffer[total++] = probe[0];
+                continue;
             }
             var read = stream.Read(buffer, total, buffer.Length - total);
             if (read == 0)

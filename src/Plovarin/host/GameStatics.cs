@@ -32,11 +32,10 @@ public static class GameStatics
     [ModuleInitializer]
     internal static void TakeSnapshot() => RuntimeHelpers.RunClassConstructor(typeof(GameStatics).TypeHandle);
 
-    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = KeptWhole.Justification)]
     [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = KeptWhole.Justification)]
     private static (FieldInfo, object?)[] Snapshot() =>
-        typeof(GameStatics).Assembly.GetTypes()
-            .Where(t => t.IsClass && typeof(Component).IsAssignableFrom(t) && !t.ContainsGenericParameters)
+        ComponentRegistry.ComponentTypes(typeof(GameStatics).Assembly)
+            .Where(t => t.IsClass && !t.ContainsGenericParameters)
             .SelectMany(t => t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             .Where(f => !f.IsInitOnly && !f.IsLiteral)
             .Select(f => (f, f.GetValue(null)))
