@@ -1,3 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
+
 namespace Plovarin.Engine;
 
 /// <summary>
@@ -11,17 +14,40 @@ public abstract class Component
     [NonSerialized] internal bool _enabledState;
     [NonSerialized] private bool _enabled = true;
 
+    // These four are read everywhere, many times a frame: the throw sits in a helper of its own so
+    // that each stays small enough to be inlined at its callers.
+
     /// <summary>The object this component is attached to.</summary>
-    public GameObject GameObject => _owner ?? throw new InvalidOperationException("component is not attached");
+    public GameObject GameObject
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => _owner ?? NotAttached();
+    }
 
     /// <summary>The transform of the object this component is attached to.</summary>
-    public Transform Transform => GameObject.Transform;
+    public Transform Transform
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => GameObject.Transform;
+    }
 
     /// <summary>The engine this component lives in.</summary>
-    public World World => GameObject.World;
+    public World World
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => GameObject.World;
+    }
 
     /// <summary>False once the component or its object has been destroyed.</summary>
-    public bool IsAlive => !_destroyed && _owner is { IsAlive: true };
+    public bool IsAlive
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => !_destroyed && _owner is { IsAlive: true };
+    }
+
+    [DoesNotReturn]
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static GameObject NotAttached() => throw new InvalidOperationException("component is not attached");
 
     /// <summary>
     /// Whether the component takes part in the frame (updates, contacts, drawing).
