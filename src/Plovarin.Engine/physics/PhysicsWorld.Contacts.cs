@@ -21,6 +21,33 @@ public sealed partial class PhysicsWorld
 
     private readonly record struct ContactEvent(ContactKind Kind, ContactPair Pair, int Index);
 
+    // No two pairs of a step have the same keys, so any sort gives the same order. The touching
+    // pairs of a step are few and come mostly in order already: an insertion sort without a
+    // delegate call per comparison does them; a long list goes to the library's sort.
+    private static void SortByContact(Span<ContactPair> pairs)
+    {
+        if (pairs.Length > 64)
+        {
+            pairs.Sort(_byContact);
+            return;
+        }
+        for (var i = 1; i < pairs.Length; i++)
+        {
+            if (ContactPair.Compare(pairs[i - 1], pairs[i]) <= 0)
+            {
+                continue;
+            }
+            var p = pairs[i];
+            var j = i - 1;
+            while (j >= 0 && ContactPair.Compare(pairs[j], p) > 0)
+            {
+                pairs[j + 1] = pairs[j];
+                j--;
+            }
+            pairs[j + 1] = p;
+        }
+    }
+
     /// <summary>How many pairs touch after the last step (triggers and solids).</summary>
     internal int TouchingCount => _touchingBefore.Count;
 
@@ -36,7 +63,7 @@ public sealed partial class PhysicsWorld
                 _touching.Add(p);
             }
         }
-        _touching.Sort(_byContact);
+        SortByContact(CollectionsMarshal.AsSpan(_touching));
 
         // Merge with the contacts of the last step: both lists are in contact order.
         _exits.Clear();

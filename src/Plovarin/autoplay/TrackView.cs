@@ -150,7 +150,8 @@ internal sealed class TrackView
         TowerColour = null;
         BlobColour = null;
         var width = 0f;
-        runner.GetComponentsInChildren(_carried);
+        _carried.Clear();
+        CollectColliders(runner, _carried);
         foreach (var c in _carried)
         {
             if (c.IsTrigger && c.GameObject.ActiveInHierarchy)
@@ -185,6 +186,29 @@ internal sealed class TrackView
                 BlobHeight = t.LocalScale.Y;
                 break;
             }
+        }
+    }
+
+    // What GetComponentsInChildren<Collider>() finds (the live colliders of the active objects,
+    // depth first), walked with a plain type test: the runner's tower is walked every frame.
+    private static void CollectColliders(GameObject go, List<Collider> into)
+    {
+        if (!go.ActiveInHierarchy && !go.IsTemplate)
+        {
+            return;
+        }
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider c && c.IsAlive)
+            {
+                into.Add(c);
+            }
+        }
+        var t = go.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            CollectColliders(t.GetChild(i).GameObject, into);
         }
     }
 
