@@ -20,12 +20,29 @@ internal sealed class FileScope
     /// <summary>An object's path as its file sees it: from the file's own root object.</summary>
     public string PathOf(GameObject go)
     {
-        var path = go.Name;
+        // Measured first, then written once: an object deep in a UI would otherwise make a string
+        // for each of its parents.
+        var length = go.Name.Length;
+        var root = true;
         for (var t = go.Transform.Parent; t is not null && t != Under; t = t.Parent)
         {
-            path = t.GameObject.Name + "/" + path;
+            length += t.GameObject.Name.Length + 1;
+            root = false;
         }
-        return path;
+        if (root)
+        {
+            return go.Name;
+        }
+        Span<char> text = length <= 512 ? stackalloc char[length] : new char[length];
+        var end = length - go.Name.Length;
+        go.Name.CopyTo(text[end..]);
+        for (var t = go.Transform.Parent; t is not null && t != Under; t = t.Parent)
+        {
+            text[--end] = '/';
+            end -= t.GameObject.Name.Length;
+            t.GameObject.Name.CopyTo(text[end..]);
+        }
+        return new string(text);
     }
 
     public Dictionary<string, ScopeEntry> Ids { get; } = new(StringComparer.Ordinal);

@@ -194,7 +194,7 @@ internal sealed partial class SceneBuilder
         }
         else
         {
-            go = NewObject(name ?? spec.Id ?? "GameObject", parent, template, place with { ObjectPath = ObjectLabel(parent, scope, name ?? spec.Id ?? "GameObject") }, node.Line);
+            go = NewObject(name ?? spec.Id ?? "GameObject", parent, template, place, node.Line, scope);
             if (node["overrides"] is { } stray)
             {
                 Fail(place.WithField("overrides").Error(stray.Line, "overrides belong to prefab instances; this object has no \"prefab\""));
@@ -242,22 +242,33 @@ internal sealed partial class SceneBuilder
         return go;
     }
 
-    private GameObject NewObject(string name, Transform? parent, bool template, BindPlace place, int line)
+    // A fault here names the object by where it would have stood: <paramref name="labelIn"/>, when
+    // given, is the scope that path is worked out in (only for the fault), instead of the path in
+    // <paramref name="place"/>.
+    private GameObject NewObject(string name, Transform? parent, bool template, BindPlace place, int line, FileScope? labelIn = null)
     {
-        if (++_objectsBuilt > DataLimits.MaxObjectsPerScene)
+        var tooMany = ++_objectsBuilt > DataLimits.MaxObjectsPerScene;
+        if (tooMany || DepthUnder(parent) > DataLimits.MaxParentDepth)
         {
-            throw place.Error(line, $"the scene builds more than {DataLimits.MaxObjectsPerScene} objects (prefab instances' objects included)");
+            if (labelIn is not null)
+            {
+                place = place with { ObjectPath = ObjectLabel(parent, labelIn, name) };
+            }
+            throw place.Error(line, tooMany
+                ? $"the scene builds more than {DataLimits.MaxObjectsPerScene} objects (prefab instances' objects included)"
+                : $"the object stands more than {DataLimits.MaxParentDepth} parents deep (prefab instances' parents included)");
         }
+        return template ? _world.CreateTemplate(name, parent) : _world.CreateObject(name, parent);
+    }
+
+    private static int DepthUnder(Transform? parent)
+    {
         var depth = 1;
         for (var t = parent; t is not null; t = t.Parent)
         {
             depth++;
         }
-        if (depth > DataLimits.MaxParentDepth)
-        {
-            throw place.Error(line, $"the object stands more than {DataLimits.MaxParentDepth} parents deep (prefab instances' parents included)");
-        }
-        return template ? _world.CreateTemplate(name, parent) : _world.CreateObject(name, parent);
+        return depth;
     }
 
     // How faults name an object before it exists: by where it will stand.

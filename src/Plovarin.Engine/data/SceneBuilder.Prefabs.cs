@@ -10,7 +10,7 @@ internal sealed partial class SceneBuilder
             Fail(field.Expected(prefabRef, "the path of a prefab file, such as \"prefabs/runner.prefab.json\""));
             return null;
         }
-        var full = _library.ResolvePrefab(prefabRef.Text, field, prefabRef.Line, _errors);
+        var full = ResolvePrefab(prefabRef.Text, field, prefabRef.Line);
         if (full is null)
         {
             CheckFaultCount();
@@ -42,6 +42,22 @@ internal sealed partial class SceneBuilder
             return null;
         }
         return BuildFile(file, parent, template, [.. nesting, full]);
+    }
+
+    // A scene places the same prefabs many times: each path is checked against the disk once per
+    // build. A path that fails is checked, and reported, every time it is named.
+    private string? ResolvePrefab(string relative, BindPlace place, int line)
+    {
+        if (_resolvedPrefabs.TryGetValue(relative, out var known))
+        {
+            return known;
+        }
+        var full = _library.ResolvePrefab(relative, place, line, _errors);
+        if (full is not null)
+        {
+            _resolvedPrefabs[relative] = full;
+        }
+        return full;
     }
 
     private void ApplyOverrides(GameObject root, FileScope instance, DataNode overrides, FileScope outer, BindPlace place)

@@ -36,7 +36,7 @@ internal sealed partial class SceneBuilder
             {
                 return Expected(node, place, expected);
             }
-            var full = _library.ResolvePrefab(node.Text, place, node.Line, _errors);
+            var full = ResolvePrefab(node.Text, place, node.Line);
             if (full is null)
             {
                 CheckFaultCount();

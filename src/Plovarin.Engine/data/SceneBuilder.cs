@@ -17,6 +17,7 @@ internal sealed partial class SceneBuilder
     private readonly List<SceneDataException> _errors;
     private readonly Dictionary<string, GameObject?> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Material> _materials = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _resolvedPrefabs = new(StringComparer.Ordinal);
     private List<Assignment> _assignments = new();
     private int _objectsBuilt;
     private readonly int _errorsBefore;
