@@ -25,7 +25,10 @@ public readonly record struct FrameTimes(double MedianMs, double P99Ms)
 /// <param name="BareAll">The bare loop drawing every instance.</param>
 /// <param name="BareVisible">The bare loop drawing the instances the camera can show.</param>
 /// <param name="Renderer">The OpenGL renderer.</param>
-public sealed record LevelWindowResult(int Instances, int Visible, int Frames, FrameTimes Game, FrameTimes BareAll, FrameTimes BareVisible, string Renderer)
+/// <param name="GameParts">The game's frame by part (<see cref="FramePart"/>), median milliseconds, timed apart from the frames above; empty when the driver cannot be timed so.</param>
+/// <param name="BareParts">The same for the bare loop drawing the visible instances (its clear, drawing and swap).</param>
+public sealed record LevelWindowResult(int Instances, int Visible, int Frames, FrameTimes Game, FrameTimes BareAll, FrameTimes BareVisible, string Renderer,
+    IReadOnlyList<double> GameParts, IReadOnlyList<double> BareParts)
 {
     public double RatioToAll => BareAll.MedianMs > 0 ? Game.MedianMs / BareAll.MedianMs : double.NaN;
 
@@ -82,8 +85,49 @@ public static class LevelWindowBench
             Time(n, bareAll, all.Frame);
             Time(n, bareVisible, visible.Frame);
         }
+        var (gameParts, bareParts) = TimeParts(window, visible, frames, block);
         return new LevelWindowResult(all.Instances, window.LastInstances, frames, FrameTimes.Of(game), FrameTimes.Of(bareAll), FrameTimes.Of(bareVisible),
-            window.Renderer ?? "unknown renderer");
+            window.Renderer ?? "unknown renderer", gameParts, bareParts);
+    }
+
+    /// <summary>
+    /// The game's frame and the bare loop's by part, in alternating blocks, with the renderer
+    /// finished after each part (see <see cref="FrameParts"/>); the median of each part.
+    /// </summary>
+    private static (double[] Game, double[] Bare) TimeParts(GameWindow window, WindowBench.BareLoop bare, int frames, int block)
+    {
+        window.TimesParts = true;
+        var timer = FrameParts.Create();
+        if (!window.TimesParts || timer is null)
+        {
+            return ([], []);
+        }
+        var game = Enumerable.Range(0, FrameParts.Count).Select(_ => new List<double>(frames)).ToArray();
+        var bareParts = Enumerable.Range(0, FrameParts.Count).Select(_ => new List<double>(frames)).ToArray();
+        for (var done = 0; done < frames; done += block)
+        {
+            var n = Math.Min(block, frames - done);
+            for (var i = 0; i < n; i++)
+            {
+                window.RunFrame();
+                Collect(window.LastParts, game);
+            }
+            for (var i = 0; i < n; i++)
+            {
+                bare.Frame(timer);
+                Collect(timer.Milliseconds, bareParts);
+            }
+        }
+        window.TimesParts = false;
+        return (game.Select(p => FrameTimes.Of(p).MedianMs).ToArray(), bareParts.Select(p => FrameTimes.Of(p).MedianMs).ToArray());
+
+        static void Collect(ReadOnlySpan<double> ms, List<double>[] into)
+        {
+            for (var p = 0; p < ms.Length; p++)
+            {
+                into[p].Add(ms[p]);
+            }
+        }
     }
 
     /// <summary>

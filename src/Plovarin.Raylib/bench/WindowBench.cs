@@ -117,10 +117,15 @@ public static unsafe class WindowBench
         /// <summary>Objects drawn each frame.</summary>
         public int Instances { get; }
 
-        public void Frame()
+        public void Frame() => Frame(null);
+
+        /// <summary>One frame; <paramref name="parts"/>, when given, times its clear, its drawing and its swap.</summary>
+        public void Frame(FrameParts? parts)
         {
+            parts?.Begin();
             Rl.BeginDrawing();
             Rl.ClearBackground(_clear);
+            parts?.Mark(FramePart.Sky);
             _shader.SetScene(_lightDirection, _lightColour, _ambient, _eye, _fogColour, _fog);
             Rl.BeginMode3D(_camera);
             Rlgl.PushMatrix();
@@ -137,7 +142,9 @@ public static unsafe class WindowBench
             Rlgl.SetCullFace(1);
             Rlgl.PopMatrix();
             Rl.EndMode3D();
+            parts?.Mark(FramePart.Solid);
             Rl.EndDrawing();
+            parts?.Mark(FramePart.Present);
         }
 
         public void Dispose()

@@ -74,6 +74,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public int LastDrawCalls { get; private set; }
 
+    /// <summary>Times the parts of the frame when the benchmark asks; null otherwise.</summary>
+    public FrameParts? Parts { get; set; }
+
     /// <summary>
     /// Draws the world's view into <paramref name="view"/> of the current target, whose height in
     /// pixels is <paramref name="targetHeight"/> (OpenGL counts viewport rows from the bottom).
@@ -91,12 +94,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         var aspect = view.Width / Math.Max(view.Height, 1f);
-        var light = Collect(world, new ViewVolume(camera, aspect)) ?? _defaultLight;
-
         var eye = camera.Transform.Position;
         var forward = camera.Transform.Forward;
         var up = camera.Transform.Up;
+        var light = Collect(world, new ViewVolume(camera, aspect)) ?? _defaultLight;
+        Parts?.Mark(FramePart.Cull);
+
         DrawSky(camera, view, forward, view.X <= 0f && view.Y <= 0f && view.Width >= targetWidth && view.Height >= targetHeight);
+        if (Parts is { } parts)
+        {
+            Rlgl.DrawRenderBatchActive();
+            parts.Mark(FramePart.Sky);
+        }
 
         var projection = Raymath.MatrixPerspective(camera.FieldOfView * Angles.Deg2Rad, aspect, Math.Max(camera.NearClipPlane, 0.01f), Math.Max(camera.FarClipPlane, camera.NearClipPlane + 1f));
         var lookAt = Raymath.MatrixLookAt(Mirror(eye), Mirror(eye + forward), Mirror(up));
@@ -115,18 +124,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // The order puts the solid batches first, near to far, then the see-through ones far to near.
         var solid = SortBatches(eye);
+        Parts?.Mark(FramePart.Cull);
         Rlgl.SetCullFace(CullFront);
         var calls = 0;
         for (var i = 0; i < solid; i++)
         {
             calls += DrawBatch(_batches[_order[i]]);
         }
+        Parts?.Mark(FramePart.Solid);
+        // A renderer that draws on threads of its own (llvmpipe) starts on the solid part of the
+        // picture while the shadows, the see-through surfaces and the UI are worked out.
+        GlContext.Flush();
         DrawShadows(eye, camera);
+        Parts?.Mark(FramePart.Shadows);
         for (var i = solid; i < _order.Count; i++)
         {
             calls += DrawBatch(_batches[_order[i]]);
         }
+        Parts?.Mark(FramePart.SeeThrough);
         DrawParticles(world, camera);
+        Parts?.Mark(FramePart.Particles);
         Rlgl.SetCullFace(CullBack);
         Rl.EndMode3D();
         Rlgl.Viewport(0, 0, targetWidth, targetHeight);

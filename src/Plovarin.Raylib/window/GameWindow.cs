@@ -38,6 +38,7 @@ public sealed class GameWindow : IDisposable
     private bool _background;
     private bool _everFocused;
     private bool _resetClock = true;
+    private FrameParts? _parts;
 
     public GameWindow(World world, WindowOptions? options = null, WindowScreenshots? screenshots = null)
     {
@@ -78,6 +79,24 @@ public sealed class GameWindow : IDisposable
     public int LastInstances => _scene?.LastInstances ?? 0;
 
     public int LastDrawCalls => _scene?.LastDrawCalls ?? 0;
+
+    /// <summary>
+    /// Whether each frame times its parts (the benchmark's breakdown). Waiting for the renderer
+    /// after every part makes frames a little slower, so it is off unless asked for; false when
+    /// the driver cannot be asked to finish.
+    /// </summary>
+    internal bool TimesParts
+    {
+        get => _parts is not null;
+        set
+        {
+            _parts = value && _open ? FrameParts.Create() : null;
+            _scene!.Parts = _parts;
+        }
+    }
+
+    /// <summary>Milliseconds each part took in the last frame, by <see cref="FramePart"/>; empty unless <see cref="TimesParts"/>.</summary>
+    internal ReadOnlySpan<double> LastParts => _parts is null ? default : _parts.Milliseconds;
 
     /// <summary>Where the view sits in the window now.</summary>
     public ViewLayout Layout { get; private set; }
@@ -202,6 +221,7 @@ public sealed class GameWindow : IDisposable
     /// <summary>One frame: keys of the window, focus, a world step unless paused, sound, drawing, screenshots.</summary>
     public void RunFrame()
     {
+        _parts?.Begin();
         HandleWindowKeys();
         HandleFocus();
         Layout = ViewLayout.Fit(Rl.GetScreenWidth(), Rl.GetScreenHeight());
@@ -213,19 +233,23 @@ public sealed class GameWindow : IDisposable
             dt = ResumeStep;
             _resetClock = false;
         }
+        _parts?.Mark(FramePart.Window);
         if (!Paused)
         {
             var beforeStep = GC.GetAllocatedBytesForCurrentThread();
             _world.Step(dt);
             StepAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - beforeStep;
         }
+        _parts?.Mark(FramePart.Step);
         UpdateAudio();
+        _parts?.Mark(FramePart.Window);
 
         Rl.BeginDrawing();
         _multisample?.Begin(Rl.GetRenderWidth(), Rl.GetRenderHeight());
         DrawFrame(Layout, Rl.GetScreenWidth(), Rl.GetScreenHeight(), overlay: true);
         _multisample?.Resolve();
         Rl.EndDrawing();
+        _parts?.Mark(FramePart.Present);
         Frame++;
         if (Frame == 1)
         {
@@ -260,6 +284,7 @@ public sealed class GameWindow : IDisposable
         {
             DrawPauseOverlay(view);
         }
+        _parts?.Mark(FramePart.Ui);
     }
 
     /// <summary>Renders the view at <paramref name="scale"/> times its window size into a PNG file.</summary>

@@ -51,6 +51,24 @@ internal static unsafe class GlContext
         return Export(function);
     }
 
+    private static nint _flush = -1;
+
+    /// <summary>
+    /// Sends what has been drawn so far to the renderer without waiting for it (glFlush): a
+    /// renderer that draws on threads of its own (llvmpipe) starts on it while the frame goes on.
+    /// </summary>
+    public static void Flush()
+    {
+        if (_flush == -1)
+        {
+            _flush = Function("glFlush") ?? 0;
+        }
+        if (_flush != 0)
+        {
+            ((delegate* unmanaged<void>)_flush)();
+        }
+    }
+
     /// <summary>True for the software rasterisers (llvmpipe, softpipe, swrast and the like), where MSAA costs too much.</summary>
     public static bool IsSoftware(string? renderer) =>
         renderer is null

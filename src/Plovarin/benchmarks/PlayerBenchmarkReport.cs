@@ -1,4 +1,5 @@
 using System.Globalization;
+using Plovarin.Raylib;
 
 namespace Plovarin.Benchmarks;
 
@@ -39,12 +40,18 @@ public static class PlayerBenchmarkReport
         stdout.WriteLine();
         stdout.WriteLine("| window, idle screen, 540 x 960 | instances | visible | game median / p99 | bare, every instance | ratio | bare, visible only | ratio | target | result |");
         stdout.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---|---|");
+        LevelWindowResult? parts = null;
         foreach (var level in new[] { busiest, pastThirty })
         {
             var w = PlayerBenchmarks.WindowLevel(level);
+            parts ??= w;
             var ok = w.RatioToAll <= RatioToAllTarget && w.RatioToVisible <= RatioToVisibleTarget;
             met &= ok;
             stdout.WriteLine(Inv($"| level {level}, {w.Renderer} | {w.Instances} | {w.Visible} | {w.Game.MedianMs:0.00} / {w.Game.P99Ms:0.00} ms | {w.BareAll.MedianMs:0.00} / {w.BareAll.P99Ms:0.00} ms | {w.RatioToAll:0.00} | {w.BareVisible.MedianMs:0.00} / {w.BareVisible.P99Ms:0.00} ms | {w.RatioToVisible:0.00} | <= {RatioToAllTarget:0.0}, <= {RatioToVisibleTarget:0.0} | {Result(ok)} |"));
+        }
+        if (parts is { GameParts.Count: > 0 })
+        {
+            PrintParts(stdout, busiest, parts);
         }
 
         int[] times = [1, 2, 4, 8];
@@ -77,6 +84,34 @@ public static class PlayerBenchmarkReport
         stdout.WriteLine(Inv($"| {minute.Seconds:0} s | {minute.Frames} | {minute.WindowBytesMedian} B | {minute.WindowBytesPerFrame:0.#} B | {minute.FramesAllocating} | {minute.GameBytesPerFrame:0.#} B | {minute.BotBytes / 1024.0:0} KiB | {minute.Gen0} / {minute.Gen1} / {minute.Gen2} | median 0 B | {Result(minuteOk)} |"));
         return met;
     }
+
+    // The level's frame by part beside the bare loop's, each part waited for on the renderer.
+    private static void PrintParts(TextWriter stdout, string level, LevelWindowResult w)
+    {
+        stdout.WriteLine();
+        stdout.WriteLine(Inv($"| level {level}, the frame by part (median ms, the renderer finished after each part) | game | bare, visible only |"));
+        stdout.WriteLine("|---|---:|---:|");
+        for (var p = 0; p < w.GameParts.Count; p++)
+        {
+            var bare = p < w.BareParts.Count && w.BareParts[p] > 0 ? Inv($"{w.BareParts[p]:0.00}") : "";
+            stdout.WriteLine(Inv($"| {PartName((FramePart)p)} | {w.GameParts[p]:0.00} | {bare} |"));
+        }
+        stdout.WriteLine(Inv($"| sum of the parts | {w.GameParts.Sum():0.00} | {w.BareParts.Sum():0.00} |"));
+    }
+
+    private static string PartName(FramePart part) => part switch
+    {
+        FramePart.Window => "window: keys, focus, sound",
+        FramePart.Step => "world step",
+        FramePart.Sky => "clear and sky",
+        FramePart.Cull => "culling, batching, order",
+        FramePart.Solid => "solid batches",
+        FramePart.Shadows => "shadows",
+        FramePart.SeeThrough => "see-through batches",
+        FramePart.Particles => "particles",
+        FramePart.Ui => "UI and text",
+        _ => "present (swap)",
+    };
 
     private static string Result(bool ok) => ok ? "ok" : "MISSED";
 
