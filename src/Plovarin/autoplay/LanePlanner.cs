@@ -22,16 +22,24 @@ internal sealed class LanePlanner
 
     public void Forget() => _previous = null;
 
+    // Per thing ahead, what every target shares: where along the run it starts and ends (never
+    // behind the runner) and how much it weighs. Filled once a frame, not once per target.
+    private float[] _near = new float[16];
+    private float[] _far = new float[16];
+    private float[] _weight = new float[16];
+
     public float Choose(TrackView view)
     {
-        var best = view.Lateral;
+        var lateral = view.Lateral;
+        var best = lateral;
         var bestScore = float.NegativeInfinity;
         var min = view.LateralMin + 0.02f;
         var max = view.LateralMax - 0.02f;
+        Measure(view.Ahead);
         for (var i = 0; i < Targets; i++)
         {
             var target = min + ((max - min) * i / (Targets - 1));
-            var score = Evaluate(view, target) - (0.08f * Math.Abs(target - view.Lateral));
+            var score = Evaluate(view, lateral, target) - (0.08f * Math.Abs(target - lateral));
             if (_previous is { } p && Math.Abs(p - target) < 0.2f)
             {
                 score += 0.25f;
@@ -46,9 +54,27 @@ internal sealed class LanePlanner
         return best;
     }
 
-    private float Evaluate(TrackView view, float target)
+    private void Measure(List<Sighting> ahead)
     {
-        var from = view.Lateral;
+        if (_near.Length < ahead.Count)
+        {
+            var size = Math.Max(ahead.Count, _near.Length * 2);
+            _near = new float[size];
+            _far = new float[size];
+            _weight = new float[size];
+        }
+        for (var k = 0; k < ahead.Count; k++)
+        {
+            var s = ahead[k];
+            var near = Math.Max(s.Near, 0f);
+            _near[k] = near;
+            _far[k] = Math.Max(s.Far, near);
+            _weight[k] = 1f - (0.5f * Math.Clamp(near / LookAhead, 0f, 1f));
+        }
+    }
+
+    private float Evaluate(TrackView view, float from, float target)
+    {
         var speed = Math.Max(view.Speed, 6f);
         var reach = Math.Abs(target - from) / LateralSpeed * speed;
         var half = view.HalfWidth;
@@ -56,11 +82,12 @@ internal sealed class LanePlanner
         var colour = view.BlobColour;
         var size = view.BlobHeight;
         var score = 0f;
-        foreach (var s in view.Ahead)
+        var ahead = view.Ahead;
+        for (var k = 0; k < ahead.Count; k++)
         {
-            var near = Math.Max(s.Near, 0f);
-            var a = At(from, target, reach, near);
-            var b = At(from, target, reach, Math.Max(s.Far, near));
+            var s = ahead[k];
+            var a = At(from, target, reach, _near[k]);
+            var b = At(from, target, reach, _far[k]);
             var hazard = s.Kind is SightKind.Barrier or SightKind.Deadly or SightKind.Water
                 || (s.Kind == SightKind.Cube && !s.Matches)
                 || (s.Kind == SightKind.Pickup && s.Colour != colour);
@@ -73,7 +100,7 @@ internal sealed class LanePlanner
             {
                 continue;
             }
-            var weight = 1f - (0.5f * Math.Clamp(near / LookAhead, 0f, 1f));
+            var weight = _weight[k];
             switch (s.Kind)
             {
                 case SightKind.Cube when s.Matches:
