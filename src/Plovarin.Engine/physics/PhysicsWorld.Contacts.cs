@@ -21,30 +21,56 @@ public sealed partial class PhysicsWorld
 
     private readonly record struct ContactEvent(ContactKind Kind, ContactPair Pair, int Index);
 
-    // No two pairs of a step have the same keys, so any sort gives the same order. The touching
-    // pairs of a step are few and come mostly in order already: an insertion sort without a
-    // delegate call per comparison does them; a long list goes to the library's sort.
-    private static void SortByContact(Span<ContactPair> pairs)
+    // No two pairs of a step have the same keys, so any sort gives the same order. The pairs are
+    // put in order through their keys alone (plain numbers, an insertion sort while they are few),
+    // then moved once each, instead of moving whole pairs at every step of the sort.
+    private readonly long[] _sortKeys = new long[64];
+    private readonly int[] _sortOrder = new int[64];
+    private readonly ContactPair[] _sortScratch = new ContactPair[64];
+
+    private void SortByContact(Span<ContactPair> pairs)
     {
-        if (pairs.Length > 64)
+        var n = pairs.Length;
+        if (n < 2)
+        {
+            return;
+        }
+        if (n > 64)
         {
             pairs.Sort(_byContact);
             return;
         }
-        for (var i = 1; i < pairs.Length; i++)
+        var keys = _sortKeys;
+        var order = _sortOrder;
+        var sorted = true;
+        for (var i = 0; i < n; i++)
         {
-            if (ContactPair.Compare(pairs[i - 1], pairs[i]) <= 0)
-            {
-                continue;
-            }
-            var p = pairs[i];
+            keys[i] = pairs[i].Key;
+            order[i] = i;
+            sorted &= i == 0 || ContactPair.Compare(pairs[i - 1], pairs[i]) < 0;
+        }
+        if (sorted)
+        {
+            return;
+        }
+        for (var i = 1; i < n; i++)
+        {
+            var key = keys[i];
+            var index = order[i];
             var j = i - 1;
-            while (j >= 0 && ContactPair.Compare(pairs[j], p) > 0)
+            while (j >= 0 && (keys[j] > key || (keys[j] == key && ContactPair.Compare(pairs[order[j]], pairs[index]) > 0)))
             {
-                pairs[j + 1] = pairs[j];
+                keys[j + 1] = keys[j];
+                order[j + 1] = order[j];
                 j--;
             }
-            pairs[j + 1] = p;
+            keys[j + 1] = key;
+            order[j + 1] = index;
+        }
+        pairs.CopyTo(_sortScratch);
+        for (var i = 0; i < n; i++)
+        {
+            pairs[i] = _sortScratch[order[i]];
         }
     }
 
