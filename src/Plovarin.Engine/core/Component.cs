@@ -10,6 +10,10 @@ namespace Plovarin.Engine;
 public abstract class Component
 {
     [NonSerialized] internal GameObject? _owner;
+
+    // The owner's transform, kept beside the owner: a component never changes object, and the
+    // physics and motions read it for every collider and motion each frame.
+    [NonSerialized] internal Transform? _transform;
     [NonSerialized] internal bool _destroyed;
     [NonSerialized] internal bool _enabledState;
     [NonSerialized] private bool _enabled = true;
@@ -28,7 +32,7 @@ public abstract class Component
     public Transform Transform
     {
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        get => GameObject.Transform;
+        get => _transform ?? NotAttached().Transform;
     }
 
     /// <summary>The engine this component lives in.</summary>

@@ -23,6 +23,7 @@ public sealed class GameObject
         _serial = world.NextSerial();
         Transform = new Transform();
         Transform._owner = this;
+        Transform._transform = Transform;
         _components.Add(Transform);
     }
 
@@ -116,10 +117,12 @@ public sealed class GameObject
         {
             World.WarnStale(this, "AddComponent");
             component._owner = this;
+            component._transform = Transform;
             component._destroyed = true;
             return component;
         }
         component._owner = this;
+        component._transform = Transform;
         _components.Add(component);
         World.ComponentsChanged(component);
         World.Attach(component);
