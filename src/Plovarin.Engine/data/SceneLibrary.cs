@@ -18,6 +18,7 @@ public sealed class SceneLibrary : ISceneSource
     private readonly string _displayBase;
     private string[]? _knownPrefabs;
     private string? _realContentRoot;
+    private readonly Dictionary<string, string?> _realFolders = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _prefabHints = new(StringComparer.Ordinal);
 
     private SceneLibrary(string contentRoot, ComponentRegistry registry)
@@ -133,6 +134,7 @@ public sealed class SceneLibrary : ISceneSource
         _parseErrors.Clear();
         _knownPrefabs = null;
         _prefabHints.Clear();
+        _realFolders.Clear();
     }
 
     /// <summary>Forgets one parsed scene or prefab file (edited since), so that the next build reads it again.</summary>
@@ -297,7 +299,36 @@ public sealed class SceneLibrary : ISceneSource
     {
         _realContentRoot ??= RealPath.Of(ContentRoot) is { } root ? Path.TrimEndingDirectorySeparator(root) + Path.DirectorySeparatorChar : "";
         var comparison = OperatingSystem.IsLinux() ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase;
-        return _realContentRoot.Length > 0 && RealPath.Of(fullPath) is { } real && real.StartsWith(_realContentRoot, comparison);
+        return _realContentRoot.Length > 0 && RealPathOf(fullPath) is { } real && real.StartsWith(_realContentRoot, comparison);
+    }
+
+    // RealPath.Of, with the real path of each folder kept: the files of a folder then cost one
+    // look at the file itself. A file that is a link is resolved in full.
+    private string? RealPathOf(string fullPath)
+    {
+        if (Path.GetDirectoryName(fullPath) is not { } folder)
+        {
+            return RealPath.Of(fullPath);
+        }
+        if (!_realFolders.TryGetValue(folder, out var realFolder))
+        {
+            realFolder = RealPath.Of(folder);
+            _realFolders[folder] = realFolder;
+        }
+        if (realFolder is null)
+        {
+            return null;
+        }
+        var candidate = Path.Combine(realFolder, Path.GetFileName(fullPath));
+        FileSystemInfo info = Directory.Exists(candidate) ? new DirectoryInfo(candidate) : new FileInfo(candidate);
+        try
+        {
+            return info.LinkTarget is null ? candidate : RealPath.Of(fullPath);
+        }
+        catch (IOException)
+        {
+            return null;
+        }
     }
 
     /// <summary>
