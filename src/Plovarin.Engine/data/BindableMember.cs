@@ -119,12 +119,14 @@ internal sealed class BindableMember
         }
         foreach (var p in InDeclarationOrder(t.GetProperties(declared)))
         {
-            if (p.GetIndexParameters().Length > 0 || p.GetMethod is null)
+            if (p.GetMethod is not { } getter || p.GetIndexParameters().Length > 0)
             {
                 continue;
             }
-            var marked = p.IsDefined(typeof(SceneFieldAttribute));
-            var publicGet = p.GetMethod.IsPublic;
+            // The mark counts only where the getter or the setter is not public: the attribute
+            // search is skipped for the plain public property.
+            var publicGet = getter.IsPublic;
+            var marked = !(publicGet && p.SetMethod is { IsPublic: true }) && p.IsDefined(typeof(SceneFieldAttribute));
             var settable = p.SetMethod is not null && (p.SetMethod.IsPublic || marked);
             var hook = !settable && (publicGet || marked) && p.PropertyType == typeof(EventHook);
             if ((publicGet || marked) && (settable || hook))
