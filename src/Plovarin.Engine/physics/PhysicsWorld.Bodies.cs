@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 
 namespace Plovarin.Engine;
 
@@ -7,13 +6,13 @@ public sealed partial class PhysicsWorld
 {
     internal const int SolverIterations = 4;
 
-    private static readonly Comparison<SolverPair> _bySolverOrder = static (a, b) =>
+    private static int SolverOrder(in SolverPair a, in SolverPair b)
     {
         var c = a.Order.CompareTo(b.Order);
         return c != 0 ? c : a.Tie.CompareTo(b.Tie);
-    };
+    }
 
-    private readonly List<SolverPair> _solver = new(64);
+    private readonly ValueBuffer<SolverPair> _solver = new(64);
 
     // Gravity, drag and frozen axes, then the move.
     private void Integrate(float dt)
@@ -66,10 +65,9 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
-        var candidates = CollectionsMarshal.AsSpan(_candidates);
-        for (var i = 0; i < candidates.Length; i++)
+        for (var i = 0; i < _candidates.Count; i++)
         {
-            ref readonly var p = ref candidates[i];
+            ref readonly var p = ref _candidates[i];
             if (p.A.IsTrigger || p.B.IsTrigger)
             {
                 continue;
@@ -88,13 +86,13 @@ public sealed partial class PhysicsWorld
         {
             return;
         }
-        _solver.Sort(_bySolverOrder);
-        var pairs = CollectionsMarshal.AsSpan(_solver);
+        SortSolver();
         for (var iteration = 0; iteration < SolverIterations; iteration++)
         {
             var moved = false;
-            foreach (ref readonly var s in pairs)
+            for (var i = 0; i < _solver.Count; i++)
             {
+                ref readonly var s = ref _solver[i];
                 moved |= PushOut(s.Mover, s.Obstacle);
             }
             if (!moved)
@@ -110,6 +108,23 @@ public sealed partial class PhysicsWorld
                 body.Transform.Position += body._push;
                 body._push = Vector3.Zero;
             }
+        }
+    }
+
+    // Every pair has its own tie-break, so any sort gives the same order: an insertion sort, as
+    // the pairs are few.
+    private void SortSolver()
+    {
+        for (var i = 1; i < _solver.Count; i++)
+        {
+            var p = _solver[i];
+            var j = i - 1;
+            while (j >= 0 && SolverOrder(_solver[j], p) > 0)
+            {
+                _solver[j + 1] = _solver[j];
+                j--;
+            }
+            _solver[j + 1] = p;
         }
     }
 

@@ -1,15 +1,13 @@
-using System.Runtime.InteropServices;
-
 namespace Plovarin.Engine;
 
 public sealed partial class PhysicsWorld
 {
     private static readonly Comparison<ContactPair> _byContact = static (x, y) => ContactPair.Compare(x, y);
 
-    private readonly List<ContactEvent> _exits = new(32);
-    private readonly List<ContactEvent> _arrivals = new(64);
-    private List<ContactPair> _touching = new(128);
-    private List<ContactPair> _touchingBefore = new(128);
+    private readonly ValueBuffer<ContactEvent> _exits = new(32);
+    private readonly ValueBuffer<ContactEvent> _arrivals = new(64);
+    private ValueBuffer<ContactPair> _touching = new(128);
+    private ValueBuffer<ContactPair> _touchingBefore = new(128);
 
     private enum ContactKind : byte
     {
@@ -28,16 +26,17 @@ public sealed partial class PhysicsWorld
     private readonly int[] _sortOrder = new int[64];
     private readonly ContactPair[] _sortScratch = new ContactPair[64];
 
-    private void SortByContact(Span<ContactPair> pairs)
+    private void SortByContact(ValueBuffer<ContactPair> pairs)
     {
-        var n = pairs.Length;
+        var n = pairs.Count;
         if (n < 2)
         {
             return;
         }
         if (n > 64)
         {
-            pairs.Sort(_byContact);
+            // Only a pile of colliders gets here; the library's sort of them waits for the JIT then.
+            Array.Sort(pairs.Items, 0, n, Comparer<ContactPair>.Create(_byContact));
             return;
         }
         var keys = _sortKeys;
@@ -67,7 +66,7 @@ public sealed partial class PhysicsWorld
             keys[j + 1] = key;
             order[j + 1] = index;
         }
-        pairs.CopyTo(_sortScratch);
+        Array.Copy(pairs.Items, _sortScratch, n);
         for (var i = 0; i < n; i++)
         {
             pairs[i] = _sortScratch[order[i]];
@@ -80,26 +79,25 @@ public sealed partial class PhysicsWorld
     private void ReportContacts()
     {
         _touching.Clear();
-        var candidates = CollectionsMarshal.AsSpan(_candidates);
-        for (var i = 0; i < candidates.Length; i++)
+        for (var i = 0; i < _candidates.Count; i++)
         {
-            ref readonly var p = ref candidates[i];
+            ref readonly var p = ref _candidates[i];
             if (ColliderShape.Touch(p.A._shape, p.B._shape, p.Trigger ? 0f : ContactSkin))
             {
                 _touching.Add(p);
             }
         }
-        SortByContact(CollectionsMarshal.AsSpan(_touching));
+        SortByContact(_touching);
 
         // Merge with the contacts of the last step: both lists are in contact order.
         _exits.Clear();
         _arrivals.Clear();
-        var before = CollectionsMarshal.AsSpan(_touchingBefore);
-        var now = CollectionsMarshal.AsSpan(_touching);
+        var before = _touchingBefore;
+        var now = _touching;
         int i0 = 0, i1 = 0;
-        while (i0 < before.Length || i1 < now.Length)
+        while (i0 < before.Count || i1 < now.Count)
         {
-            var order = i0 == before.Length ? 1 : i1 == now.Length ? -1 : ContactPair.Compare(before[i0], now[i1]);
+            var order = i0 == before.Count ? 1 : i1 == now.Count ? -1 : ContactPair.Compare(before[i0], now[i1]);
             if (order < 0)
             {
                 ref readonly var gone = ref before[i0++];
@@ -129,22 +127,21 @@ public sealed partial class PhysicsWorld
 
         // Callbacks may destroy, spawn, reparent and switch colliders: they only change the
         // registry, never the lists walked here, and their effects show in the next step.
-        var exits = CollectionsMarshal.AsSpan(_exits);
-        foreach (ref readonly var e in exits)
+        for (var i = 0; i < _exits.Count; i++)
         {
-            Send(e);
+            Send(_exits[i]);
         }
-        var arrivals = CollectionsMarshal.AsSpan(_arrivals);
         var dropped = false;
-        foreach (ref readonly var e in arrivals)
+        for (var i = 0; i < _arrivals.Count; i++)
         {
+            ref readonly var e = ref _arrivals[i];
             if (!e.Pair.A._registered || !e.Pair.B._registered)
             {
                 // One side left during an earlier callback of this step. A contact that never
                 // began is forgotten; one that went on gets its exit in the next step.
                 if (e.Kind != ContactKind.TriggerStay)
                 {
-                    CollectionsMarshal.AsSpan(_touchingBefore)[e.Index].Dropped = true;
+                    _touchingBefore[e.Index].Dropped = true;
                     dropped = true;
                 }
                 continue;
@@ -153,7 +150,15 @@ public sealed partial class PhysicsWorld
         }
         if (dropped)
         {
-            _touchingBefore.RemoveAll(static p => p.Dropped);
+            var kept = 0;
+            for (var i = 0; i < _touchingBefore.Count; i++)
+            {
+                if (!_touchingBefore[i].Dropped)
+                {
+                    _touchingBefore[kept++] = _touchingBefore[i];
+                }
+            }
+            _touchingBefore.Truncate(kept);
         }
     }
 

@@ -27,7 +27,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Rigidbody> _bodies = new(64);
     private readonly List<Collider> _sweep = new(256);
     private readonly List<Collider> _retired = new(8);
-    private readonly List<ContactPair> _candidates = new(256);
+    private readonly ValueBuffer<ContactPair> _candidates = new(256);
     private int _nextSerial;
     private bool _sweepDirty;
     private bool _attachDirty = true;
