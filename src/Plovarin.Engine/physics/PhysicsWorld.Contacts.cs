@@ -36,7 +36,7 @@ public sealed partial class PhysicsWorld
         if (n > 64)
         {
             // Only a pile of colliders gets here; the library's sort of them waits for the JIT then.
-            Array.Sort(pairs.Items, 0, n, Comparer<ContactPair>.Create(_byContact));
+            pairs.Items.AsSpan(0, n).Sort(_byContact);
             return;
         }
         var keys = _sortKeys;
