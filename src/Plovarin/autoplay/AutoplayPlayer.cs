@@ -157,7 +157,7 @@ public sealed class AutoplayPlayer : IInputSource
         {
             return;
         }
-        var (choice, point, kind) = BestControl();
+        var choice = BestControl(out var point, out var kind);
         if (choice is null)
         {
             return;
@@ -193,13 +193,16 @@ public sealed class AutoplayPlayer : IInputSource
         _state.PointerHeld = true;
     }
 
-    private (Button? Button, Vector2 Point, ControlKind Kind) BestControl()
+    // The control a player would tap now, with the point to tap and what it does; null when none.
+    private Button? BestControl(out Vector2 bestPoint, out ControlKind bestKind)
     {
         Button? best = null;
-        var bestPoint = Vector2.Zero;
-        var bestKind = ControlKind.None;
-        foreach (var canvas in _world.Ui.Canvases)
+        bestPoint = Vector2.Zero;
+        bestKind = ControlKind.None;
+        var canvases = _world.Ui.Canvases;
+        for (var c = 0; c < canvases.Count; c++)
         {
+            var canvas = canvases[c];
             if (!canvas.IsAlive || !canvas.GameObject.ActiveInHierarchy)
             {
                 continue;
@@ -221,7 +224,7 @@ public sealed class AutoplayPlayer : IInputSource
                 bestKind = kind;
             }
         }
-        return (best, bestPoint, bestKind);
+        return best;
     }
 
     private ControlKind KindOf(Button button)
