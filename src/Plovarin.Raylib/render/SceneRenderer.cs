@@ -43,6 +43,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int _frameNumber;
     private readonly List<int> _order = new();
     private readonly ShadowGround _ground = new();
+    private readonly SceneDrawables _drawables = new();
     private readonly List<Bounds> _casters = new();
     private readonly Action<string> _warn;
     private readonly ShadowShader _shadowShader = new();
@@ -191,37 +192,36 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         _ground.Begin();
         _casters.Clear();
-        Light? light = null;
         var instances = 0;
         var culled = 0;
-        var objects = world.Objects;
-        for (var i = 0; i < objects.Count; i++)
+        _drawables.Refresh(world);
+        var renderers = _drawables.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
         {
-            var go = objects[i];
-            if (!go.ActiveInHierarchy)
+            var renderer = renderers[i];
+            var go = renderer.GameObject;
+            if (!go.ActiveInHierarchy || !renderer.IsActiveAndEnabled)
             {
                 continue;
             }
-            var components = go.Components;
-            for (var c = 0; c < components.Count; c++)
+            switch (Add(go, renderer, volume))
             {
-                switch (components[c])
-                {
-                    case MeshRenderer renderer when renderer.IsActiveAndEnabled:
-                        switch (Add(go, renderer, volume))
-                        {
-                            case true:
-                                instances++;
-                                break;
-                            case false:
-                                culled++;
-                                break;
-                        }
-                        break;
-                    case Light l when light is null && l.IsActiveAndEnabled:
-                        light = l;
-                        break;
-                }
+                case true:
+                    instances++;
+                    break;
+                case false:
+                    culled++;
+                    break;
+            }
+        }
+        // The scene's light is the first one taking part, in the order of the objects.
+        Light? light = null;
+        var lights = _drawables.Lights;
+        for (var i = 0; i < lights.Count && light is null; i++)
+        {
+            if (lights[i].GameObject.ActiveInHierarchy && lights[i].IsActiveAndEnabled)
+            {
+                light = lights[i];
             }
         }
         _ground.End();
