@@ -289,11 +289,35 @@ public sealed partial class World
                 RemoveObjectTree(go);
             }
         }
-        _behaviours.RemoveAll(static b => b._destroyed || b._owner is { IsAlive: false });
-        _updaters.RemoveAll(static b => b._destroyed || b._owner is { IsAlive: false });
-        _lateUpdaters.RemoveAll(static b => b._destroyed || b._owner is { IsAlive: false });
-        _cameras.RemoveAll(static c => c._destroyed || c._owner is { IsAlive: false });
+        RemoveGone(_behaviours);
+        RemoveGone(_updaters);
+        RemoveGone(_lateUpdaters);
+        RemoveGone(_cameras);
         Unlist();
+    }
+
+    // Takes out the components that are destroyed or on a destroyed object, keeping the order of
+    // the rest; a plain loop, as the lists hold every behaviour and a removal comes most frames.
+    private static void RemoveGone<T>(List<T> list) where T : Component
+    {
+        var kept = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c._destroyed || c._owner is { _destroyed: true })
+            {
+                continue;
+            }
+            if (kept != i)
+            {
+                list[kept] = c;
+            }
+            kept++;
+        }
+        if (kept < list.Count)
+        {
+            list.RemoveRange(kept, list.Count - kept);
+        }
     }
 
     private void RemoveObjectTree(GameObject go)

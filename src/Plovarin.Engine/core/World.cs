@@ -213,18 +213,44 @@ public sealed partial class World : IDisposable
 
     private void Unlist()
     {
-        _objects.RemoveAll(static go =>
+        if (!RemoveUnlisted(_objects, unlistDestroyed: true))
         {
-            if (go._destroyed)
+            return;
+        }
+        foreach (var list in _tagged.Values)
+        {
+            RemoveUnlisted(list, unlistDestroyed: false);
+        }
+    }
+
+    // Takes the objects that are no longer listed (with unlistDestroyed, the destroyed ones, which
+    // it unlists) out of the list, keeping the order of the rest; true when it took any.
+    private static bool RemoveUnlisted(List<GameObject> list, bool unlistDestroyed)
+    {
+        var kept = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var go = list[i];
+            if (unlistDestroyed && go._destroyed)
             {
                 go._listed = false;
             }
-            return go._destroyed;
-        });
-        foreach (var list in _tagged.Values)
-        {
-            list.RemoveAll(static go => !go._listed);
+            if (!go._listed)
+            {
+                continue;
+            }
+            if (kept != i)
+            {
+                list[kept] = go;
+            }
+            kept++;
         }
+        if (kept == list.Count)
+        {
+            return false;
+        }
+        list.RemoveRange(kept, list.Count - kept);
+        return true;
     }
 
     // A null tag is in no index: those objects are found in the whole list.
