@@ -89,7 +89,7 @@ public static class PlayerBenchmarkReport
     private static void PrintParts(TextWriter stdout, string level, LevelWindowResult w)
     {
         stdout.WriteLine();
-        stdout.WriteLine(Inv($"| level {level}, the frame by part (median ms, the renderer finished after each part) | game | bare, visible only |"));
+        stdout.WriteLine(Inv($"| level {level}, the frame by part (median ms, the renderer finished after each part) | game | bare, visible only (its see-through batches among the solid) |"));
         stdout.WriteLine("|---|---:|---:|");
         for (var p = 0; p < w.GameParts.Count; p++)
         {
