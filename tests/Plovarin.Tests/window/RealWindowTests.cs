@@ -57,6 +57,9 @@ public class RealWindowTests(ITestOutputHelper output)
         double commonest = 1;
         while (watch.Elapsed < MapWithin + DrawnWithin && !game.HasExited)
         {
+            // The window may still move or change size after it is first mapped (it is centred
+            // once its size is set): look where it is now, not where it was.
+            window = Geometry(await display.Run(tools["xwininfo"], "-name", "Plovarin"));
             await display.Run(tools["import"], "-window", "root", "-depth", "8", "PNG24:" + shot);
             (colours, commonest) = PngImage.Read(shot).Colours(window.X, window.Y, window.Width, window.Height);
             if (colours >= 200 && commonest < 0.6)
@@ -65,7 +68,7 @@ public class RealWindowTests(ITestOutputHelper output)
             }
             await Task.Delay(250);
         }
-        output.WriteLine($"{colours} distinct colours on screen in the window; the commonest covers {commonest:P0}");
+        output.WriteLine($"{colours} distinct colours on screen in the window at {window}; the commonest covers {commonest:P0}");
         Assert.False(game.HasExited, "plovarin play ended while its window was being looked at");
         Assert.True(colours >= 200, $"only {colours} distinct colours where the window is: it is black, blank or not the game");
         Assert.True(commonest < 0.6, $"one colour covers {commonest:P0} of the window: not a drawn frame");
