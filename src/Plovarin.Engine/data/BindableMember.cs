@@ -69,15 +69,12 @@ internal sealed class BindableMember
         return type.GetField(name, all) is not null || type.GetProperty(name, all) is not null;
     }
 
-    // Metadata order is declaration order. The native build keeps no tokens; its reflection
-    // already lists members in that order, which the stable sort then leaves as it is.
-    private static int DeclarationOrder(MemberInfo member) => member.HasMetadataToken() ? member.MetadataToken : 0;
-
-    // Where members carry no tokens the sort would leave every list as it is: it is skipped.
+    // Metadata order is declaration order. The native build keeps no tokens: its reflection
+    // already lists members in declaration order, and the sort is skipped.
     private static readonly bool _hasTokens = typeof(BindableMember).GetField(nameof(_cache), BindingFlags.NonPublic | BindingFlags.Static)!.HasMetadataToken();
 
     private static IEnumerable<T> InDeclarationOrder<T>(T[] members)
-        where T : MemberInfo => _hasTokens ? members.OrderBy(DeclarationOrder) : members;
+        where T : MemberInfo => _hasTokens ? members.OrderBy(static m => m.MetadataToken) : members;
 
     private static Dictionary<string, BindableMember> Discover(Type type)
     {
