@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Plovarin.Tests.native;
 
 /// <summary>
@@ -37,33 +35,8 @@ internal static class NativeBuild
     }
 
     /// <summary>Runs a program to its end (at most two minutes) in <paramref name="workingDirectory"/>.</summary>
-    public static async Task<(int Code, string Stdout, string Stderr)> Run(string program, IEnumerable<string> args, string workingDirectory)
-    {
-        var info = new ProcessStartInfo(program)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = workingDirectory,
-        };
-        foreach (var arg in args)
-        {
-            info.ArgumentList.Add(arg);
-        }
-        using var process = Process.Start(info)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        try
-        {
-            await process.WaitForExitAsync().WaitAsync(TimeSpan.FromMinutes(2));
-        }
-        catch (TimeoutException)
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{program} {string.Join(' ', args)} did not end within 2 minutes");
-        }
-        return (process.ExitCode, await stdout, await stderr);
-    }
+    public static Task<(int Code, string Stdout, string Stderr)> Run(string program, IEnumerable<string> args, string workingDirectory) =>
+        TestProcess.Run(program, args, workingDirectory, TimeSpan.FromMinutes(2));
 
     private static async Task<string> Publish()
     {

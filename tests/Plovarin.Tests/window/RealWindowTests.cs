@@ -81,26 +81,11 @@ public class RealWindowTests(ITestOutputHelper output)
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "only an X11 desktop can be without a display");
         using var folder = new TempDir();
-        var info = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        foreach (var arg in (string[])[Path.Combine(AppContext.BaseDirectory, "plovarin.dll"), "play", "--data-dir", folder.Path, "--frames", "5"])
-        {
-            info.ArgumentList.Add(arg);
-        }
-        info.Environment["DISPLAY"] = display;
-        info.Environment.Remove("WAYLAND_DISPLAY");
-        using var process = Process.Start(info)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        await process.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(60));
-        var errors = await stderr;
-        await stdout;
-        Assert.True(process.ExitCode == 4, $"exit {process.ExitCode}:\n{errors}");
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null };
+        var (code, _, errors) = await TestProcess.Run("dotnet",
+            [Path.Combine(AppContext.BaseDirectory, "plovarin.dll"), "play", "--data-dir", folder.Path, "--frames", "5"],
+            AppContext.BaseDirectory, TimeSpan.FromSeconds(60), environment);
+        Assert.True(code == 4, $"exit {code}:\n{errors}");
         Assert.Contains("plovarin play: the window could not be opened", errors);
     }
 

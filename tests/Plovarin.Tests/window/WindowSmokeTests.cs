@@ -47,34 +47,22 @@ public class WindowSmokeTests(ITestOutputHelper output)
     private async Task<(int Code, string Errors)> Play(string xvfbRun, string shot, string folder)
     {
         var program = Path.Combine(AppContext.BaseDirectory, "plovarin.dll");
-        var info = new ProcessStartInfo(xvfbRun)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        foreach (var arg in (string[])[.. XvfbArguments.Screen(), "dotnet", program, "play",
-            "--scene", "sandbox_window", "--frames", "240", "--screenshot-at", "200", shot, "--data-dir", folder])
-        {
-            info.ArgumentList.Add(arg);
-        }
         var watch = Stopwatch.StartNew();
-        using var process = Process.Start(info)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        int code;
+        string stdout, errors;
         try
         {
-            await process.WaitForExitAsync(timeout.Token);
+            (code, stdout, errors) = await TestProcess.Run(xvfbRun,
+                [.. XvfbArguments.Screen(), "dotnet", program, "play",
+                 "--scene", "sandbox_window", "--frames", "240", "--screenshot-at", "200", shot, "--data-dir", folder],
+                AppContext.BaseDirectory, TimeSpan.FromSeconds(60));
         }
-        catch (OperationCanceledException)
+        catch (TimeoutException)
         {
-            process.Kill(entireProcessTree: true);
             Assert.Fail("the window did not finish 240 frames within 60 s");
+            throw;
         }
-        var errors = await stderr;
-        output.WriteLine($"exit {process.ExitCode} after {watch.Elapsed.TotalSeconds:F1} s");
-        return (process.ExitCode, (await stdout) + errors);
+        output.WriteLine($"exit {code} after {watch.Elapsed.TotalSeconds:F1} s");
+        return (code, stdout + errors);
     }
 }
