@@ -22,9 +22,12 @@ public sealed class Mesh
 {
     private Vector3[] _vertices = [];
     private int[] _triangles = [];
+    private Vector2[]? _uv;
+    private Vector3[]? _normals;
 
     public string Name { get; set; } = "mesh";
 
+    /// <summary>The built-in shape these vertices are, or <see cref="PrimitiveShape.Custom"/>; rewriting any of them makes a mesh custom.</summary>
     public PrimitiveShape Shape { get; internal set; } = PrimitiveShape.Custom;
 
     /// <summary>Bumped on every change of vertices or triangles.</summary>
@@ -42,7 +45,7 @@ public sealed class Mesh
         {
             _vertices = (Vector3[])value.Clone();
             RecalculateBounds();
-            Version++;
+            Changed();
         }
     }
 
@@ -52,18 +55,34 @@ public sealed class Mesh
         set
         {
             _triangles = (int[])value.Clone();
-            Version++;
+            Changed();
         }
     }
 
     /// <summary>Optional texture coordinates, one per vertex.</summary>
-    public Vector2[]? Uv { get; set; }
+    public Vector2[]? Uv
+    {
+        get => _uv;
+        set
+        {
+            _uv = value;
+            Shape = PrimitiveShape.Custom;
+        }
+    }
 
     /// <summary>
     /// Optional vertex normals, one per vertex (the built-in shapes have them). The window works
     /// normals out from the triangles when they are missing or the vertices were rewritten.
     /// </summary>
-    public Vector3[]? Normals { get; set; }
+    public Vector3[]? Normals
+    {
+        get => _normals;
+        set
+        {
+            _normals = value;
+            Shape = PrimitiveShape.Custom;
+        }
+    }
 
     /// <summary>The vertex positions without a copy; the window reads these.</summary>
     public ReadOnlySpan<Vector3> VertexSpan => _vertices;
@@ -82,7 +101,13 @@ public sealed class Mesh
         }
         positions.CopyTo(_vertices);
         RecalculateBounds();
+        Changed();
+    }
+
+    private void Changed()
+    {
         Version++;
+        Shape = PrimitiveShape.Custom;
     }
 
     public void RecalculateBounds()

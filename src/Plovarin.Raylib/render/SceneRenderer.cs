@@ -12,7 +12,8 @@ namespace Plovarin.Raylib;
 /// and material and drawn instanced, the solid ones near to far so that hidden pixels are shaded
 /// least), soft round shadows on the ground under the objects that cast them, and the see-through
 /// surfaces last, far to near. What lies outside the view or past the fog is skipped before it is
-/// batched, by the world boxes the renderers keep. The engine is left-handed (z forward) and OpenGL right-handed, so
+/// batched, by the world boxes the renderers keep; a round shape small on screen is drawn at a
+/// coarser level of detail that looks the same at that size. The engine is left-handed (z forward) and OpenGL right-handed, so
 /// the view mirrors z. Mirroring the world and the camera together leaves the picture as it was,
 /// so the engine's front faces (clockwise) still wind clockwise on screen, against OpenGL's
 /// counter-clockwise default: meshes are drawn culling OpenGL's "front" faces. Nothing here
@@ -98,7 +99,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var eye = camera.Transform.Position;
         var forward = camera.Transform.Forward;
         var up = camera.Transform.Up;
-        var light = Collect(world, new ViewVolume(camera, aspect)) ?? _defaultLight;
+        var light = Collect(world, new ViewVolume(camera, aspect, view.Height)) ?? _defaultLight;
         Parts?.Mark(FramePart.Cull);
 
         DrawSky(camera, view, forward, view.X <= 0f && view.Y <= 0f && view.Width >= targetWidth && view.Height >= targetHeight);
@@ -128,13 +129,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Parts?.Mark(FramePart.Cull);
         Rlgl.SetCullFace(CullFront);
         var calls = 0;
+        // A renderer that draws on threads of its own (llvmpipe) starts on the nearer half of the
+        // solid batches while the farther half is sent, and on those while the shadows, the
+        // see-through surfaces and the UI are worked out.
+        var half = (solid + 1) / 2;
         for (var i = 0; i < solid; i++)
         {
             calls += DrawBatch(_batches[_order[i]]);
+            if (i + 1 == half && half < solid)
+            {
+                GlContext.Flush();
+            }
         }
         Parts?.Mark(FramePart.Solid);
-        // A renderer that draws on threads of its own (llvmpipe) starts on the solid part of the
-        // picture while the shadows, the see-through surfaces and the UI are worked out.
         GlContext.Flush();
         DrawShadows(eye, camera);
         Parts?.Mark(FramePart.Shadows);
@@ -265,11 +272,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         if (!_batchOf.TryGetValue((mesh, material), out var batch))
         {
-            _batchOf[(mesh, material)] = batch = new Batch();
+            _batchOf[(mesh, material)] = batch = new Batch(mesh, material);
         }
         if (batch.Frame != _frameNumber)
         {
-            batch.Reset(mesh, material, _frameNumber);
+            batch.Reset(_frameNumber);
             _touched.Add(batch);
         }
         batch.InScene++;
@@ -277,11 +284,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             return false;
         }
+        var world = go.Transform.LocalToWorld;
+        if (batch.Details is { } details)
+        {
+            var level = Primitives.DetailFor(volume.ScreenRadius(world.Translation, Primitives.RoundRadius(mesh.Shape, world)));
+            if (level > 0)
+            {
+                batch = details[level - 1];
+            }
+        }
         if (batch.Count == 0)
         {
             _batches.Add(batch);
         }
-        var world = go.Transform.LocalToWorld;
         batch.Add(Matrix4x4.Transpose(world), world.Translation);
         return true;
     }
@@ -493,10 +508,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shadowShader.Dispose();
     }
 
+    /// <summary>
+    /// The instances of one mesh and material seen this frame. A round built-in shape's batch has
+    /// one more batch per coarser level of detail, which gets its far instances; each has room for
+    /// every instance in the scene, so that nothing grows as things come near or go far.
+    /// </summary>
     private sealed class Batch
     {
-        public EngineMesh Mesh = null!;
-        public EngineMaterial Material = null!;
+        public readonly EngineMesh Mesh;
+        public readonly EngineMaterial Material;
+        public readonly Batch[]? Details;
         public Matrix4x4[] Transforms = new Matrix4x4[16];
         public int Count;
         public int InScene;
@@ -505,14 +526,33 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public float Distance;
         private Vector3 _sum;
 
-        public void Reset(EngineMesh mesh, EngineMaterial material, int frame)
+        public Batch(EngineMesh mesh, EngineMaterial material, bool coarser = false)
         {
             Mesh = mesh;
             Material = material;
+            if (!coarser && Primitives.HasDetailLevels(mesh.Shape))
+            {
+                Details = new Batch[Primitives.DetailLevels - 1];
+                for (var level = 1; level < Primitives.DetailLevels; level++)
+                {
+                    Details[level - 1] = new Batch(Primitives.Detail(mesh.Shape, level), material, coarser: true);
+                }
+            }
+        }
+
+        public void Reset(int frame)
+        {
             Frame = frame;
             Count = 0;
             InScene = 0;
             _sum = Vector3.Zero;
+            if (Details is not null)
+            {
+                foreach (var detail in Details)
+                {
+                    detail.Reset(frame);
+                }
+            }
         }
 
         public void Reserve(int count)
@@ -520,6 +560,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (Transforms.Length < count)
             {
                 Array.Resize(ref Transforms, count);
+            }
+            if (Details is not null)
+            {
+                foreach (var detail in Details)
+                {
+                    detail.Reserve(count);
+                }
             }
         }
 

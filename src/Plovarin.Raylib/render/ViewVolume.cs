@@ -18,8 +18,12 @@ internal readonly struct ViewVolume
     private readonly Vector3 _bottom;
     private readonly float _near;
     private readonly float _far;
+    private readonly float _pixelsPerUnit;
 
-    public ViewVolume(Camera camera, float aspect)
+    /// <param name="camera">The camera.</param>
+    /// <param name="aspect">The view's width over its height.</param>
+    /// <param name="viewHeight">The view's height in pixels, for <see cref="ScreenRadius"/>; 0 when not needed.</param>
+    public ViewVolume(Camera camera, float aspect, float viewHeight = 0f)
     {
         var t = camera.Transform;
         _eye = t.Position;
@@ -28,6 +32,7 @@ internal readonly struct ViewVolume
         var up = t.Up;
         var tanV = MathF.Tan(camera.FieldOfView * 0.5f * Angles.Deg2Rad);
         var tanH = tanV * aspect;
+        _pixelsPerUnit = viewHeight * 0.5f / Math.Max(tanV, 1e-4f);
         // Inward normals of the four sides: a point p is inside when dot(p - eye, n) >= 0.
         _right = (_forward * tanH) - right;
         _left = (_forward * tanH) + right;
@@ -56,6 +61,22 @@ internal readonly struct ViewVolume
         // Past the fog's end nothing shows: judge by the box's nearest point.
         var nearest = Vector3.Clamp(_eye, box.Min, box.Max);
         return Vector3.DistanceSquared(nearest, _eye) <= _far * _far;
+    }
+
+    /// <summary>
+    /// How many pixels a length of <paramref name="radius"/> at <paramref name="centre"/> spans on
+    /// screen at the most: the radius over its depth, made larger towards the view's edges, where
+    /// the picture stretches. Infinite for a ball that reaches the near plane.
+    /// </summary>
+    public float ScreenRadius(Vector3 centre, float radius)
+    {
+        var c = centre - _eye;
+        var depth = Vector3.Dot(c, _forward);
+        if (depth <= _near + radius)
+        {
+            return float.PositiveInfinity;
+        }
+        return radius * c.Length() / (depth * depth) * _pixelsPerUnit;
     }
 
     // The largest value of dot(p - eye, n) over the box.

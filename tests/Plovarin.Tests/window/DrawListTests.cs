@@ -32,6 +32,22 @@ public class DrawListTests
         Assert.Equal(seen, volume.Sees(new Bounds(new Vector3(x, y, z), new Vector3(size))));
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 10f, 1f, 83.14f)] // 1 unit at depth 10: 480 px / tan 30 degrees / 10
+    [InlineData(0f, 0f, 20f, 1f, 41.57f)]
+    [InlineData(5f, 5f, 10f, 1f, 101.82f)] // towards a corner the picture stretches
+    [InlineData(0f, 0f, 1f, 1f, float.PositiveInfinity)] // reaching the near plane
+    [InlineData(0f, 0f, -10f, 1f, float.PositiveInfinity)] // behind: never coarser
+    public void A_length_s_size_on_screen_grows_near_the_eye_and_the_view_s_edges(float x, float y, float z, float radius, float pixels)
+    {
+        using var world = new World();
+        var go = world.CreateObject("camera");
+        var camera = go.AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        var volume = new ViewVolume(camera, 1f, 960f);
+        Assert.Equal(pixels, volume.ScreenRadius(new Vector3(x, y, z), radius), 0.01f);
+    }
+
     [Fact]
     public void The_grid_finds_the_same_ground_as_a_test_of_every_surface_while_surfaces_come_go_and_move()
     {
