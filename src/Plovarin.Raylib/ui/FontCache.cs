@@ -45,6 +45,7 @@ internal sealed class FontCache : IDisposable
 
     public FontCache(Action<string> log)
     {
+        Log = log;
         _codepoints = BuildCodepoints();
         _file = FindFont();
         _fallback = Rl.GetFontDefault();
@@ -53,6 +54,9 @@ internal sealed class FontCache : IDisposable
             log("no system font found (fontconfig and the usual folders); drawing text with raylib's built-in font");
         }
     }
+
+    /// <summary>Where the window's text drawing reports what it cannot do.</summary>
+    public Action<string> Log { get; }
 
     /// <summary>The font file in use, or null for raylib's own.</summary>
     public string? File => _file;
@@ -129,6 +133,45 @@ internal sealed class FontCache : IDisposable
             }
             x += (Advance(font, cp) * scale) + spacing;
         }
+    }
+
+    /// <summary>
+    /// The window rectangle (left, top, right, bottom) the glyph quads of <see cref="Draw"/> would
+    /// cover for the same text, place and size; empty (all zero) for text with nothing to draw.
+    /// </summary>
+    public unsafe (float Left, float Top, float Right, float Bottom) InkBounds(ReadOnlySpan<char> text, Vector2 position, float size, float spacing = 0f)
+    {
+        size = Snap(size);
+        var font = Get(size);
+        var scale = size / font.BaseSize;
+        var x = MathF.Round(position.X);
+        var y = MathF.Round(position.Y);
+        var (left, top, right, bottom) = (float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        for (var i = 0; i < text.Length; i++)
+        {
+            var cp = Codepoint(text, ref i);
+            if (cp == '\n')
+            {
+                x = position.X;
+                y += size;
+                continue;
+            }
+            if (cp != ' ')
+            {
+                // The quad raylib draws a glyph in: its offset and its atlas cell, padding included.
+                var index = Rl.GetGlyphIndex(font, cp);
+                var glyph = font.Glyphs[index];
+                var cell = font.Recs[index];
+                var gx = MathF.Round(x) + ((glyph.OffsetX - font.GlyphPadding) * scale);
+                var gy = MathF.Round(y) + ((glyph.OffsetY - font.GlyphPadding) * scale);
+                left = Math.Min(left, gx);
+                top = Math.Min(top, gy);
+                right = Math.Max(right, gx + ((cell.Width + (2f * font.GlyphPadding)) * scale));
+                bottom = Math.Max(bottom, gy + ((cell.Height + (2f * font.GlyphPadding)) * scale));
+            }
+            x += (Advance(font, cp) * scale) + spacing;
+        }
+        return left > right ? default : (left, top, right, bottom);
     }
 
     private static unsafe float Advance(Font font, int cp)

@@ -11,9 +11,9 @@ namespace Plovarin.Raylib;
 /// circles, with horizontal, vertical and radial fills), raw images, labels in the system font at
 /// the window's real pixel size, the focus ring of the focused button, and the speed-line overlay
 /// under them. Everything is given in the 1080 x 1920 reference space and mapped to the view.
-/// Nothing here allocates per frame.
+/// Nothing here allocates per frame. The text is in UiRenderer.Text.cs.
 /// </summary>
-internal sealed class UiRenderer : IDisposable
+internal sealed partial class UiRenderer : IDisposable
 {
     private const int GlTriangles = 0x0004;
     private const int GlQuads = 0x0007;
@@ -23,9 +23,6 @@ internal sealed class UiRenderer : IDisposable
     private readonly TextureLibrary _textures;
     private readonly Palette _palette;
     private readonly ToastRenderer _toast;
-    private readonly Dictionary<Label, TextLayout> _layouts = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Label> _staleLayouts = new();
-    private int _frame;
 
     public UiRenderer(FontCache fonts, TextureLibrary textures, Palette palette)
     {
@@ -33,6 +30,7 @@ internal sealed class UiRenderer : IDisposable
         _textures = textures;
         _palette = palette;
         _toast = new ToastRenderer(fonts, palette);
+        _stamps = new TextStamps(fonts, LabelTexturesWanted(), fonts.Log);
     }
 
     /// <summary>Graphics drawn in the last frame.</summary>
@@ -41,19 +39,21 @@ internal sealed class UiRenderer : IDisposable
     /// <summary>Draws the speed lines and the canvases of the world into <paramref name="view"/>.</summary>
     public void Draw(World world, ViewLayout view, bool clip)
     {
+        // UI quads and fans are drawn in whatever winding their corners give.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        var list = world.Ui.CollectDrawList();
+        // The labels' textures are drawn first, before the scissor goes on.
+        PrepareLabels(list, view);
         if (clip)
         {
             Rl.BeginScissorMode((int)view.X, (int)view.Y, (int)view.Width, (int)view.Height);
         }
-        // UI quads and fans are drawn in whatever winding their corners give.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
         var lines = world.Effects.SpeedLines;
         for (var i = 0; i < lines.Count; i++)
         {
             DrawSpeedLines(lines[i], view, (float)world.Time.UnscaledTime);
         }
-        var list = world.Ui.CollectDrawList();
         for (var i = 0; i < list.Count; i++)
         {
             switch (list[i])
@@ -65,7 +65,7 @@ internal sealed class UiRenderer : IDisposable
                     DrawRaw(raw, view);
                     break;
                 case Label label:
-                    DrawLabel(label, view);
+                    DrawLabel(label);
                     break;
             }
         }
@@ -323,98 +323,6 @@ internal sealed class UiRenderer : IDisposable
         return new Rectangle(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 
-    // ----- text -----
-
-    private void DrawLabel(Label label, ViewLayout view)
-    {
-        var colour = label.DrawColor;
-        if (colour.A <= 0.002f || label.Text.Length == 0)
-        {
-            return;
-        }
-        Span<Vector2> c = stackalloc Vector2[4];
-        label.GetDrawCorners(c);
-        var box = WindowRect(c, view);
-        var size = label.FontSize * label.DrawScale * view.Scale;
-        if (size < 1f)
-        {
-            return;
-        }
-        if (!_layouts.TryGetValue(label, out var layout))
-        {
-            layout = new TextLayout(_fonts);
-            _layouts[label] = layout;
-        }
-        layout.LastUsed = _frame;
-        layout.Arrange(label.Text, size, label.Wrap ? box.Width : float.PositiveInfinity, label.ShrinkToFit ? box : (Rectangle?)null);
-        var lineHeight = layout.Size * 1.15f;
-        var blockHeight = (layout.LineCount * lineHeight) - (lineHeight - layout.Size);
-        // The game may grow a box round the text to this (a hint's pill).
-        label.MeasuredHeight = blockHeight / (view.Scale * Math.Max(1e-3f, label.DrawScale));
-        var (h, v) = Align(label.Alignment);
-        var top = box.Y + ((box.Height - blockHeight) * v);
-        var effect = label.EffectColor.ToRaylib(colour.A);
-        var effectSize = Math.Max(1f, label.EffectSize * view.Scale * label.DrawScale);
-        var tint = colour.ToRaylib();
-        for (var line = 0; line < layout.LineCount; line++)
-        {
-            var (start, length, width) = layout.Line(line);
-            var text = label.Text.AsSpan(start, length);
-            var position = new Vector2(box.X + ((box.Width - width) * h), top + (line * lineHeight));
-            switch (label.Effect)
-            {
-                case TextEffect.Outline:
-                    // Four diagonal copies make a thin outline; a thick one needs eight.
-                    var copies = effectSize <= 3f ? 4 : 8;
-                    for (var k = 0; k < copies; k++)
-                    {
-                        var a = (k * MathF.Tau / copies) + (copies == 4 ? MathF.PI / 4f : 0f);
-                        _fonts.Draw(text, position + (new Vector2(MathF.Cos(a), MathF.Sin(a)) * effectSize), layout.Size, effect);
-                    }
-                    break;
-                case TextEffect.Shadow:
-                    _fonts.Draw(text, position + new Vector2(effectSize, effectSize), layout.Size, effect);
-                    break;
-            }
-            _fonts.Draw(text, position, layout.Size, tint);
-        }
-    }
-
-    /// <summary>Every few seconds, drops the layouts of labels that were not drawn for a while.</summary>
-    private void ForgetUnusedLayouts()
-    {
-        _frame++;
-        if (_frame % 300 != 0)
-        {
-            return;
-        }
-        foreach (var (label, layout) in _layouts)
-        {
-            if (_frame - layout.LastUsed > 300)
-            {
-                _staleLayouts.Add(label);
-            }
-        }
-        foreach (var label in _staleLayouts)
-        {
-            _layouts.Remove(label);
-        }
-        _staleLayouts.Clear();
-    }
-
-    private static (float H, float V) Align(TextAlignment a) => a switch
-    {
-        TextAlignment.TopLeft => (0f, 0f),
-        TextAlignment.Top => (0.5f, 0f),
-        TextAlignment.TopRight => (1f, 0f),
-        TextAlignment.Left => (0f, 0.5f),
-        TextAlignment.Right => (1f, 0.5f),
-        TextAlignment.BottomLeft => (0f, 1f),
-        TextAlignment.Bottom => (0.5f, 1f),
-        TextAlignment.BottomRight => (1f, 1f),
-        _ => (0.5f, 0.5f),
-    };
-
     // ----- focus and effects -----
 
     private void DrawFocusRing(Button button, ViewLayout view)
@@ -492,137 +400,5 @@ internal sealed class UiRenderer : IDisposable
         return x;
     }
 
-    public void Dispose()
-    {
-    }
-
-    /// <summary>
-    /// The line breaks of one label: word wrap at a width, explicit breaks, shrink to fit. Worked
-    /// out again only when the text, size or box changes; allocates only to grow.
-    /// </summary>
-    private sealed class TextLayout(FontCache fonts)
-    {
-        private (int Start, int Length, float Width)[] _lines = new (int, int, float)[4];
-        private string? _text;
-        private float _size = -1f;
-        private float _maxWidth;
-        private Rectangle? _fit;
-
-        public int LastUsed { get; set; }
-
-        public int LineCount { get; private set; }
-
-        public float Size { get; private set; }
-
-        public (int Start, int Length, float Width) Line(int i) => _lines[i];
-
-        public void Arrange(string text, float size, float maxWidth, Rectangle? fit)
-        {
-            var sameFit = fit is { } f ? _fit is { } g && f.Width == g.Width && f.Height == g.Height : _fit is null;
-            if (string.Equals(text, _text, StringComparison.Ordinal) && size == _size && maxWidth == _maxWidth && sameFit)
-            {
-                return;
-            }
-            (_text, _size, _maxWidth, _fit) = (text, size, maxWidth, fit);
-            Size = size;
-            Break(text, size, maxWidth);
-            if (fit is not { } box)
-            {
-                return;
-            }
-            // Shrink (down to half) until the block fits the box.
-            var min = size * 0.5f;
-            while (Size > min && (Height() > box.Height + 0.5f || Widest() > box.Width + 0.5f))
-            {
-                Size = Math.Max(min, Size * 0.92f);
-                Break(text, Size, maxWidth);
-            }
-        }
-
-        private float Height() => LineCount * Size * 1.15f;
-
-        private float Widest()
-        {
-            var w = 0f;
-            for (var i = 0; i < LineCount; i++)
-            {
-                w = Math.Max(w, _lines[i].Width);
-            }
-            return w;
-        }
-
-        private void Break(string text, float size, float maxWidth)
-        {
-            LineCount = 0;
-            var span = text.AsSpan();
-            var lineStart = 0;
-            while (lineStart <= span.Length)
-            {
-                var newline = span[lineStart..].IndexOf('\n');
-                var end = newline < 0 ? span.Length : lineStart + newline;
-                WrapParagraph(span, lineStart, end, size, maxWidth);
-                if (newline < 0)
-                {
-                    break;
-                }
-                lineStart = end + 1;
-            }
-        }
-
-        private void WrapParagraph(ReadOnlySpan<char> text, int start, int end, float size, float maxWidth)
-        {
-            var lineStart = start;
-            while (true)
-            {
-                var whole = fonts.Measure(text[lineStart..end], size).X;
-                if (whole <= maxWidth || end - lineStart <= 1)
-                {
-                    Add(lineStart, end - lineStart, whole);
-                    return;
-                }
-                // The longest run of words that fits; a single word too long for the line stands alone.
-                var cut = -1;
-                for (var i = lineStart + 1; i < end; i++)
-                {
-                    if (text[i] == ' ' && fonts.Measure(text[lineStart..i], size).X <= maxWidth)
-                    {
-                        cut = i;
-                    }
-                    else if (text[i] == ' ')
-                    {
-                        break;
-                    }
-                }
-                if (cut < 0)
-                {
-                    cut = text[lineStart..end].IndexOf(' ');
-                    if (cut < 0)
-                    {
-                        Add(lineStart, end - lineStart, whole);
-                        return;
-                    }
-                    cut += lineStart;
-                }
-                Add(lineStart, cut - lineStart, fonts.Measure(text[lineStart..cut], size).X);
-                lineStart = cut + 1;
-                while (lineStart < end && text[lineStart] == ' ')
-                {
-                    lineStart++;
-                }
-                if (lineStart >= end)
-                {
-                    return;
-                }
-            }
-        }
-
-        private void Add(int start, int length, float width)
-        {
-            if (LineCount == _lines.Length)
-            {
-                Array.Resize(ref _lines, _lines.Length * 2);
-            }
-            _lines[LineCount++] = (start, length, width);
-        }
-    }
+    public void Dispose() => _stamps.Dispose();
 }
