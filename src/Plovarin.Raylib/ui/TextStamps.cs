@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 using TextEffect = Plovarin.Engine.TextEffect;
@@ -53,8 +54,10 @@ internal sealed unsafe class TextStamps : IDisposable
     private readonly int[] _viewport = new int[4];
     private readonly int[] _scissor = new int[4];
     private RenderTexture2D _scratch;
-    private byte[] _read = [];
-    private byte[] _upright = [];
+    // Room to read the scratch back and turn it upright: unmanaged, so that a new line's texture
+    // costs the frame no managed allocation.
+    private byte* _read;
+    private byte* _upright;
     private long _pixels;
     private bool _making;
     private uint _framebuffer;
@@ -208,15 +211,10 @@ internal sealed unsafe class TextStamps : IDisposable
         Rlgl.DrawRenderBatchActive();
 
         // The ink is the scratch's top rows, which OpenGL counts from the bottom.
-        fixed (byte* read = _read)
-        {
-            _readPixels(0, scratch.Height - height, width, height, GlRgba, GlUnsignedByte, read);
-        }
-        Unpremultiply(_read, _upright, width, height);
-        fixed (byte* upright = _upright)
-        {
-            Rlgl.UpdateTexture(stamp.Texture.Id, 0, 0, width, height, PixelFormat.UncompressedR8G8B8A8, upright);
-        }
+        var bytes = width * height * 4;
+        _readPixels(0, scratch.Height - height, width, height, GlRgba, GlUnsignedByte, _read);
+        Unpremultiply(new ReadOnlySpan<byte>(_read, bytes), new Span<byte>(_upright, bytes), width, height);
+        Rlgl.UpdateTexture(stamp.Texture.Id, 0, 0, width, height, PixelFormat.UncompressedR8G8B8A8, _upright);
         (stamp.InkX, stamp.InkY, stamp.InkWidth, stamp.InkHeight) = (inkX, inkY, width, height);
         stamp.Made(frame);
         return true;
@@ -308,24 +306,16 @@ internal sealed unsafe class TextStamps : IDisposable
     /// <summary>The shared target the copies are drawn into, grown to hold <paramref name="width"/> by <paramref name="height"/>, with room to read them back.</summary>
     private bool Scratch(int width, int height)
     {
-        var bytes = width * height * 4;
-        if (_read.Length < bytes)
-        {
-            _read = new byte[bytes];
-            _upright = new byte[bytes];
-        }
         if (_scratch.Id != 0 && _scratch.Texture.Width >= width && _scratch.Texture.Height >= height)
         {
             return true;
         }
-        var w = Math.Max(width, _scratch.Texture.Width);
-        var h = Math.Max(height, _scratch.Texture.Height);
-        if (_scratch.Id != 0)
-        {
-            Rl.UnloadRenderTexture(_scratch);
-            _scratch = default;
-        }
-        var target = Rl.LoadRenderTexture(RoundUp(w, 64), RoundUp(h, 32));
+        var w = RoundUp(Math.Max(width, _scratch.Texture.Width), 64);
+        var h = RoundUp(Math.Max(height, _scratch.Texture.Height), 32);
+        ReleaseScratch();
+        _read = (byte*)NativeMemory.Alloc((nuint)(w * h * 4));
+        _upright = (byte*)NativeMemory.Alloc((nuint)(w * h * 4));
+        var target = Rl.LoadRenderTexture(w, h);
         if (target.Id == 0 || !Rl.IsRenderTextureValid(target))
         {
             if (target.Id != 0)
@@ -404,10 +394,18 @@ internal sealed unsafe class TextStamps : IDisposable
         {
             Release(_live[^1]);
         }
+        ReleaseScratch();
+    }
+
+    private void ReleaseScratch()
+    {
         if (_scratch.Id != 0)
         {
             Rl.UnloadRenderTexture(_scratch);
             _scratch = default;
         }
+        NativeMemory.Free(_read);
+        NativeMemory.Free(_upright);
+        _read = _upright = null;
     }
 }

@@ -195,8 +195,9 @@ internal sealed partial class UiRenderer
     private sealed class TextLayout(FontCache fonts)
     {
         private (int Start, int Length, float Width)[] _lines = new (int, int, float)[4];
-        private LinePlan[] _plans = new LinePlan[4];
-        private TextStamp?[] _stamps = new TextStamp?[4];
+        // Made on first use: most labels are never drawn with an effect.
+        private LinePlan[] _plans = [];
+        private TextStamp?[] _stamps = [];
         private string? _text;
         private float _size = -1f;
         private float _maxWidth;
@@ -226,7 +227,7 @@ internal sealed partial class UiRenderer
         {
             if (i >= _plans.Length)
             {
-                Array.Resize(ref _plans, Math.Max(i + 1, _plans.Length * 2));
+                Array.Resize(ref _plans, Math.Max(Math.Max(i + 1, LineCount), _plans.Length * 2));
             }
             return ref _plans[i];
         }
@@ -236,7 +237,7 @@ internal sealed partial class UiRenderer
         {
             if (i >= _stamps.Length)
             {
-                Array.Resize(ref _stamps, Math.Max(i + 1, _stamps.Length * 2));
+                Array.Resize(ref _stamps, Math.Max(Math.Max(i + 1, LineCount), _stamps.Length * 2));
             }
             return _stamps[i] ??= new TextStamp();
         }
