@@ -11,9 +11,11 @@ public abstract class Component
 {
     [NonSerialized] internal GameObject? _owner;
 
-    // The owner's transform, kept beside the owner: a component never changes object, and the
-    // physics and motions read it for every collider and motion each frame.
+    // The owner's transform and world, kept beside the owner: a component never changes object,
+    // the physics and motions read the transform for every collider and motion each frame, and
+    // the renderer the world for every mesh renderer.
     [NonSerialized] internal Transform? _transform;
+    [NonSerialized] internal World? _world;
     [NonSerialized] internal bool _destroyed;
     [NonSerialized] internal bool _enabledState;
     [NonSerialized] private bool _enabled = true;
@@ -39,7 +41,7 @@ public abstract class Component
     public World World
     {
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        get => GameObject.World;
+        get => _world ?? GameObject.World;
     }
 
     /// <summary>False once the component or its object has been destroyed.</summary>

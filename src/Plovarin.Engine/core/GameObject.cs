@@ -24,6 +24,7 @@ public sealed class GameObject
         Transform = new Transform();
         Transform._owner = this;
         Transform._transform = Transform;
+        Transform._world = world;
         _components.Add(Transform);
     }
 
@@ -118,11 +119,13 @@ public sealed class GameObject
             World.WarnStale(this, "AddComponent");
             component._owner = this;
             component._transform = Transform;
+            component._world = World;
             component._destroyed = true;
             return component;
         }
         component._owner = this;
         component._transform = Transform;
+        component._world = World;
         _components.Add(component);
         World.ComponentsChanged(component);
         World.Attach(component);

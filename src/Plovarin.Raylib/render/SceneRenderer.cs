@@ -205,13 +205,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var renderers = _drawables.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
+            // Enabled on an object active in the hierarchy; asked of the renderer alone, so that a
+            // frame does not read every object as well.
             var renderer = renderers[i];
-            var go = renderer.GameObject;
-            if (!go.ActiveInHierarchy || !renderer.IsActiveAndEnabled)
+            if (!renderer.IsActiveAndEnabled)
             {
                 continue;
             }
-            switch (Add(go, renderer, volume))
+            switch (Add(renderer, volume))
             {
                 case true:
                     instances++;
@@ -226,7 +227,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var lights = _drawables.Lights;
         for (var i = 0; i < lights.Count && light is null; i++)
         {
-            if (lights[i].GameObject.ActiveInHierarchy && lights[i].IsActiveAndEnabled)
+            if (lights[i].IsActiveAndEnabled)
             {
                 light = lights[i];
             }
@@ -249,7 +250,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// it has nothing to draw. Every still surface goes to the shadows' ground whether seen or not,
     /// and a caster whose shadow may show is kept however it is seen itself.
     /// </summary>
-    private bool? Add(GameObject go, MeshRenderer renderer, in ViewVolume volume)
+    private bool? Add(MeshRenderer renderer, in ViewVolume volume)
     {
         if (!renderer.TryGetDrawn(out var mesh, out var bounds))
         {
@@ -284,7 +285,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             return false;
         }
-        var world = go.Transform.LocalToWorld;
+        var world = renderer.Transform.LocalToWorld;
         if (batch.Details is { } details)
         {
             var level = Primitives.DetailFor(volume.ScreenRadius(world.Translation, Primitives.RoundRadius(mesh.Shape, world)));

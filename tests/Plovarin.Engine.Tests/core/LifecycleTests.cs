@@ -68,6 +68,46 @@ public class LifecycleTests
         Assert.Equal(["c.OnDisable", "c.OnEnable", "c.Update", "c.LateUpdate"], trace);
     }
 
+    // The window asks a renderer alone whether to draw it, without its object: the flag must follow
+    // the object and its parents at once, whichever way they change.
+    [Theory]
+    [InlineData("parent switched off", false)]
+    [InlineData("object switched off", false)]
+    [InlineData("moved under a switched-off parent", false)]
+    [InlineData("object destroyed", false)]
+    [InlineData("renderer disabled", false)]
+    [InlineData("added under a switched-off parent", false)]
+    [InlineData("parent switched off and on again", true)]
+    public void A_renderer_takes_part_exactly_while_its_object_and_every_parent_are_active(string change, bool drawn)
+    {
+        using var world = new World();
+        var parent = world.CreateObject("parent");
+        var go = world.CreateObject("box");
+        go.Transform.SetParent(parent.Transform);
+        var renderer = go.AddComponent<MeshRenderer>();
+        var off = world.CreateObject("off");
+        off.SetActive(false);
+        world.Run(1);
+        Assert.True(renderer.IsActiveAndEnabled);
+        switch (change)
+        {
+            case "parent switched off": parent.SetActive(false); break;
+            case "object switched off": go.SetActive(false); break;
+            case "moved under a switched-off parent": go.Transform.SetParent(off.Transform); break;
+            case "object destroyed": world.Destroy(go); break;
+            case "renderer disabled": renderer.Enabled = false; break;
+            case "added under a switched-off parent":
+                var late = world.CreateObject("late");
+                late.Transform.SetParent(off.Transform);
+                renderer = late.AddComponent<MeshRenderer>();
+                break;
+            default: parent.SetActive(false); parent.SetActive(true); break;
+        }
+        Assert.Equal(drawn, renderer.IsActiveAndEnabled);
+        Assert.Equal(drawn, renderer.GameObject.ActiveInHierarchy && renderer.Enabled && renderer.IsAlive);
+        Assert.Same(world, renderer.World);
+    }
+
     [Fact]
     public void A_disabled_behaviour_wakes_but_neither_starts_nor_updates_until_enabled()
     {
