@@ -41,7 +41,7 @@ public abstract class Component
     public World World
     {
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        get => _world ?? GameObject.World;
+        get => _world ?? NotAttached().World;
     }
 
     /// <summary>False once the component or its object has been destroyed.</summary>

@@ -15,7 +15,7 @@ public static class Primitives
     // of a sphere (a capsule's two halves take half as many each), and the largest radius on
     // screen, in pixels, at which the level stands in for the full shape. Up to that radius the
     // level's outline lies within half a pixel of the full shape's, seen from any side (the
-    // tests measure it).
+    // tests measure it). Level 0 is what every built-in round shape is made with.
     private static readonly (int Segments, int Rings, float LargestRadius)[] _details =
     [
         (12, 8, float.PositiveInfinity),
@@ -24,8 +24,6 @@ public static class Primitives
         (4, 4, 1.7f),
     ];
 
-    private const int RoundSegments = 12;
-    private const int SphereRings = 8;
     private static readonly Lock _gate = new();
     private static readonly Dictionary<PrimitiveShape, Mesh> _shared = new();
     private static readonly Dictionary<(PrimitiveShape, int), Mesh> _coarser = new();
@@ -118,7 +116,7 @@ public static class Primitives
     }
 
     /// <summary>A new mesh of the shape, with its own vertices, normals and texture coordinates.</summary>
-    public static Mesh Create(PrimitiveShape shape) => Build(shape, RoundSegments, SphereRings);
+    public static Mesh Create(PrimitiveShape shape) => Build(shape, _details[0].Segments, _details[0].Rings);
 
     private static Mesh Build(PrimitiveShape shape, int segments, int rings)
     {

@@ -111,27 +111,12 @@ internal sealed class FontCache : IDisposable
     }
 
     /// <summary>Draws text with its top left at <paramref name="position"/>; lines split at '\n'.</summary>
-    public unsafe void Draw(ReadOnlySpan<char> text, Vector2 position, float size, Color tint, float spacing = 0f)
+    public void Draw(ReadOnlySpan<char> text, Vector2 position, float size, Color tint, float spacing = 0f)
     {
-        size = Snap(size);
-        var font = Get(size);
-        var scale = size / font.BaseSize;
-        var x = MathF.Round(position.X);
-        var y = MathF.Round(position.Y);
-        for (var i = 0; i < text.Length; i++)
+        var glyphs = new GlyphWalk(this, text, position, size, spacing);
+        while (glyphs.Next(out var cp, out var place))
         {
-            var cp = Codepoint(text, ref i);
-            if (cp == '\n')
-            {
-                x = position.X;
-                y += size;
-                continue;
-            }
-            if (cp != ' ')
-            {
-                Rl.DrawTextCodepoint(font, cp, new Vector2(MathF.Round(x), MathF.Round(y)), size, tint);
-            }
-            x += (Advance(font, cp) * scale) + spacing;
+            Rl.DrawTextCodepoint(glyphs.Font, cp, place, glyphs.Size, tint);
         }
     }
 
@@ -141,37 +126,86 @@ internal sealed class FontCache : IDisposable
     /// </summary>
     public unsafe (float Left, float Top, float Right, float Bottom) InkBounds(ReadOnlySpan<char> text, Vector2 position, float size, float spacing = 0f)
     {
-        size = Snap(size);
-        var font = Get(size);
-        var scale = size / font.BaseSize;
-        var x = MathF.Round(position.X);
-        var y = MathF.Round(position.Y);
+        var glyphs = new GlyphWalk(this, text, position, size, spacing);
+        var font = glyphs.Font;
+        var scale = glyphs.Scale;
         var (left, top, right, bottom) = (float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
-        for (var i = 0; i < text.Length; i++)
+        while (glyphs.Next(out var cp, out var place))
         {
-            var cp = Codepoint(text, ref i);
-            if (cp == '\n')
-            {
-                x = position.X;
-                y += size;
-                continue;
-            }
-            if (cp != ' ')
-            {
-                // The quad raylib draws a glyph in: its offset and its atlas cell, padding included.
-                var index = Rl.GetGlyphIndex(font, cp);
-                var glyph = font.Glyphs[index];
-                var cell = font.Recs[index];
-                var gx = MathF.Round(x) + ((glyph.OffsetX - font.GlyphPadding) * scale);
-                var gy = MathF.Round(y) + ((glyph.OffsetY - font.GlyphPadding) * scale);
-                left = Math.Min(left, gx);
-                top = Math.Min(top, gy);
-                right = Math.Max(right, gx + ((cell.Width + (2f * font.GlyphPadding)) * scale));
-                bottom = Math.Max(bottom, gy + ((cell.Height + (2f * font.GlyphPadding)) * scale));
-            }
-            x += (Advance(font, cp) * scale) + spacing;
+            // The quad raylib draws a glyph in: its offset and its atlas cell, padding included.
+            var index = Rl.GetGlyphIndex(font, cp);
+            var glyph = font.Glyphs[index];
+            var cell = font.Recs[index];
+            var gx = place.X + ((glyph.OffsetX - font.GlyphPadding) * scale);
+            var gy = place.Y + ((glyph.OffsetY - font.GlyphPadding) * scale);
+            left = Math.Min(left, gx);
+            top = Math.Min(top, gy);
+            right = Math.Max(right, gx + ((cell.Width + (2f * font.GlyphPadding)) * scale));
+            bottom = Math.Max(bottom, gy + ((cell.Height + (2f * font.GlyphPadding)) * scale));
         }
         return left > right ? default : (left, top, right, bottom);
+    }
+
+    /// <summary>
+    /// The glyphs of a text in the places <see cref="Draw"/> puts them: spaces left out, each
+    /// glyph's top left rounded to whole pixels, lines split at '\n'. Drawing and measuring the ink
+    /// both walk through this, so they cannot disagree by a pixel.
+    /// </summary>
+    private ref struct GlyphWalk
+    {
+        private readonly ReadOnlySpan<char> _text;
+        private readonly float _lineStartX;
+        private readonly float _spacing;
+        private float _x;
+        private float _y;
+        private int _i;
+
+        public GlyphWalk(FontCache fonts, ReadOnlySpan<char> text, Vector2 position, float size, float spacing)
+        {
+            Size = Snap(size);
+            Font = fonts.Get(Size);
+            Scale = Size / Font.BaseSize;
+            _text = text;
+            _lineStartX = position.X;
+            _spacing = spacing;
+            _x = MathF.Round(position.X);
+            _y = MathF.Round(position.Y);
+        }
+
+        /// <summary>The font the text is drawn in.</summary>
+        public Font Font { get; }
+
+        /// <summary>The size it is really drawn at (<see cref="Snap"/>).</summary>
+        public float Size { get; }
+
+        /// <summary>Pixels per unit of the font's own size.</summary>
+        public float Scale { get; }
+
+        public bool Next(out int codepoint, out Vector2 place)
+        {
+            while (_i < _text.Length)
+            {
+                var cp = Codepoint(_text, ref _i);
+                _i++;
+                if (cp == '\n')
+                {
+                    _x = _lineStartX;
+                    _y += Size;
+                    continue;
+                }
+                var at = new Vector2(MathF.Round(_x), MathF.Round(_y));
+                _x += (Advance(Font, cp) * Scale) + _spacing;
+                if (cp != ' ')
+                {
+                    codepoint = cp;
+                    place = at;
+                    return true;
+                }
+            }
+            codepoint = 0;
+            place = default;
+            return false;
+        }
     }
 
     private static unsafe float Advance(Font font, int cp)
