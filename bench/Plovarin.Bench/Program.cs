@@ -1,9 +1,11 @@
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Diagnosers;
 using BenchmarkDotNet.Running;
 
 namespace Plovarin.Bench;
 
 /// <summary>
-/// BenchmarkDotNet over the benchmark scenarios; <c>quick</c> as the first argument runs the same
+/// BenchmarkDotNet over the app's benchmarks; <c>quick</c> as the first argument runs the same
 /// Stopwatch harness as <c>plovarin bench</c> instead.
 /// </summary>
 public static class Program
@@ -14,7 +16,8 @@ public static class Program
         {
             return Plovarin.Program.Dispatch(["bench", .. args[1..]], Console.Out, Console.Error);
         }
-        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        BenchmarkSwitcher.FromAssembly(typeof(Plovarin.Benchmarks.FrameBenchmarks).Assembly)
+            .Run(args, DefaultConfig.Instance.AddDiagnoser(MemoryDiagnoser.Default));
         return 0;
     }
 }

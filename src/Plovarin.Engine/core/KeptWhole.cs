@@ -5,7 +5,7 @@ namespace Plovarin.Engine;
 /// name, their fields and properties, the operations a control may bind, the hooks a behaviour
 /// overrides. The trimming analysis cannot follow a type named in a file, so the methods that do
 /// this say so with <see cref="Justification"/>; what makes them sound is that the game's native
-/// build keeps these assemblies whole (<c>TrimmerRootAssembly</c> in src/Plovarin/Plovarin.csproj),
+/// build keeps these assemblies whole (<c>TrimmerRootAssembly</c> in src/Plovarin.App/Plovarin.App.csproj),
 /// so every type and member the data can name is there at run time, with its metadata.
 /// </summary>
 public static class KeptWhole

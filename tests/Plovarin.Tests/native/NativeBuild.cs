@@ -59,7 +59,7 @@ internal static class NativeBuild
         var root = RepositoryRoot();
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         var (code, stdout, stderr) = await Run(dotnet,
-            ["publish", Path.Combine(root, "src", "Plovarin"), "-c", "Release", "-o", output,
+            ["publish", Path.Combine(root, "src", "Plovarin.App"), "-c", "Release", "-o", output,
              "--artifacts-path", Path.Combine(folder, "build"), "-p:PublishAot=true", "--nologo"],
             root);
         var program = Path.Combine(output, "plovarin");

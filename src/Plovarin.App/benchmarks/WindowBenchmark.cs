@@ -1,5 +1,4 @@
 using Plovarin.Hosting;
-using Plovarin.Raylib;
 using Plovarin.Sandbox;
 
 namespace Plovarin.Benchmarks;

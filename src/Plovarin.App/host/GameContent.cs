@@ -34,7 +34,7 @@ public sealed class GameContent
 
     /// <summary>The components that the game's files may name: the engine's and the game's.</summary>
     public static ComponentRegistry CreateRegistry() =>
-        ComponentRegistry.FromAssemblies(typeof(Component).Assembly, typeof(GameContent).Assembly);
+        ComponentRegistry.FromAssemblies(typeof(Component).Assembly, GameAssembly.Assembly);
 
     /// <summary>
     /// The scene library of a content folder as the game reads it: its scene data may carry only

@@ -5,7 +5,6 @@ using System.Text.RegularExpressions;
 using Plovarin.Autoplay;
 using Plovarin.Engine;
 using Plovarin.Hosting;
-using Plovarin.Raylib;
 
 namespace Plovarin.Benchmarks;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Plovarin.Raylib;
+namespace Plovarin.Benchmarks;
 
 /// <summary>
 /// What one window benchmark measured: median frame times of the game and of a bare raylib loop

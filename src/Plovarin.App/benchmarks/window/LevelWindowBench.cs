@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using Plovarin.Engine;
+using Plovarin.Raylib;
 
-namespace Plovarin.Raylib;
+namespace Plovarin.Benchmarks;
 
 /// <summary>The median and 99th percentile of a set of frame times, in milliseconds.</summary>
 public readonly record struct FrameTimes(double MedianMs, double P99Ms)
@@ -68,8 +69,8 @@ public static class LevelWindowBench
         }
         var camera = world.MainCamera ?? throw new InvalidOperationException("the level has no camera");
         var volume = new ViewVolume(camera, window.Layout.Width / Math.Max(window.Layout.Height, 1f));
-        using var all = new WindowBench.BareLoop(world);
-        using var visible = new WindowBench.BareLoop(world, b => volume.Sees(b));
+        using var all = new BareLoop(world);
+        using var visible = new BareLoop(world, b => volume.Sees(b));
         for (var i = 0; i < warmFrames; i++)
         {
             all.Frame();
@@ -94,7 +95,7 @@ public static class LevelWindowBench
     /// The game's frame and the bare loop's by part, in alternating blocks, with the renderer
     /// finished after each part (see <see cref="FrameParts"/>); the median of each part.
     /// </summary>
-    private static (double[] Game, double[] Bare) TimeParts(GameWindow window, WindowBench.BareLoop bare, int frames, int block)
+    private static (double[] Game, double[] Bare) TimeParts(GameWindow window, BareLoop bare, int frames, int block)
     {
         window.TimesParts = true;
         var timer = FrameParts.Create();

@@ -34,7 +34,7 @@ public static class GameStatics
 
     [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = KeptWhole.Justification)]
     private static (FieldInfo, object?)[] Snapshot() =>
-        ComponentRegistry.ComponentTypes(typeof(GameStatics).Assembly)
+        ComponentRegistry.ComponentTypes(GameAssembly.Assembly)
             .Where(t => t.IsClass && !t.ContainsGenericParameters)
             .SelectMany(t => t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             .Where(f => !f.IsInitOnly && !f.IsLiteral)

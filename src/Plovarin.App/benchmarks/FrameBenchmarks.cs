@@ -1,11 +1,9 @@
 using BenchmarkDotNet.Attributes;
-using Plovarin.Benchmarks;
 
-namespace Plovarin.Bench;
+namespace Plovarin.Benchmarks;
 
 /// <summary>One frame of 2,000 objects with two behaviours each, against the same work as a plain loop.</summary>
-[MemoryDiagnoser]
-public class FrameBenchmarks
+public sealed class FrameBenchmarks : IDisposable
 {
     private FrameScenario _engine = null!;
     private PlainFrameLoop _plain = null!;
@@ -18,7 +16,7 @@ public class FrameBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _engine.Dispose();
+    public void Dispose() => _engine?.Dispose();
 
     [Benchmark(Baseline = true)]
     public void PlainLoop() => _plain.RunFrame();
