@@ -80,6 +80,8 @@ public static class PlayCommand
 
         using (host)
         {
+            // Logout, shutdown or Ctrl+C close the window as the player would, saving first.
+            using var signals = TerminationSignals.Watch(host.World);
             var code = host.RunWindow(window, options.Autoplay, out var autoplay, out var windowError);
             if (windowError is not null)
             {

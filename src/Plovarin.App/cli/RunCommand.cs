@@ -44,6 +44,8 @@ public static class RunCommand
 
         var status = ExitCodes.Completed;
         var started = false;
+        // SIGTERM or SIGINT end the run after its frame, with the store written as at its end.
+        var signals = TerminationSignals.Watch(host.World);
         try
         {
             host.Load(scene);
@@ -72,6 +74,7 @@ public static class RunCommand
         {
             // Disposing writes the store out and waits for it, whatever happened.
             host.Dispose();
+            signals.Dispose();
         }
         if (options.DumpStore)
         {

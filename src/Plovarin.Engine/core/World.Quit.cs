@@ -2,8 +2,14 @@ namespace Plovarin.Engine;
 
 public sealed partial class World
 {
-    /// <summary>True once the game asked to quit; the window closes and a headless run stops after the frame.</summary>
-    public bool QuitRequested { get; private set; }
+    private bool _quitAsked;
+    private volatile bool _stopAsked;
+
+    /// <summary>
+    /// True once the game asked to quit, or the process was told to stop (<see cref="RequestStop"/>);
+    /// the window closes and a headless run stops after the frame.
+    /// </summary>
+    public bool QuitRequested => _quitAsked || _stopAsked;
 
     /// <summary>
     /// Asks the app to quit at the end of this frame. The store is written out at once, so nothing
@@ -11,11 +17,18 @@ public sealed partial class World
     /// </summary>
     public void RequestQuit()
     {
-        if (QuitRequested)
+        if (_quitAsked)
         {
             return;
         }
-        QuitRequested = true;
+        _quitAsked = true;
         Store.Flush();
     }
+
+    /// <summary>
+    /// Asks the run to end as a quit does, from any thread (a termination signal's handler): the
+    /// frame loop stops after its current frame and the host's disposal writes the store and
+    /// the settings out. Nothing else is touched on the calling thread.
+    /// </summary>
+    public void RequestStop() => _stopAsked = true;
 }

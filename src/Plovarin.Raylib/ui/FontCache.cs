@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 
@@ -6,9 +5,10 @@ namespace Plovarin.Raylib;
 
 /// <summary>
 /// Text in a real vector font from the system, loaded at the pixel sizes the window needs (so it
-/// stays crisp however the window is scaled) and kept per size. The file is asked of fontconfig
-/// first, then looked for in the usual font folders; with none found raylib's own font is used
-/// and the log says so once. No font file is shipped with the game.
+/// stays crisp however the window is scaled) and kept per size. The font is the game's own,
+/// shipped in the content folder (<c>fonts/DejaVuSans-Bold.ttf</c>), so the text looks the same on
+/// every machine whatever fonts it has; a content folder without it takes the one beside the
+/// program. With neither, raylib's own font is used and the log says so once.
 /// </summary>
 internal sealed class FontCache : IDisposable
 {
@@ -20,38 +20,23 @@ internal sealed class FontCache : IDisposable
     // (at 11 px, half a pixel either way runs words together or splits them).
     private const int SmallText = 32;
 
-    private static readonly string[] _folders =
-    [
-        "/usr/share/fonts", "/usr/local/share/fonts", "/Library/Fonts", "/System/Library/Fonts",
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".fonts"),
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "fonts"),
-        Environment.GetFolderPath(Environment.SpecialFolder.Fonts),
-    ];
-
-    private static readonly string[][] _candidates =
-    [
-        ["DejaVuSans-Bold.ttf", "DejaVuSans.ttf"],
-        ["NotoSans-Bold.ttf", "NotoSans-Regular.ttf"],
-        ["LiberationSans-Bold.ttf", "LiberationSans-Regular.ttf"],
-        ["arialbd.ttf", "arial.ttf"],
-        ["Arial Bold.ttf", "Arial.ttf"],
-        ["segoeuib.ttf", "segoeui.ttf"],
-    ];
+    /// <summary>The game's font, relative to a content folder.</summary>
+    public static readonly string FontFile = Path.Combine("fonts", "DejaVuSans-Bold.ttf");
 
     private readonly Dictionary<int, Font> _fonts = new();
     private readonly int[] _codepoints;
     private readonly string? _file;
     private readonly Font _fallback;
 
-    public FontCache(Action<string> log)
+    public FontCache(string? contentRoot, Action<string> log)
     {
         Log = log;
         _codepoints = BuildCodepoints();
-        _file = FindFont();
+        _file = FindFont(contentRoot);
         _fallback = Rl.GetFontDefault();
         if (_file is null)
         {
-            log("no system font found (fontconfig and the usual folders); drawing text with raylib's built-in font");
+            log($"the game's font ({FontFile}) is missing from the content folder and from beside the program; drawing text with raylib's built-in font");
         }
     }
 
@@ -257,76 +242,22 @@ internal sealed class FontCache : IDisposable
         return [.. list];
     }
 
-    private static string? FindFont()
+    /// <summary>The game's font in <paramref name="contentRoot"/>, else in the content folder beside the program.</summary>
+    internal static string? FindFont(string? contentRoot)
     {
-        foreach (var pattern in (string[])["DejaVu Sans:bold", "sans-serif:bold"])
+        foreach (var root in (string?[])[contentRoot, Path.Combine(AppContext.BaseDirectory, "content")])
         {
-            var file = AskFontconfig(pattern);
-            if (file is not null)
+            if (root is null)
             {
-                return file;
+                continue;
             }
-        }
-        foreach (var names in _candidates)
-        {
-            foreach (var name in names)
+            var file = Path.Combine(root, FontFile);
+            if (System.IO.File.Exists(file))
             {
-                foreach (var folder in _folders)
-                {
-                    if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder))
-                    {
-                        continue;
-                    }
-                    try
-                    {
-                        var hit = Directory.EnumerateFiles(folder, name, SearchOption.AllDirectories).FirstOrDefault();
-                        if (hit is not null)
-                        {
-                            return hit;
-                        }
-                    }
-                    catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-                    {
-                        // An unreadable folder is simply skipped.
-                    }
-                }
+                return Path.GetFullPath(file);
             }
         }
         return null;
-    }
-
-    /// <summary>Runs fc-match directly (no shell) and takes its answer when it names a TrueType or OpenType file.</summary>
-    private static string? AskFontconfig(string pattern)
-    {
-        try
-        {
-            var info = new ProcessStartInfo("fc-match")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            info.ArgumentList.Add("-f");
-            info.ArgumentList.Add("%{file}");
-            info.ArgumentList.Add(pattern);
-            using var process = Process.Start(info);
-            if (process is null)
-            {
-                return null;
-            }
-            var output = process.StandardOutput.ReadToEnd().Trim();
-            if (!process.WaitForExit(3000))
-            {
-                process.Kill();
-                return null;
-            }
-            var ext = Path.GetExtension(output).ToLowerInvariant();
-            return process.ExitCode == 0 && (ext is ".ttf" or ".otf") && System.IO.File.Exists(output) ? output : null;
-        }
-        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
-        {
-            return null;
-        }
     }
 
     public void Dispose()

@@ -8,7 +8,7 @@ namespace Plovarin.Raylib;
 
 /// <summary>
 /// Draws the canvases over the 3D view: images (textures, rectangles, rounded rectangles and
-/// circles, with horizontal, vertical and radial fills), raw images, labels in the system font at
+/// circles, with horizontal, vertical and radial fills), raw images, labels in the game's font at
 /// the window's real pixel size, the focus ring of the focused button, and the speed-line overlay
 /// under them. Everything is given in the 1080 x 1920 reference space and mapped to the view.
 /// Nothing here allocates per frame. The text is in UiRenderer.Text.cs.

@@ -132,7 +132,7 @@ public sealed class GameWindow : IDisposable
 
         _textures = new TextureLibrary(_palette, Warn);
         _scene = new SceneRenderer(_palette, _textures, Warn);
-        _fonts = new FontCache(Warn);
+        _fonts = new FontCache(_options.ContentRoot, Warn);
         _ui = new UiRenderer(_fonts, _textures, _palette);
         _world.Input.Source = _options.Input ?? _input;
         _world.StrictExceptions = false;

@@ -126,7 +126,7 @@ public class RealWindowTests(ITestOutputHelper output)
     /// tells the display and its authority file and then waits on its input; closing the input
     /// lets xvfb-run stop the server and clean up.
     /// </summary>
-    private sealed class VirtualDisplay : IAsyncDisposable
+    internal sealed class VirtualDisplay : IAsyncDisposable
     {
         private readonly Process _server;
         private readonly string _display;

@@ -1,0 +1,88 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Plovarin.Tests.native;
+using Xunit.Abstractions;
+
+namespace Plovarin.Tests.window;
+
+/// <summary>
+/// A logout, a shutdown or <c>kill</c> in the middle of a level: the game closes its window as if
+/// the player had, with the coins already picked up in the store and exit status 0.
+/// </summary>
+public class TerminationSignalTests(ITestOutputHelper output)
+{
+    public static TheoryData<string, bool> Signals => new()
+    {
+        { "TERM", false },
+        { "INT", false },
+        // The published native game, where the signal handlers must survive trimming.
+        { "TERM", true },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(Signals))]
+    public async Task A_signal_during_a_level_keeps_the_coins_and_exits_0(string signal, bool native)
+    {
+        Prerequisite.OnlyOn(OperatingSystem.IsLinux(), "POSIX signals to an X11 window");
+        var xvfbRun = Prerequisite.Tool("xvfb-run");
+        var kill = Prerequisite.Tool("kill");
+        var program = native ? await NativeBuild.Program() : "dotnet";
+        string[] start = native ? ["play"] : [Path.Combine(AppContext.BaseDirectory, "plovarin.dll"), "play"];
+        var folder = Directory.CreateTempSubdirectory("plovarin-signal-").FullName;
+        try
+        {
+            // Consent answered before, so the level starts at once under the autoplay bot.
+            File.WriteAllText(Path.Combine(folder, "store.json"), "{ \"ints\": { \"ad_consent\": 1 }, \"texts\": {} }");
+            var log = Path.Combine(folder, "debug.log");
+            await using var display = await RealWindowTests.VirtualDisplay.Start(xvfbRun, output);
+            var game = display.Start(program, [.. start, "--scene", "1", "--autoplay", "--data-dir", folder]);
+
+            var watch = Stopwatch.StartNew();
+            while (Coins(log) == 0 && !game.HasExited && watch.Elapsed < TimeSpan.FromSeconds(60))
+            {
+                await Task.Delay(50);
+            }
+            Assert.False(game.HasExited, $"the game ended with exit {(game.HasExited ? game.ExitCode : 0)} before its first coin");
+            var coins = Coins(log);
+            Assert.True(coins > 0, "no coin picked up within a minute of play");
+            await Task.Delay(500);
+            coins = Coins(log);
+            var sent = await TestProcess.Run(kill, ["-s", signal, game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)], folder, TimeSpan.FromSeconds(30));
+            Assert.True(sent.Code == 0, $"kill -s {signal}: {sent.Stderr}");
+            await game.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(30));
+
+            Assert.Equal(0, game.ExitCode);
+            using var store = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "store.json")));
+            var score = store.RootElement.GetProperty("ints").GetProperty("currentscore").GetInt32();
+            output.WriteLine($"{coins} coins logged before the signal; currentscore {score}");
+            Assert.True(score >= 3 * coins, $"{coins} coins picked up before the signal, but the store holds currentscore {score}");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static int Coins(string log)
+    {
+        try
+        {
+            using var stream = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            using var reader = new StreamReader(stream);
+            var count = 0;
+            while (reader.ReadLine() is { } line)
+            {
+                // The line ends with the pickup's own text; a time may stand before it.
+                if (line == "coin" || line.EndsWith(" coin", StringComparison.Ordinal))
+                {
+                    count++;
+                }
+            }
+            return count;
+        }
+        catch (FileNotFoundException)
+        {
+            return 0;
+        }
+    }
+}
