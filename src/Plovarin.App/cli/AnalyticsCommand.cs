@@ -19,7 +19,7 @@ public static class AnalyticsCommand
         stdout.WriteLine($"analytics events of {path}");
         if (!PrivacyAllows(dataDir))
         {
-            stdout.WriteLine($"collection is off: the \"{PlayerSettings.Analytics}\" switch of {PlayerSettings.FileName} is false, so nothing new is written");
+            stdout.WriteLine($"collection is off: the \"{GameSwitches.Analytics}\" switch of {PlayerSettings.FileName} is false, so nothing new is written");
         }
         AnalyticsSummary summary;
         try
@@ -47,6 +47,6 @@ public static class AnalyticsCommand
             return true;
         }
         using var quiet = new DebugLog { EngineToStandardError = false, Capture = false };
-        return PlayerSettings.Open(dataDir, quiet).Get(PlayerSettings.Analytics);
+        return PlayerSettings.Open(dataDir, quiet, GameSwitches.All).Get(GameSwitches.Analytics);
     }
 }

@@ -65,12 +65,12 @@ public sealed partial class GameHost : IDisposable
             // goes on without its file, and the store keeps its values in memory.
             log.OpenFile(dataDir);
             store = new Store(new FileStorePersistence(dataDir, log));
-            settings = PlayerSettings.Open(dataDir, log);
+            settings = PlayerSettings.Open(dataDir, log, GameSwitches.All);
         }
         else
         {
             store = new Store();
-            settings = PlayerSettings.InMemory();
+            settings = PlayerSettings.InMemory(GameSwitches.All);
         }
 
         var world = new World(new WorldOptions
@@ -85,6 +85,7 @@ public sealed partial class GameHost : IDisposable
             InputSource = options.Input,
             ServicesFactory = options.ServicesFactory ?? (w => CreateServices(w, content?.Config, options, dataDir)),
         });
+        SaveNotice.Follow(world);
         return new GameHost(content, options, dataDir, world);
     }
 

@@ -48,12 +48,11 @@ public sealed partial class World : IDisposable
         // the scene (the banner, an advert card) would otherwise take the next Enter.
         Scenes.SceneLoaded += _ => Ui.SetFocus(null);
         FixedStep = options.FixedStep;
-        // The player's privacy switch rules the analytics SDK's collection from the start on.
-        if (!Settings.Get(PlayerSettings.Analytics))
+        // What the game's switches do holds from the start, and follows every change.
+        foreach (var setting in Settings.Switches)
         {
-            Services.Analytics.SetAnalyticsCollectionEnabled(false);
+            setting.Effect?.Invoke(this, Settings.Get(setting));
         }
-        FollowSettings(null);
         Settings.Changed += OnSettingChanged;
     }
 
@@ -61,7 +60,7 @@ public sealed partial class World : IDisposable
     public Input Input { get; }
     public Store Store { get; }
 
-    /// <summary>The player's switches (sound, music, vibration, ...), kept apart from the store.</summary>
+    /// <summary>The player's switches that the game declared, kept apart from the store.</summary>
     public PlayerSettings Settings { get; }
 
     /// <summary>
@@ -70,6 +69,13 @@ public sealed partial class World : IDisposable
     /// </summary>
     public GameConfig? Config { get; }
     public DebugLog Log { get; }
+
+    /// <summary>
+    /// Raised once a run, at the end of the frame in which the store first found that it cannot
+    /// write its file, with the problem. The store keeps the values in memory and keeps trying;
+    /// how the player is told is the game's.
+    /// </summary>
+    public event Action<string>? CannotSave;
     public GameRandom Random { get; }
     public Services Services { get; }
     public PhysicsWorld Physics { get; }
@@ -120,7 +126,7 @@ public sealed partial class World : IDisposable
     /// <summary>The sound mix and the queue of sounds for the window to play.</summary>
     public AudioMixer Audio { get; }
 
-    /// <summary>The colours materials show: the palette's, or the colour-blind scheme when the player chose it.</summary>
+    /// <summary>The colours materials show: the palette's, or the colour-blind scheme while it is on.</summary>
     public ColourScheme Colours { get; }
 
     /// <summary>The live particle bursts and screen effects, for the window to draw.</summary>
@@ -160,14 +166,7 @@ public sealed partial class World : IDisposable
 
     internal int NextSerial() => ++_serial;
 
-    private void OnSettingChanged(string name)
-    {
-        if (name == PlayerSettings.Analytics)
-        {
-            Services.Analytics.SetAnalyticsCollectionEnabled(Settings.Get(PlayerSettings.Analytics));
-        }
-        FollowSettings(name);
-    }
+    private void OnSettingChanged(PlayerSwitch setting) => setting.Effect?.Invoke(this, Settings.Get(setting));
 
     // ----- the objects and their tags -----
 
@@ -334,10 +333,10 @@ public sealed partial class World : IDisposable
         Scenes.ApplyPendingLoad();
 
         Store.Tick(Time.UnscaledTime);
-        if (!_toldCannotSave && Store.SaveProblem is not null)
+        if (!_toldCannotSave && Store.SaveProblem is { } problem)
         {
             _toldCannotSave = true;
-            SaveNotice.Show(this);
+            CannotSave?.Invoke(problem);
         }
     }
 
@@ -700,21 +699,6 @@ public sealed partial class World : IDisposable
                 System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(tie.InnerException).Throw();
             }
         });
-    }
-
-    // The music and sound switches mute their mixer channels, and the colour-blind switch recolours
-    // the materials, whoever flips them (a settings menu, the pause menu) and from the first frame.
-    private void FollowSettings(string? changed)
-    {
-        if (changed is null or PlayerSettings.Music or PlayerSettings.Sounds)
-        {
-            Audio.SetMuted(AudioChannel.Music, !Settings.Get(PlayerSettings.Music));
-            Audio.SetMuted(AudioChannel.Effects, !Settings.Get(PlayerSettings.Sounds));
-        }
-        if (changed is PlayerSettings.ColourBlind)
-        {
-            Colours.Refresh();
-        }
     }
 
     /// <summary>

@@ -2,8 +2,8 @@ namespace Plovarin.Engine;
 
 /// <summary>
 /// Which colours the world's materials show: the palette's own, or the colour-blind scheme of
-/// <c>palette_colourblind.json</c> while the player's <see cref="PlayerSettings.ColourBlind"/>
-/// switch is on. Every material that a scene load makes is adopted here, so switching recolours
+/// <c>palette_colourblind.json</c> while <see cref="ColourBlind"/> is on (the game's switch
+/// sets it). Every material that a scene load makes is adopted here, so switching recolours
 /// what is on screen at once and what loads later, and two materials of one palette colour always
 /// stay equal (the tower's colour test compares them).
 /// </summary>
@@ -12,14 +12,26 @@ public sealed class ColourScheme
     private readonly World _world;
     private readonly List<WeakReference<Material>> _materials = new();
     private int _pruneAt = 64;
+    private bool _colourBlind;
 
     internal ColourScheme(World world)
     {
         _world = world;
     }
 
-    /// <summary>True while the colour-blind colours are shown.</summary>
-    public bool ColourBlind => _world.Settings.Get(PlayerSettings.ColourBlind);
+    /// <summary>True while the colour-blind colours are shown; setting it recolours what is in use.</summary>
+    public bool ColourBlind
+    {
+        get => _colourBlind;
+        set
+        {
+            if (_colourBlind != value)
+            {
+                _colourBlind = value;
+                Refresh();
+            }
+        }
+    }
 
     /// <summary>The colour that a palette name shows in the current scheme, if the palette has it.</summary>
     public bool TryResolve(string paletteName, out Color color)
@@ -45,8 +57,8 @@ public sealed class ColourScheme
         _materials.Add(new WeakReference<Material>(material));
     }
 
-    /// <summary>Recolours every adopted material that is still in use (after the switch changed).</summary>
-    internal void Refresh()
+    // Recolours every adopted material that is still in use (after the scheme changed).
+    private void Refresh()
     {
         foreach (var weak in _materials)
         {

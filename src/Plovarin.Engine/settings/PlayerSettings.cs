@@ -5,37 +5,19 @@ using System.Text.Json.Serialization;
 namespace Plovarin.Engine;
 
 /// <summary>
-/// The player's switches (music, sounds, vibration, colour-blind palette, analytics, the frame-rate
-/// meter), kept apart from the game's store in <c>settings.json</c> of the data folder, so that
-/// erasing the progress keeps them. Reads return at once from memory; a change is written on a
-/// worker, whole file at a time (temporary file, then rename). A missing file gives the defaults;
-/// a damaged one is reported once and the defaults are used (it is overwritten by the next change).
+/// The player's switches, kept apart from the game's store in <c>settings.json</c> of the data
+/// folder, so that erasing the progress keeps them. The game declares which switches there are
+/// (<see cref="PlayerSwitch"/>: name, default and effect); the file keeps every value it was given,
+/// declared or not. Reads return at once from memory; a change is written on a worker, whole file
+/// at a time (temporary file, then rename). A missing file gives the defaults; a damaged one is
+/// reported once and the defaults are used (it is overwritten by the next change).
 /// </summary>
 public sealed partial class PlayerSettings
 {
     /// <summary>Name of the settings file in the data folder.</summary>
     public const string FileName = "settings.json";
 
-    public const string Music = "music";
-    public const string Sounds = "sounds";
-    public const string Vibration = "vibration";
-    public const string ColourBlind = "colour_blind";
-    public const string Analytics = "analytics";
-    public const string FrameRateMeter = "frame_rate_meter";
-
-    private static readonly Dictionary<string, bool> _defaults = new(StringComparer.Ordinal)
-    {
-        [Music] = true,
-        [Sounds] = true,
-        [Vibration] = true,
-        [ColourBlind] = false,
-        [Analytics] = true,
-        [FrameRateMeter] = true,
-    };
-
-    /// <summary>The name of every switch.</summary>
-    public static IReadOnlyCollection<string> Names => _defaults.Keys;
-
+    private readonly PlayerSwitch[] _switches;
     private readonly Dictionary<string, bool> _values = new(StringComparer.Ordinal);
     private readonly string? _path;
     private readonly DebugLog? _log;
@@ -43,65 +25,79 @@ public sealed partial class PlayerSettings
     private Task _lastWrite = Task.CompletedTask;
     private bool _writeFailed;
 
-    private PlayerSettings(string? path, DebugLog? log)
+    private PlayerSettings(string? path, DebugLog? log, IEnumerable<PlayerSwitch> switches)
     {
+        ArgumentNullException.ThrowIfNull(switches);
         _path = path;
         _log = log;
+        _switches = switches.ToArray();
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var s in _switches)
+        {
+            if (!names.Add(s.Name))
+            {
+                throw new ArgumentException($"the switch \"{s.Name}\" is declared twice", nameof(switches));
+            }
+        }
     }
 
-    /// <summary>Raised on the main thread after a switch changes, with its name.</summary>
-    public event Action<string>? Changed;
+    /// <summary>Raised on the main thread after a switch changes.</summary>
+    public event Action<PlayerSwitch>? Changed;
 
-    /// <summary>Settings that live in memory only (tests, a world without a data folder).</summary>
-    public static PlayerSettings InMemory() => new(null, null);
+    /// <summary>Settings that live in memory only (tests, a world without a data folder), with the switches given.</summary>
+    public static PlayerSettings InMemory(params IEnumerable<PlayerSwitch> switches) => new(null, null, switches);
 
-    /// <summary>Reads <c>settings.json</c> from <paramref name="dataDir"/>; never throws.</summary>
-    public static PlayerSettings Open(string dataDir, DebugLog log)
+    /// <summary>Reads <c>settings.json</c> from <paramref name="dataDir"/>, for the switches given; never throws.</summary>
+    public static PlayerSettings Open(string dataDir, DebugLog log, IEnumerable<PlayerSwitch> switches)
     {
         ArgumentNullException.ThrowIfNull(dataDir);
         ArgumentNullException.ThrowIfNull(log);
-        var settings = new PlayerSettings(Path.Combine(dataDir, FileName), log);
+        var settings = new PlayerSettings(Path.Combine(dataDir, FileName), log, switches);
         settings.Load();
         return settings;
     }
 
+    /// <summary>The switches declared for these settings, in the order given.</summary>
+    public IReadOnlyList<PlayerSwitch> Switches => _switches;
+
     /// <summary>Full path of the file, or null for settings in memory.</summary>
     public string? FilePath => _path;
 
-    /// <summary>The value of a switch; a name without a stored value answers its default (false for an unknown name).</summary>
-    public bool Get(string name)
+    /// <summary>The value of a switch: the stored one, else the switch's default.</summary>
+    public bool Get(PlayerSwitch setting)
     {
+        ArgumentNullException.ThrowIfNull(setting);
         lock (_gate)
         {
-            return _values.TryGetValue(name, out var v) ? v : _defaults.GetValueOrDefault(name);
+            return _values.TryGetValue(setting.Name, out var v) ? v : setting.Default;
         }
     }
 
     /// <summary>Sets a switch and writes the file in the background when the value changed.</summary>
-    public void Set(string name, bool value)
+    public void Set(PlayerSwitch setting, bool value)
     {
-        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(setting);
         lock (_gate)
         {
-            if (Get(name) == value)
+            if (Get(setting) == value)
             {
                 return;
             }
-            _values[name] = value;
+            _values[setting.Name] = value;
             if (_path is not null)
             {
                 var text = ToJson();
                 _lastWrite = _lastWrite.ContinueWith(_ => Write(text), TaskScheduler.Default);
             }
         }
-        Changed?.Invoke(name);
+        Changed?.Invoke(setting);
     }
 
     /// <summary>Flips a switch and answers its new value.</summary>
-    public bool Toggle(string name)
+    public bool Toggle(PlayerSwitch setting)
     {
-        var value = !Get(name);
-        Set(name, value);
+        var value = !Get(setting);
+        Set(setting, value);
         return value;
     }
 

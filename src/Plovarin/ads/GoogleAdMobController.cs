@@ -138,13 +138,13 @@ public sealed partial class GoogleAdMobController : Behaviour
         }
         if (Input.GetKeyDown(Key.F3))
         {
-            World.Settings.Toggle(PlayerSettings.FrameRateMeter);
+            World.Settings.Toggle(GameSwitches.FrameRateMeter);
         }
         if (showFpsMeter)
         {
             deltaTime += (Time.UnscaledDeltaTime - deltaTime) * 0.1f;
             // The player's setting (F3) hides the meter; the smoothing goes on behind it.
-            var shown = World.Settings.Get(PlayerSettings.FrameRateMeter);
+            var shown = World.Settings.Get(GameSwitches.FrameRateMeter);
             if (fpsMeter is { IsAlive: true } meter)
             {
                 if (meter.GameObject.ActiveSelf != shown)

@@ -130,7 +130,7 @@ public sealed partial class Authentication : Behaviour
     {
         log.Write("Enabling data collection.");
         // The player's privacy switch has the last word: with it off, collection stays off.
-        sdk.SetAnalyticsCollectionEnabled(settings.Get(PlayerSettings.Analytics));
+        sdk.SetAnalyticsCollectionEnabled(settings.Get(GameSwitches.Analytics));
         log.Write("Set user properties.");
         sdk.SetUserProperty(AnalyticsNames.UserPropertySignUpMethod, "Google");
     }

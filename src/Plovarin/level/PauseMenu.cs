@@ -98,13 +98,13 @@ public sealed class PauseMenu : Behaviour
     public void ToggleSound()
     {
         // The world mutes the channel as the switch changes.
-        Settings.Toggle(PlayerSettings.Sounds);
+        Settings.Toggle(GameSwitches.Sounds);
         ShowSwitches();
     }
 
     public void ToggleMusic()
     {
-        Settings.Toggle(PlayerSettings.Music);
+        Settings.Toggle(GameSwitches.Music);
         ShowSwitches();
     }
 
@@ -132,11 +132,11 @@ public sealed class PauseMenu : Behaviour
     {
         if (soundLabel is not null)
         {
-            soundLabel.Text = Settings.Get(PlayerSettings.Sounds) ? "Sound: On" : "Sound: Off";
+            soundLabel.Text = Settings.Get(GameSwitches.Sounds) ? "Sound: On" : "Sound: Off";
         }
         if (musicLabel is not null)
         {
-            musicLabel.Text = Settings.Get(PlayerSettings.Music) ? "Music: On" : "Music: Off";
+            musicLabel.Text = Settings.Get(GameSwitches.Music) ? "Music: On" : "Music: Off";
         }
     }
 }

@@ -40,9 +40,9 @@ public static class MenuDataCheck
             }
             foreach (var toggle in go.GetComponents<SettingSwitch>())
             {
-                if (!PlayerSettings.Names.Contains(toggle.setting))
+                if (GameSwitches.Find(toggle.setting) is null)
                 {
-                    faults.Add(new SceneFault(go, "SettingSwitch.setting", $"expected one of {string.Join(", ", PlayerSettings.Names.Select(n => $"\"{n}\""))}, found \"{toggle.setting}\""));
+                    faults.Add(new SceneFault(go, "SettingSwitch.setting", $"expected one of {string.Join(", ", GameSwitches.All.Select(s => $"\"{s.Name}\""))}, found \"{toggle.setting}\""));
                 }
             }
         }

@@ -10,7 +10,7 @@ namespace Plovarin;
 public sealed class SettingSwitch : Behaviour
 {
     /// <summary>The switch: "music", "sounds", "vibration", "colour_blind" or "analytics".</summary>
-    public string setting = PlayerSettings.Music;
+    public string setting = GameSwitches.Music.Name;
 
     /// <summary>Shown while the switch is off (a cross over the icon).</summary>
     public GameObject? offMark;
@@ -39,12 +39,20 @@ public sealed class SettingSwitch : Behaviour
         World.Settings.Changed -= OnChanged;
     }
 
-    /// <summary>Flips the switch.</summary>
-    public void Toggle() => World.Settings.Toggle(setting);
-
-    private void OnChanged(string name)
+    /// <summary>Flips the switch; a name that is no switch of the game (validate reports it) does nothing.</summary>
+    public void Toggle()
     {
-        if (name == setting && IsAlive)
+        if (Switch is { } s)
+        {
+            World.Settings.Toggle(s);
+        }
+    }
+
+    private PlayerSwitch? Switch => GameSwitches.Find(setting);
+
+    private void OnChanged(PlayerSwitch changed)
+    {
+        if (changed.Name == setting && IsAlive)
         {
             Show();
         }
@@ -52,7 +60,11 @@ public sealed class SettingSwitch : Behaviour
 
     private void Show()
     {
-        var on = World.Settings.Get(setting);
+        if (Switch is not { } s)
+        {
+            return;
+        }
+        var on = World.Settings.Get(s);
         offMark?.SetActive(!on);
         if (stateLabel is not null)
         {

@@ -22,7 +22,7 @@ public static class CameraShake
     public static bool Shake(World world, float strength)
     {
         ArgumentNullException.ThrowIfNull(world);
-        if (!world.Settings.Get(PlayerSettings.Vibration))
+        if (!world.Settings.Get(GameSwitches.Vibration))
         {
             return false;
         }

@@ -139,10 +139,10 @@ public class AdControllerTests
             "f 5 key down F3\nf 6 key up F3\nf 20 key down F3\nf 21 key up F3\n"));
         game.World.Run(10);
 
-        Assert.False(game.World.Settings.Get(PlayerSettings.FrameRateMeter));
+        Assert.False(game.World.Settings.Get(GameSwitches.FrameRateMeter));
         Assert.False(meter.GameObject.ActiveSelf);
         game.World.Run(20);
-        Assert.True(game.World.Settings.Get(PlayerSettings.FrameRateMeter));
+        Assert.True(game.World.Settings.Get(GameSwitches.FrameRateMeter));
         Assert.True(meter.GameObject.ActiveSelf);
         Assert.EndsWith(" fps", meter.Text);
     }

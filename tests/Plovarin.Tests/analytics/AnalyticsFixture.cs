@@ -22,7 +22,7 @@ internal sealed class AnalyticsFixture : IDisposable
         {
             Scenes = scenes,
             ServicesFactory = services,
-            Settings = settings,
+            Settings = settings ?? PlayerSettings.InMemory(GameSwitches.All),
             Config = config ?? TestConfig,
         });
         World.Log.EngineToStandardError = false;

@@ -119,14 +119,14 @@ public class AuthenticationTests
     [Fact]
     public void With_the_privacy_switch_off_collection_stays_off_until_the_player_turns_it_on()
     {
-        var settings = PlayerSettings.InMemory();
-        settings.Set(PlayerSettings.Analytics, false);
+        var settings = PlayerSettings.InMemory(GameSwitches.All);
+        settings.Set(GameSwitches.Analytics, false);
         using var game = new AnalyticsFixture(settings: settings).Open("Splash");
 
         Assert.False(game.Analytics.CollectionEnabled);
-        settings.Set(PlayerSettings.Analytics, true);
+        settings.Set(GameSwitches.Analytics, true);
         Assert.True(game.Analytics.CollectionEnabled);
-        settings.Set(PlayerSettings.Analytics, false);
+        settings.Set(GameSwitches.Analytics, false);
         Assert.False(game.Analytics.CollectionEnabled);
     }
 

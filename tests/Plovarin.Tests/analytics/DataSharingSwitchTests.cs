@@ -1,5 +1,3 @@
-using Plovarin.Engine;
-
 namespace Plovarin.Tests;
 
 [Collection(GameSingletons.Name)]
@@ -16,11 +14,11 @@ public class DataSharingSwitchTests
         var analytics = (FakeAnalyticsSdk)run.World.Services.Analytics;
 
         run.World.Run(70);
-        Assert.False(run.World.Settings.Get(PlayerSettings.Analytics));
+        Assert.False(run.World.Settings.Get(GameSwitches.Analytics));
         Assert.False(analytics.CollectionEnabled);
 
         run.World.Run(30);
-        Assert.True(run.World.Settings.Get(PlayerSettings.Analytics));
+        Assert.True(run.World.Settings.Get(GameSwitches.Analytics));
         Assert.True(analytics.CollectionEnabled);
     }
 }

@@ -1,4 +1,3 @@
-using Plovarin.Engine;
 using Plovarin.Hosting;
 
 namespace Plovarin.Tests;
@@ -37,14 +36,14 @@ public class GameHostTests
         using (var host = GameHost.Start(TestGame.Content, options))
         {
             host.World.Store.SetInt(StoreKeys.CurrentLevel, 7);
-            host.World.Settings.Set(PlayerSettings.Music, false);
+            host.World.Settings.Set(GameSwitches.Music, false);
             host.World.Settings.Flush();
         }
         using var again = GameHost.Start(TestGame.Content, options);
 
         Assert.Equal(7, again.World.Store.GetInt(StoreKeys.CurrentLevel));
-        Assert.False(again.World.Settings.Get(PlayerSettings.Music));
-        Assert.True(again.World.Settings.Get(PlayerSettings.Sounds));
+        Assert.False(again.World.Settings.Get(GameSwitches.Music));
+        Assert.True(again.World.Settings.Get(GameSwitches.Sounds));
         Assert.Same(TestGame.Content.Config, again.World.Config);
         Assert.True(File.Exists(Path.Combine(dataDir, "debug.log")));
     }

@@ -121,7 +121,7 @@ public class LevelEndOfferTests
         store.SetInt(StoreKeys.SelectedCharacter, 4);
         store.SetString(StoreKeys.UnlockedCharacters, "+Ace");
         store.SetInt(StoreKeys.RatingAnswered, 1);
-        game.World.Settings.Set(PlayerSettings.Music, false);
+        game.World.Settings.Set(GameSwitches.Music, false);
         var consent = store.GetInt(StoreKeys.AdConsent);
         game.Level.Totalscore = 500;
         game.Level.currentScore = 20;
@@ -136,7 +136,7 @@ public class LevelEndOfferTests
         Assert.Equal(consent, store.GetInt(StoreKeys.AdConsent));
         Assert.Equal(0, store.GetInt(StoreKeys.TotalScore));
         Assert.Equal(0, game.Level.Totalscore);
-        Assert.False(game.World.Settings.Get(PlayerSettings.Music));
+        Assert.False(game.World.Settings.Get(GameSwitches.Music));
     }
 
     [Theory]

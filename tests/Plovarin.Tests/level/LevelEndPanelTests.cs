@@ -167,7 +167,7 @@ public sealed class LevelEndPanelTests : IDisposable
         Start(simulated: false);
         World.Store.SetInt(StoreKeys.CurrentLevel, 5);
         World.Store.SetInt(StoreKeys.SelectedCharacter, 3);
-        World.Settings.Set(PlayerSettings.Sounds, false);
+        World.Settings.Set(GameSwitches.Sounds, false);
         Level.Totalscore = 800;
         Level.faild();
         World.RunFor(0.3f);
@@ -191,7 +191,7 @@ public sealed class LevelEndPanelTests : IDisposable
             .Where(k => k is not (StoreKeys.TotalScore or StoreKeys.LevelScore));
         Assert.Equal([StoreKeys.AdConsent], kept);
         Assert.Equal(0, World.Store.GetInt(StoreKeys.TotalScore));
-        Assert.False(World.Settings.Get(PlayerSettings.Sounds));
+        Assert.False(World.Settings.Get(GameSwitches.Sounds));
     }
 
     // Level 1 shows the first offer of each group of the shelf; each tile opens its scene with

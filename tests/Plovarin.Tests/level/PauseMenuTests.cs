@@ -63,12 +63,12 @@ public class PauseMenuTests
         menu.Pause();
 
         menu.ToggleSound();
-        Assert.False(run.World.Settings.Get(PlayerSettings.Sounds));
+        Assert.False(run.World.Settings.Get(GameSwitches.Sounds));
         Assert.True(run.World.Audio.IsMuted(AudioChannel.Effects));
         Assert.Equal("Sound: Off", menu.soundLabel!.Text);
         menu.ToggleMusic();
         menu.ToggleMusic();
-        Assert.True(run.World.Settings.Get(PlayerSettings.Music));
+        Assert.True(run.World.Settings.Get(GameSwitches.Music));
         Assert.False(run.World.Audio.IsMuted(AudioChannel.Music));
         Assert.Equal("Music: On", menu.musicLabel!.Text);
     }

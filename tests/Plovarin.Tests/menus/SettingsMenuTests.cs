@@ -120,8 +120,8 @@ public sealed class SettingsMenuTests
             }
             using (var again = new RewardSceneRun("1", alone: true, dataDir: folder))
             {
-                Assert.False(again.World.Settings.Get(PlayerSettings.Music));
-                Assert.False(again.World.Settings.Get(PlayerSettings.Sounds));
+                Assert.False(again.World.Settings.Get(GameSwitches.Music));
+                Assert.False(again.World.Settings.Get(GameSwitches.Sounds));
                 Assert.True(again.World.Audio.IsMuted(AudioChannel.Music));
                 Assert.True(again.World.Audio.IsMuted(AudioChannel.Effects));
                 Assert.Equal(0f, again.World.Audio.ChannelGain(AudioChannel.Effects));
@@ -144,7 +144,7 @@ public sealed class SettingsMenuTests
     {
         using var run = new RewardSceneRun("1", alone: true);
         run.Tap("Vibrate", Menu(run));
-        Assert.False(run.World.Settings.Get(PlayerSettings.Vibration));
+        Assert.False(run.World.Settings.Get(GameSwitches.Vibration));
         Assert.False(CameraShake.Shake(run.World, CameraShake.Hit));
         run.Tap("Vibrate", Menu(run));
         Assert.True(CameraShake.Shake(run.World, CameraShake.Hit));

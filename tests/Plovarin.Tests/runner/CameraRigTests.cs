@@ -63,7 +63,7 @@ public class CameraRigTests
     public void A_hit_shakes_the_level_camera_for_a_moment_only_while_vibration_is_on(bool vibration)
     {
         using var run = new LevelRun("one-blue-cube-ahead.scene.json");
-        run.World.Settings.Set(PlayerSettings.Vibration, vibration);
+        run.World.Settings.Set(GameSwitches.Vibration, vibration);
         var camera = CamController.instance!;
 
         Assert.Equal(vibration, CameraShake.Shake(run.World, CameraShake.Hit));

@@ -1,13 +1,14 @@
 using System.Numerics;
+using Plovarin.Engine;
 
-namespace Plovarin.Engine;
+namespace Plovarin;
 
 /// <summary>
 /// Tells the player, once a run, that progress cannot be saved: a strip across the top of the
 /// screen for a few seconds, over every other canvas, that takes no presses. The game goes on
 /// underneath; the store keeps the values in memory and keeps trying.
 /// </summary>
-internal static class SaveNotice
+public static class SaveNotice
 {
     public const string ObjectName = "Save Notice";
     public const string Text = "Progress cannot be saved on this computer right now. The game goes on.";
@@ -15,8 +16,17 @@ internal static class SaveNotice
     private const int SortOrder = 1100;
     private const float Seconds = 6f;
 
+    /// <summary>Shows the notice when <paramref name="world"/>'s store first finds that it cannot save.</summary>
+    public static void Follow(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.CannotSave += _ => Show(world);
+    }
+
+    /// <summary>Shows the notice now.</summary>
     public static GameObject Show(World world)
     {
+        ArgumentNullException.ThrowIfNull(world);
         var root = world.CreateObject(ObjectName);
         world.DontDestroyOnLoad(root);
         root.AddComponent<Canvas>().SortOrder = SortOrder;

@@ -1,6 +1,6 @@
 namespace Plovarin.Engine.Tests;
 
-public class SaveNoticeTests
+public class CannotSaveTests
 {
     private sealed class RefusingDisk : IStorePersistence
     {
@@ -20,27 +20,25 @@ public class SaveNoticeTests
     }
 
     [Fact]
-    public void The_player_is_told_once_that_progress_cannot_be_saved_and_the_game_goes_on()
+    public void The_world_says_once_that_the_store_cannot_save_and_the_game_goes_on()
     {
         var disk = new RefusingDisk();
         using var world = new World(new WorldOptions { Store = new Store(disk) });
+        var told = new List<string>();
+        world.CannotSave += told.Add;
         world.Store.SetInt("current_level", 2);
         world.Store.RequestSave();
         world.Step(1f / 60f);
         world.Step(1f / 60f);
 
-        var notice = world.Find(SaveNotice.ObjectName);
-        Assert.NotNull(notice);
-        Assert.Equal(SaveNotice.Text, notice.GetComponentInChildren<Label>()!.Text);
+        Assert.Equal(["No space left on device"], told);
 
-        world.RunFor(7f);
-        Assert.Null(world.Find(SaveNotice.ObjectName));
-        // Still failing, and nothing more is shown: once is enough.
+        // Still failing, and nothing more is said: once is enough.
         world.Store.SetInt("current_level", 3);
         world.Store.RequestSave();
         world.RunFor(2f);
         Assert.NotNull(world.Store.SaveProblem);
-        Assert.Null(world.Find(SaveNotice.ObjectName));
+        Assert.Single(told);
         Assert.Equal(3, world.Store.GetInt("current_level"));
     }
 }
