@@ -39,6 +39,7 @@ public sealed partial class GameHost
         // behaviours are told of the pause through it.
         var appState = World.Services.AppState as WindowAppState;
         var bot = autoplay ? new AutoplayPlayer(World) { RetryOnLoss = true } : null;
+        var session = Benchmarks.SessionFrames.FromEnvironment(World);
         var options = new WindowOptions
         {
             Width = window.Width,
@@ -46,8 +47,8 @@ public sealed partial class GameHost
             MinWidth = window.MinWidth,
             MinHeight = window.MinHeight,
             Title = window.Title,
-            TargetFps = window.TargetFps,
-            VSync = window.VSync,
+            TargetFps = session is null ? window.TargetFps : 0,
+            VSync = session is null && window.VSync,
             Msaa = window.Msaa,
             Frames = window.Frames,
             ScreenshotAt = window.ScreenshotAt,
@@ -58,6 +59,7 @@ public sealed partial class GameHost
             Input = (IInputSource?)bot ?? _options.Input,
             Hidden = window.Hidden,
             FirstFrameDrawn = window.FirstFrameDrawn ?? Benchmarks.StartupTiming.FromEnvironment(),
+            FrameDrawn = session is null ? null : session.FrameDrawn,
         };
         using var gameWindow = new GameWindow(World, options, _windowScreenshots);
         if (appState is not null)

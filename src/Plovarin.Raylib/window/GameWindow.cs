@@ -268,6 +268,7 @@ public sealed class GameWindow : IDisposable
             }
         }
         _screenshots.Flush(this);
+        _options.FrameDrawn?.Invoke();
     }
 
     /// <summary>Draws the whole frame (3D, UI, pause overlay) with the view at <paramref name="view"/> of the current target.</summary>

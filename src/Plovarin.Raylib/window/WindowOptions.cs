@@ -52,4 +52,7 @@ public sealed class WindowOptions
 
     /// <summary>Called once the first frame is on the screen (the start-up benchmark times it).</summary>
     public Action? FirstFrameDrawn { get; init; }
+
+    /// <summary>Called at the end of every frame, once its work is on the screen (the session benchmark records each).</summary>
+    public Action? FrameDrawn { get; init; }
 }
