@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Plovarin.Engine;
 using Raylib_cs;
 using Image = Raylib_cs.Image;
@@ -7,8 +8,10 @@ namespace Plovarin.Raylib;
 
 /// <summary>
 /// Textures known to the window by name. All are made in code: a few surface patterns for
-/// materials, the soft round shadow, and the game's pictures (painted on first use). A name
-/// nobody made is reported once and drawn plain.
+/// materials, the soft round shadow, and the game's pictures. The pictures are painted on a worker
+/// from the moment the window opens and uploaded between frames (<see cref="AdoptPainted"/>), so
+/// that no screen waits for one; a picture asked for before the worker has it is painted there and
+/// then. A name nobody made is reported once and drawn plain.
 /// </summary>
 internal sealed class TextureLibrary : IDisposable
 {
@@ -16,11 +19,18 @@ internal sealed class TextureLibrary : IDisposable
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     private readonly Action<string> _warn;
     private readonly Palette _palette;
+    private readonly ConcurrentQueue<(string Name, Image Image)> _painted = new();
+    private readonly Task? _painter;
+    private volatile bool _stopPainting;
 
-    public TextureLibrary(Palette palette, Action<string> warn)
+    public TextureLibrary(Palette palette, Action<string> warn, bool paintAhead = true)
     {
-        _palette = palette;
+        _palette = TexturePainter.ColoursOf(palette);
         _warn = warn;
+        if (paintAhead)
+        {
+            _painter = Task.Run(PaintAll);
+        }
         // The shadow disc is drawn hundreds of times a frame: no mipmaps, plain bilinear filtering.
         Shadow = Add("shadow", MakeShadow(32), mipmaps: false);
         Add("checker", MakeChecker(64, 8));
@@ -44,6 +54,14 @@ internal sealed class TextureLibrary : IDisposable
         {
             return true;
         }
+        if (!_painted.IsEmpty)
+        {
+            AdoptPainted(int.MaxValue);
+            if (_textures.TryGetValue(name, out texture))
+            {
+                return true;
+            }
+        }
         if (!_reported.Contains(name) && TexturePainter.Paint(name, _palette) is { } painted)
         {
             texture = Add(name, painted);
@@ -54,6 +72,51 @@ internal sealed class TextureLibrary : IDisposable
             _warn($"no texture named \"{name}\"; drawn in plain colour");
         }
         return false;
+    }
+
+    /// <summary>Whether every picture the worker paints is painted and uploaded.</summary>
+    public bool AllPainted => _painter is null || (_painter.IsCompleted && _painted.IsEmpty);
+
+    /// <summary>Waits for the worker and uploads every picture (a frame about to be saved).</summary>
+    public void FinishPainting()
+    {
+        _painter?.Wait();
+        AdoptPainted(int.MaxValue);
+    }
+
+    /// <summary>
+    /// Uploads up to <paramref name="most"/> pictures the worker has finished (called between
+    /// frames); one the window already painted itself meanwhile is let go.
+    /// </summary>
+    public void AdoptPainted(int most = 2)
+    {
+        for (var i = 0; i < most && _painted.TryDequeue(out var done); i++)
+        {
+            if (_textures.ContainsKey(done.Name))
+            {
+                Rl.UnloadImage(done.Image);
+            }
+            else
+            {
+                Add(done.Name, done.Image);
+            }
+        }
+    }
+
+    // The worker: every picture in turn, the ones the first screens show first.
+    private void PaintAll()
+    {
+        foreach (var name in TexturePainter.Names)
+        {
+            if (_stopPainting)
+            {
+                return;
+            }
+            if (TexturePainter.Paint(name, _palette) is { } image)
+            {
+                _painted.Enqueue((name, image));
+            }
+        }
     }
 
     /// <summary>Adds or replaces a texture made by the game (raw images).</summary>
@@ -152,6 +215,12 @@ internal sealed class TextureLibrary : IDisposable
 
     public void Dispose()
     {
+        _stopPainting = true;
+        _painter?.Wait();
+        while (_painted.TryDequeue(out var left))
+        {
+            Rl.UnloadImage(left.Image);
+        }
         foreach (var t in _textures.Values)
         {
             Rl.UnloadTexture(t);

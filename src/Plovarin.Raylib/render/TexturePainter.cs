@@ -18,12 +18,12 @@ internal static unsafe class TexturePainter
     public static Image? Paint(string name, Palette palette) => name switch
     {
         "white" => Fill(4, 4, (_, _) => Engine.Color.White),
-        "star_filled" => Fill(128, 128, (x, y) => InStar(x, y, 0.46f, 0.2f) ? Engine.Color.White : Engine.Color.Clear),
+        "star_filled" => Fill(128, 128, (x, y) => _star.Contains(x, y) ? Engine.Color.White : Engine.Color.Clear),
         "star_empty" => Fill(128, 128, (x, y) =>
-            InStar(x, y, 0.46f, 0.2f) && !InStar(x, y, 0.34f, 0.15f) ? Engine.Color.White : Engine.Color.Clear),
+            _star.Contains(x, y) && !_starHole.Contains(x, y) ? Engine.Color.White : Engine.Color.Clear),
         "coin_icon" => Coin(palette),
         "gift_box" => GiftBox(palette),
-        "finish_line" => Fill(64, 64, (x, y) => ((int)(x * 8f) + (int)(y * 8f)) % 2 == 0 ? palette["finish"] : palette["finish_dark"]),
+        "finish_line" => FinishLine(palette["finish"], palette["finish_dark"]),
         "cube_face" => Fill(64, 64, CubeFace),
         "cube_face_blue" => Fill(128, 128, (x, y) => CubeFace(x, y, InDiamond(x, y))),
         "cube_face_red" => Fill(128, 128, (x, y) => CubeFace(x, y, InCross(x, y))),
@@ -31,6 +31,21 @@ internal static unsafe class TexturePainter
         "cube_face_yellow" => Fill(128, 128, (x, y) => CubeFace(x, y, InDisc(x, y))),
         _ => null,
     };
+
+    /// <summary>
+    /// The palette's colours the pictures use, looked up now (a missing one is reported here, on
+    /// the caller's thread), so that the pictures can be painted on a worker.
+    /// </summary>
+    public static Palette ColoursOf(Palette palette)
+    {
+        ArgumentNullException.ThrowIfNull(palette);
+        var colours = new Dictionary<string, Engine.Color>(StringComparer.Ordinal);
+        foreach (var name in (string[])["finish", "finish_dark", "coin", "black", "white", "tower_red"])
+        {
+            colours[name] = palette[name];
+        }
+        return new Palette(colours);
+    }
 
     /// <summary>Names <see cref="Paint"/> knows.</summary>
     public static readonly string[] Names = ["white", "star_filled", "star_empty", "coin_icon", "gift_box", "finish_line", "cube_face",
@@ -83,6 +98,9 @@ internal static unsafe class TexturePainter
         return MathF.Abs(x - 0.5f) < half;
     }
 
+    private static Image FinishLine(Engine.Color light, Engine.Color dark) =>
+        Fill(64, 64, (x, y) => ((int)(x * 8f) + (int)(y * 8f)) % 2 == 0 ? light : dark);
+
     private static Image Coin(Palette palette)
     {
         var gold = palette["coin"];
@@ -100,7 +118,7 @@ internal static unsafe class TexturePainter
                 return rim;
             }
             // A raised star in the middle and a highlight towards the top left.
-            if (InStar(x, y, 0.25f, 0.11f))
+            if (_coinStar.Contains(x, y))
             {
                 return shine;
             }
@@ -136,30 +154,51 @@ internal static unsafe class TexturePainter
         });
     }
 
-    /// <summary>Whether a point (0..1, y down) lies in a five-pointed star centred in the square.</summary>
-    private static bool InStar(float x, float y, float outer, float inner)
-    {
-        var p = new Vector2(x - 0.5f, y - 0.52f);
-        var inside = false;
-        var previous = StarPoint(9, outer, inner);
-        for (var i = 0; i < 10; i++)
-        {
-            var current = StarPoint(i, outer, inner);
-            if ((current.Y > p.Y) != (previous.Y > p.Y)
-                && p.X < ((previous.X - current.X) * (p.Y - current.Y) / (previous.Y - current.Y)) + current.X)
-            {
-                inside = !inside;
-            }
-            previous = current;
-        }
-        return inside;
-    }
+    // The stars' outlines, worked out once: a sample only compares and multiplies.
+    private static readonly Star _star = new(0.46f, 0.2f);
+    private static readonly Star _starHole = new(0.34f, 0.15f);
+    private static readonly Star _coinStar = new(0.25f, 0.11f);
 
-    private static Vector2 StarPoint(int i, float outer, float inner)
+    /// <summary>A five-pointed star centred in the square (0..1, y down), one point up.</summary>
+    internal sealed class Star
     {
-        var angle = (-MathF.PI / 2f) + (i * MathF.PI / 5f);
-        var r = i % 2 == 0 ? outer : inner;
-        return new Vector2(MathF.Cos(angle) * r, MathF.Sin(angle) * r);
+        private readonly Vector2[] _points = new Vector2[10];
+        private readonly float _outer;
+
+        public Star(float outer, float inner)
+        {
+            _outer = outer;
+            for (var i = 0; i < _points.Length; i++)
+            {
+                var angle = (-MathF.PI / 2f) + (i * MathF.PI / 5f);
+                var r = i % 2 == 0 ? outer : inner;
+                _points[i] = new Vector2(MathF.Cos(angle) * r, MathF.Sin(angle) * r);
+            }
+        }
+
+        /// <summary>Whether the point lies inside (even-odd rule over the ten corners).</summary>
+        public bool Contains(float x, float y)
+        {
+            var p = new Vector2(x - 0.5f, y - 0.52f);
+            if ((p.X * p.X) + (p.Y * p.Y) > _outer * _outer)
+            {
+                return false;
+            }
+            var points = _points;
+            var inside = false;
+            var previous = points[^1];
+            for (var i = 0; i < points.Length; i++)
+            {
+                var current = points[i];
+                if ((current.Y > p.Y) != (previous.Y > p.Y)
+                    && p.X < ((previous.X - current.X) * (p.Y - current.Y) / (previous.Y - current.Y)) + current.X)
+                {
+                    inside = !inside;
+                }
+                previous = current;
+            }
+            return inside;
+        }
     }
 
     /// <summary>An image whose every pixel is the average of 4 x 4 samples of <paramref name="shade"/> (x and y from 0 to 1, y down).</summary>

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Raylib_cs;
 
@@ -9,9 +10,17 @@ namespace Plovarin.Raylib;
 /// shipped in the content folder (<c>fonts/DejaVuSans-Bold.ttf</c>), so the text looks the same on
 /// every machine whatever fonts it has; a content folder without it takes the one beside the
 /// program. With neither, raylib's own font is used and the log says so once.
+///
+/// Sizes are made on a worker (the glyphs and their atlas) and only uploaded here, between frames
+/// (<see cref="AdoptLoaded"/>): <see cref="LoadAhead"/> asks for every size the window's text can
+/// take, and a size asked for before it is ready is drawn meanwhile from the nearest size there is
+/// (scaled) while the worker makes it. Only the very first text of a process, before any size is
+/// there, waits for its font.
 /// </summary>
-internal sealed class FontCache : IDisposable
+internal sealed unsafe class FontCache : IDisposable
 {
+    // The raylib atlas padding round each glyph, as its own loader uses.
+    private const int GlyphPadding = 4;
     private const int MinSize = 8;
     private const int MaxSize = 256;
 
@@ -26,9 +35,17 @@ internal sealed class FontCache : IDisposable
     private readonly Dictionary<int, Font> _fonts = new();
     private readonly int[] _codepoints;
     private readonly string? _file;
+    private readonly byte[]? _fileData;
     private readonly Font _fallback;
+    private readonly HashSet<int> _requested = new();
+    private readonly BlockingCollection<int> _toLoad = new();
+    private readonly ConcurrentQueue<Loaded> _loaded = new();
+    private readonly Thread? _loader;
+    private readonly List<int> _sizes = new();
+    private readonly SemaphoreSlim _arrived = new(0);
+    private int _pending;
 
-    public FontCache(string? contentRoot, Action<string> log)
+    public FontCache(string? contentRoot, Action<string> log, bool loadOnWorker = true)
     {
         Log = log;
         _codepoints = BuildCodepoints();
@@ -38,6 +55,169 @@ internal sealed class FontCache : IDisposable
         {
             log($"the game's font ({FontFile}) is missing from the content folder and from beside the program; drawing text with raylib's built-in font");
         }
+        else if (loadOnWorker)
+        {
+            try
+            {
+                _fileData = System.IO.File.ReadAllBytes(_file);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                _fileData = null;
+            }
+            if (_fileData is not null)
+            {
+                _loader = new Thread(LoadSizes) { IsBackground = true, Name = "font sizes", Priority = ThreadPriority.BelowNormal };
+                _loader.Start();
+            }
+        }
+    }
+
+    /// <summary>Moves on whenever a size is uploaded, so that text measured with a stand-in is measured again.</summary>
+    public int Generation { get; private set; }
+
+    /// <summary>Whether the worker has made every size asked for and each is uploaded.</summary>
+    public bool AllLoaded => Volatile.Read(ref _pending) == 0 && _loaded.IsEmpty;
+
+    /// <summary>Waits for the worker and uploads every size asked for (a picture about to be saved).</summary>
+    public void FinishLoading()
+    {
+        while (true)
+        {
+            AdoptLoaded(int.MaxValue);
+            if (AllLoaded)
+            {
+                return;
+            }
+            _arrived.Wait(50);
+        }
+    }
+
+    /// <summary>
+    /// Asks the worker for every size text can be drawn at in a view of that scale, up to
+    /// <paramref name="largest"/> reference pixels: the smallest first (each a size of its own),
+    /// then the steps above.
+    /// </summary>
+    public void LoadAhead(float scale, float largest)
+    {
+        for (var size = MinSize; size <= Bucket(largest * scale); size = Bucket(size + 1))
+        {
+            Request(size);
+        }
+    }
+
+    /// <summary>Uploads up to <paramref name="most"/> sizes the worker has made (between frames).</summary>
+    public void AdoptLoaded(int most = 2)
+    {
+        for (var i = 0; i < most && _loaded.TryDequeue(out var done); i++)
+        {
+            var font = new Font
+            {
+                BaseSize = done.Size,
+                GlyphCount = done.Count,
+                GlyphPadding = GlyphPadding,
+                Glyphs = done.Glyphs,
+                Recs = done.Recs,
+                Texture = Rl.LoadTextureFromImage(done.Atlas),
+            };
+            Rl.UnloadImage(done.Atlas);
+            if (font.Texture.Id == 0 || _fonts.ContainsKey(done.Size))
+            {
+                Rl.UnloadFont(font);
+                continue;
+            }
+            Rl.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            Add(done.Size, font);
+            Generation++;
+        }
+    }
+
+    /// <summary>Whether text of that pixel height is drawn from a font of its own size (not a stand-in).</summary>
+    public bool HasExact(float pixelSize) => _file is null || _fonts.ContainsKey(Bucket(pixelSize));
+
+    private void Request(int size)
+    {
+        if (_loader is not null && _requested.Add(size))
+        {
+            Interlocked.Increment(ref _pending);
+            _toLoad.Add(size);
+        }
+    }
+
+    private void Add(int size, Font font)
+    {
+        _fonts[size] = font;
+        var at = _sizes.BinarySearch(size);
+        if (at < 0)
+        {
+            _sizes.Insert(~at, size);
+        }
+    }
+
+    // The nearest size there is: the smallest above, else the largest below.
+    private bool TryStandIn(int size, out Font font)
+    {
+        font = default;
+        if (_sizes.Count == 0)
+        {
+            return false;
+        }
+        var at = _sizes.BinarySearch(size);
+        at = at < 0 ? ~at : at;
+        font = _fonts[_sizes[Math.Min(at, _sizes.Count - 1)]];
+        return true;
+    }
+
+    // The worker: glyphs and atlas for each size asked for, in the order asked.
+    private void LoadSizes()
+    {
+        foreach (var size in _toLoad.GetConsumingEnumerable())
+        {
+            try
+            {
+                Make(size);
+            }
+            finally
+            {
+                Interlocked.Decrement(ref _pending);
+                _arrived.Release();
+            }
+        }
+    }
+
+    private void Make(int size)
+    {
+        fixed (byte* data = _fileData)
+        fixed (int* codepoints = _codepoints)
+        {
+            var glyphs = Rl.LoadFontData(data, _fileData!.Length, size, codepoints, _codepoints.Length, FontType.Default);
+            if (glyphs is null)
+            {
+                return;
+            }
+            Rectangle* recs = null;
+            var atlas = Rl.GenImageFontAtlas(glyphs, &recs, _codepoints.Length, size, GlyphPadding, 0);
+            // As raylib's own loader leaves them: each glyph's picture cut from the atlas.
+            for (var i = 0; i < _codepoints.Length; i++)
+            {
+                Rl.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = Rl.ImageFromImage(atlas, recs[i]);
+            }
+            _loaded.Enqueue(new Loaded(size, _codepoints.Length, glyphs, recs, atlas));
+        }
+    }
+
+    private readonly struct Loaded(int size, int count, GlyphInfo* glyphs, Rectangle* recs, Image atlas)
+    {
+        public int Size { get; } = size;
+
+        public int Count { get; } = count;
+
+        public GlyphInfo* Glyphs { get; } = glyphs;
+
+        public Rectangle* Recs { get; } = recs;
+
+        public Image Atlas { get; } = atlas;
     }
 
     /// <summary>Where the window's text drawing reports what it cannot do.</summary>
@@ -46,7 +226,10 @@ internal sealed class FontCache : IDisposable
     /// <summary>The font file in use, or null for raylib's own.</summary>
     public string? File => _file;
 
-    /// <summary>The font for text of that pixel height, loaded on first use.</summary>
+    /// <summary>
+    /// The font for text of that pixel height: its own size when it is there, else the nearest
+    /// while the worker makes it; the first font of all is loaded there and then.
+    /// </summary>
     public Font Get(float pixelSize)
     {
         if (_file is null)
@@ -58,6 +241,14 @@ internal sealed class FontCache : IDisposable
         {
             return font;
         }
+        if (_loader is not null)
+        {
+            Request(size);
+            if (TryStandIn(size, out font))
+            {
+                return font;
+            }
+        }
         font = Rl.LoadFontEx(_file, size, _codepoints, _codepoints.Length);
         if (font.Texture.Id == 0 || font.GlyphCount == 0)
         {
@@ -67,7 +258,7 @@ internal sealed class FontCache : IDisposable
         {
             Rl.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         }
-        _fonts[size] = font;
+        Add(size, font);
         return font;
     }
 
@@ -262,6 +453,16 @@ internal sealed class FontCache : IDisposable
 
     public void Dispose()
     {
+        _toLoad.CompleteAdding();
+        _loader?.Join();
+        while (_loaded.TryDequeue(out var left))
+        {
+            Rl.UnloadImage(left.Atlas);
+            Rl.UnloadFontData(left.Glyphs, left.Count);
+            Rl.MemFree(left.Recs);
+        }
+        _toLoad.Dispose();
+        _arrived.Dispose();
         foreach (var font in _fonts.Values)
         {
             if (font.Texture.Id != _fallback.Texture.Id)

@@ -91,7 +91,8 @@ internal sealed partial class UiRenderer
         layout.EffectColour = label.EffectColor.ToRaylib(colour.A);
         layout.EffectSize = Math.Max(1f, label.EffectSize * view.Scale * label.DrawScale);
         layout.Tint = colour.ToRaylib();
-        var stamped = _stamps.Enabled && TextStamp.Suits(label.Effect, layout.Tint.A);
+        // A line is kept as a texture only once its own font size is there, never from a stand-in.
+        var stamped = _stamps.Enabled && TextStamp.Suits(label.Effect, layout.Tint.A) && _fonts.HasExact(FontCache.Snap(layout.Size));
         Span<Vector2> places = stackalloc Vector2[TextStampKey.MaxCopies];
         for (var line = 0; line < layout.LineCount; line++)
         {
@@ -202,6 +203,7 @@ internal sealed partial class UiRenderer
         private float _size = -1f;
         private float _maxWidth;
         private Rectangle? _fit;
+        private int _fontGeneration = -1;
 
         public int LastUsed { get; set; }
 
@@ -257,11 +259,12 @@ internal sealed partial class UiRenderer
         public void Arrange(string text, float size, float maxWidth, Rectangle? fit)
         {
             var sameFit = fit is { } f ? _fit is { } g && f.Width == g.Width && f.Height == g.Height : _fit is null;
-            if (string.Equals(text, _text, StringComparison.Ordinal) && size == _size && maxWidth == _maxWidth && sameFit)
+            // A font arriving for a size drawn from a stand-in changes the widths: measured again.
+            if (string.Equals(text, _text, StringComparison.Ordinal) && size == _size && maxWidth == _maxWidth && sameFit && _fontGeneration == fonts.Generation)
             {
                 return;
             }
-            (_text, _size, _maxWidth, _fit) = (text, size, maxWidth, fit);
+            (_text, _size, _maxWidth, _fit, _fontGeneration) = (text, size, maxWidth, fit, fonts.Generation);
             Size = size;
             Break(text, size, maxWidth);
             if (fit is not { } box)

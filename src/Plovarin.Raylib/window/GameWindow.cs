@@ -138,6 +138,29 @@ public sealed class GameWindow : IDisposable
         _world.StrictExceptions = false;
         Layout = ViewLayout.Fit(Rl.GetScreenWidth(), Rl.GetScreenHeight());
         _input.Layout = Layout;
+        LoadFontsAhead();
+    }
+
+    // The game's largest text, in reference pixels (a title at 190); larger text is drawn from the
+    // largest size until its own is made.
+    private const float LargestText = 200f;
+    private float _fontsAheadFor;
+
+    // Every size the text of a view this big can take is made on the worker before a screen needs it.
+    private void LoadFontsAhead()
+    {
+        if (Layout.Scale != _fontsAheadFor && Layout.Scale > 0f)
+        {
+            _fontsAheadFor = Layout.Scale;
+            _fonts!.LoadAhead(Layout.Scale, LargestText);
+        }
+    }
+
+    /// <summary>Waits for every picture and font size being made, so that a saved frame has them all.</summary>
+    internal void FinishLoading()
+    {
+        _textures?.FinishPainting();
+        _fonts?.FinishLoading();
     }
 
     /// <summary>
@@ -226,6 +249,11 @@ public sealed class GameWindow : IDisposable
         HandleFocus();
         Layout = ViewLayout.Fit(Rl.GetScreenWidth(), Rl.GetScreenHeight());
         _input.Layout = Layout;
+        LoadFontsAhead();
+        if (_options.ScreenshotAt > 0 && Frame + 1 == _options.ScreenshotAt)
+        {
+            FinishLoading();
+        }
 
         var dt = _options.FixedStep ?? Math.Min(Rl.GetFrameTime(), MaxStep);
         if (_resetClock)
@@ -255,6 +283,9 @@ public sealed class GameWindow : IDisposable
         {
             _options.FirstFrameDrawn?.Invoke();
         }
+        // What the workers have made since is uploaded between frames, a little at a time.
+        _textures!.AdoptPainted();
+        _fonts!.AdoptLoaded();
 
         if (_options.ScreenshotAt > 0 && Frame == _options.ScreenshotAt && _options.ScreenshotFile is { } file)
         {
@@ -297,6 +328,7 @@ public sealed class GameWindow : IDisposable
         {
             return false;
         }
+        FinishLoading();
         var target = Rl.LoadRenderTexture(width, height);
         try
         {
