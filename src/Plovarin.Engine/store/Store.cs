@@ -43,11 +43,56 @@ public sealed class Store : IDisposable
     /// <summary>Counts writes handed to the persistence.</summary>
     public int WritesIssued { get; private set; }
 
-    public int GetInt(string key) => _ints.TryGetValue(key, out var v) ? v : 0;
+    /// <summary>The number under <paramref name="key"/>, or the key's default while the store holds none.</summary>
+    public int Get(StoreKey<int> key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return GetInt(key.Name, key.Default);
+    }
 
-    public int GetInt(string key, int defaultValue) => _ints.TryGetValue(key, out var v) ? v : defaultValue;
+    /// <summary>The text under <paramref name="key"/>, or the key's default while the store holds none.</summary>
+    public string Get(StoreKey<string> key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return GetString(key.Name, key.Default);
+    }
 
-    public void SetInt(string key, int value)
+    public void Set(StoreKey<int> key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        SetInt(key.Name, value);
+    }
+
+    public void Set(StoreKey<string> key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        SetString(key.Name, value);
+    }
+
+    /// <summary>True when the store holds a value under <paramref name="key"/>.</summary>
+    public bool Has(StoreKey key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return HasKey(key.Name);
+    }
+
+    /// <summary>
+    /// Erases every value at once but those under the keys of <paramref name="declared"/> that
+    /// say <see cref="StoreKey.KeptOnStartOver"/>.
+    /// </summary>
+    public void StartOver(IEnumerable<StoreKey> declared)
+    {
+        ArgumentNullException.ThrowIfNull(declared);
+        DeleteAllExcept(declared.Where(k => k.KeptOnStartOver).Select(k => k.Name).ToHashSet(StringComparer.Ordinal));
+    }
+
+    // The names themselves are for the engine, the store's own tests and the tools; the game goes
+    // through its declared keys.
+    internal int GetInt(string key) => _ints.TryGetValue(key, out var v) ? v : 0;
+
+    internal int GetInt(string key, int defaultValue) => _ints.TryGetValue(key, out var v) ? v : defaultValue;
+
+    internal void SetInt(string key, int value)
     {
         if (_texts.Remove(key) | !_ints.TryGetValue(key, out var old) || old != value)
         {
@@ -56,11 +101,11 @@ public sealed class Store : IDisposable
         }
     }
 
-    public string GetString(string key) => _texts.TryGetValue(key, out var v) ? v : "";
+    internal string GetString(string key) => _texts.TryGetValue(key, out var v) ? v : "";
 
-    public string GetString(string key, string defaultValue) => _texts.TryGetValue(key, out var v) ? v : defaultValue;
+    internal string GetString(string key, string defaultValue) => _texts.TryGetValue(key, out var v) ? v : defaultValue;
 
-    public void SetString(string key, string value)
+    internal void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
         if (_ints.Remove(key) | !_texts.TryGetValue(key, out var old) || old != value)
@@ -70,7 +115,7 @@ public sealed class Store : IDisposable
         }
     }
 
-    public bool HasKey(string key) => _ints.ContainsKey(key) || _texts.ContainsKey(key);
+    internal bool HasKey(string key) => _ints.ContainsKey(key) || _texts.ContainsKey(key);
 
     /// <summary>Erases every key at once.</summary>
     public void DeleteAll()
@@ -86,7 +131,7 @@ public sealed class Store : IDisposable
     }
 
     /// <summary>Erases every key but those named in <paramref name="kept"/>, at once.</summary>
-    public void DeleteAllExcept(IReadOnlyCollection<string> kept)
+    internal void DeleteAllExcept(IReadOnlyCollection<string> kept)
     {
         ArgumentNullException.ThrowIfNull(kept);
         var ints = _ints.Where(e => kept.Contains(e.Key)).ToList();

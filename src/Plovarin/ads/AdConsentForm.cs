@@ -13,7 +13,7 @@ namespace Plovarin;
 /// </summary>
 public sealed class AdConsentForm : Behaviour
 {
-    public const string ConsentKey = StoreKeys.AdConsent;
+    public static readonly StoreKey<int> ConsentKey = StoreKeys.AdConsent;
     public const int Personalised = 1;
     public const int BasicOnly = 2;
 
@@ -30,7 +30,7 @@ public sealed class AdConsentForm : Behaviour
     [NonSerialized] private bool _leaving;
 
     /// <summary>Whether the player has answered the consent screen.</summary>
-    public static bool HasChosen(Store store) => store.GetInt(ConsentKey, 0) is Personalised or BasicOnly;
+    public static bool HasChosen(Store store) => store.Get(ConsentKey) is Personalised or BasicOnly;
 
     /// <summary>True once a choice has been made on this screen and the game is about to go back.</summary>
     public bool Leaving => _leaving;
@@ -41,7 +41,7 @@ public sealed class AdConsentForm : Behaviour
         backButton?.SetActive(!_firstChoice);
         if (currentChoice is not null)
         {
-            currentChoice.Text = Store.GetInt(ConsentKey, 0) switch
+            currentChoice.Text = Store.Get(ConsentKey) switch
             {
                 Personalised => "Your choice: personalised adverts",
                 BasicOnly => "Your choice: basic adverts only",
@@ -72,7 +72,7 @@ public sealed class AdConsentForm : Behaviour
             return;
         }
         _leaving = true;
-        Store.SetInt(ConsentKey, choice);
+        Store.Set(ConsentKey, choice);
         if (currentChoice is not null)
         {
             currentChoice.Text = choice == Personalised ? "Saved: personalised adverts" : "Saved: basic adverts only";

@@ -433,7 +433,7 @@ public sealed partial class GoogleAdMobController
     private void SkipLevel()
     {
         var next = Math.Max(1, StoredLevel.Next(Scenes.ActiveSceneBuildIndex));
-        Store.SetInt(StoreKeys.CurrentLevel, next);
+        Store.Set(StoreKeys.CurrentLevel, next);
         Scenes.LoadScene(Decimal(next));
     }
 
@@ -444,7 +444,7 @@ public sealed partial class GoogleAdMobController
             return;
         }
         level.currentScore = Coins.Multiply(level.currentScore, CoinMultiplier);
-        Store.SetInt(StoreKeys.WonScore, 0);
+        Store.Set(StoreKeys.WonScore, 0);
         if (level.adload is { IsAlive: true } overlay)
         {
             overlay.SetActive(false);
@@ -459,15 +459,15 @@ public sealed partial class GoogleAdMobController
         if (level is not null)
         {
             level.Totalscore = Coins.Add(level.Totalscore, coins);
-            Store.SetInt(StoreKeys.TotalScore, level.Totalscore);
+            Store.Set(StoreKeys.TotalScore, level.Totalscore);
             return;
         }
-        Store.SetInt(StoreKeys.TotalScore, Coins.Add(Coins.Owned(Store), coins));
+        Store.Set(StoreKeys.TotalScore, Coins.Add(Coins.Owned(Store), coins));
     }
 
     private void GrantCharacter(int character)
     {
-        Store.SetInt(StoreKeys.SelectedCharacter, character);
+        Store.Set(StoreKeys.SelectedCharacter, character);
         StoredLevel.Advance(Store);
         var level = StoredLevel.Read(Store);
         if (level != Scenes.ActiveSceneBuildIndex)

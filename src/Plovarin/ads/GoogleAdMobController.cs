@@ -187,7 +187,7 @@ public sealed partial class GoogleAdMobController : Behaviour
     /// </summary>
     public AdRequest CreateAdRequest() => new(RequestKeyword)
     {
-        NonPersonalised = Store.GetInt(StoreKeys.AdConsent, 0) != AdConsentForm.Personalised,
+        NonPersonalised = Store.Get(StoreKeys.AdConsent) != AdConsentForm.Personalised,
     };
 
     /// <summary>Writes a status line to the log.</summary>

@@ -8,11 +8,11 @@ namespace Plovarin;
 /// </summary>
 public static class Coins
 {
-    /// <summary>The stored "Totalscore" (<paramref name="whenAbsent"/> when absent), never below 0 whatever the file holds.</summary>
-    public static int Owned(Store store, int whenAbsent = 0)
+    /// <summary>The stored "Totalscore", never below 0 whatever the file holds.</summary>
+    public static int Owned(Store store)
     {
         ArgumentNullException.ThrowIfNull(store);
-        return Math.Max(0, store.GetInt(StoreKeys.TotalScore, whenAbsent));
+        return Math.Max(0, store.Get(StoreKeys.TotalScore));
     }
 
     public static int Add(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);

@@ -112,7 +112,7 @@ public sealed partial class GameManager
             return;
         }
         oldScore = Coins.Multiply(oldScore, 2);
-        Store.SetInt(StoreKeys.WonScore, oldScore);
+        Store.Set(StoreKeys.WonScore, oldScore);
         next01();
     }
 
@@ -124,7 +124,7 @@ public sealed partial class GameManager
     public void FinalNext()
     {
         Scenes.LoadScene("1");
-        Store.DeleteAllExcept(StoreKeys.KeptOnStartOver);
+        Store.StartOver(StoreKeys.All);
     }
 
     public void bonus() => LeaveKeepingCoins("bounas");
@@ -156,7 +156,7 @@ public sealed partial class GameManager
     /// <summary>Takes special character 9 and goes on to the next level.</summary>
     public void spl()
     {
-        Store.SetInt(StoreKeys.SelectedCharacter, GoogleAdMobController.FirstSpecialCharacter);
+        Store.Set(StoreKeys.SelectedCharacter, GoogleAdMobController.FirstSpecialCharacter);
         loadscene();
     }
 
@@ -235,7 +235,7 @@ public sealed partial class GameManager
     private void RatingAnswered()
     {
         open = 1;
-        Store.SetInt(StoreKeys.RatingAnswered, 1);
+        Store.Set(StoreKeys.RatingAnswered, 1);
     }
 
     private void ShowStar(int k, Texture? texture)
@@ -262,7 +262,7 @@ public sealed partial class GameManager
         if (credit)
         {
             Totalscore = Coins.Add(Totalscore, currentScore);
-            Store.SetInt(StoreKeys.TotalScore, Totalscore);
+            Store.Set(StoreKeys.TotalScore, Totalscore);
         }
         Scenes.LoadScene(scene);
     }

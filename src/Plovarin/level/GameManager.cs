@@ -72,12 +72,12 @@ public sealed partial class GameManager : Behaviour
             ads.RequestBannerAd();
         }
         Log.Write(Scenes.ActiveSceneBuildIndex.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        Log.Write("current_level  " + Decimal(Store.GetInt(StoreKeys.CurrentLevel)));
+        Log.Write("current_level  " + Decimal(Store.Get(StoreKeys.CurrentLevel)));
         setLevel();
         Instance = this;
-        Totalscore = Coins.Owned(Store, currentScore);
+        Totalscore = Coins.Owned(Store);
         ingame?.SetActive(false);
-        open = Store.GetInt(StoreKeys.RatingAnswered, 0);
+        open = Store.Get(StoreKeys.RatingAnswered);
         if (open == 1)
         {
             popup?.SetActive(false);
@@ -88,9 +88,9 @@ public sealed partial class GameManager : Behaviour
     {
         // Every change of the two counters reaches the store at the next frame, and the end
         // panels always show the current counts.
-        Store.SetInt(StoreKeys.TotalScore, Totalscore);
+        Store.Set(StoreKeys.TotalScore, Totalscore);
         SetText(Instance?.collectedfinal, Totalscore);
-        Store.SetInt(StoreKeys.LevelScore, currentScore);
+        Store.Set(StoreKeys.LevelScore, currentScore);
         SetText(Instance?.finishScoreHolder, currentScore);
     }
 
@@ -132,9 +132,9 @@ public sealed partial class GameManager : Behaviour
         SetText(Instance?.collectedfinal, Totalscore);
         SetText(collectedCoin, currentScore);
         oldScore += currentScore;
-        Store.SetInt(StoreKeys.WonScore, oldScore);
+        Store.Set(StoreKeys.WonScore, oldScore);
         winPanel?.SetActive(true);
-        Log.Write("current_level  " + Decimal(Store.GetInt(StoreKeys.CurrentLevel)));
+        Log.Write("current_level  " + Decimal(Store.Get(StoreKeys.CurrentLevel)));
     }
 
     /// <summary>The loss by the tower or the blob: acts on the first call in a scene only.</summary>
@@ -209,7 +209,7 @@ public sealed partial class GameManager : Behaviour
         Totalscore = Coins.Add(Totalscore, currentScore);
         // The outgoing scene gets no further frame once the load is asked for, so the total is
         // stored here rather than by the next per-frame update.
-        Store.SetInt(StoreKeys.TotalScore, Totalscore);
+        Store.Set(StoreKeys.TotalScore, Totalscore);
         Scenes.LoadScene(Decimal(StoredLevel.Next(Scenes.ActiveSceneBuildIndex)));
     }
 
@@ -236,7 +236,7 @@ public sealed partial class GameManager : Behaviour
             return;
         }
         open = 1;
-        Store.SetInt(StoreKeys.RatingAnswered, 1);
+        Store.Set(StoreKeys.RatingAnswered, 1);
         popup?.SetActive(true);
     }
 
@@ -261,7 +261,7 @@ public sealed partial class GameManager : Behaviour
         if (_won)
         {
             Totalscore = Coins.Add(Totalscore, currentScore);
-            Store.SetInt(StoreKeys.TotalScore, Totalscore);
+            Store.Set(StoreKeys.TotalScore, Totalscore);
         }
         addLevel();
         var stored = StoredLevel.Read(Store);

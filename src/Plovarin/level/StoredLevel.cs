@@ -12,18 +12,18 @@ namespace Plovarin;
 /// </summary>
 public static class StoredLevel
 {
-    /// <summary>The stored "current_level" (1 when absent), at least 1.</summary>
+    /// <summary>The stored "current_level", at least 1 (so 1 while absent).</summary>
     public static int Read(Store store)
     {
         ArgumentNullException.ThrowIfNull(store);
-        return Math.Max(1, store.GetInt(StoreKeys.CurrentLevel, 1));
+        return Math.Max(1, store.Get(StoreKeys.CurrentLevel));
     }
 
     /// <summary>"current_level" = stored level + 1, staying at the last level number there is.</summary>
     public static void Advance(Store store)
     {
         ArgumentNullException.ThrowIfNull(store);
-        store.SetInt(StoreKeys.CurrentLevel, Next(Read(store)));
+        store.Set(StoreKeys.CurrentLevel, Next(Read(store)));
     }
 
     /// <summary>The build index after this one; the largest one stays where it is.</summary>

@@ -39,7 +39,7 @@ public sealed class SelectedItemManager : Behaviour
     protected override void Start()
     {
         // The display starts on the character in use, or on none for the default and special ones.
-        var selected = Store.GetInt(StoreKeys.SelectedCharacter, 0);
+        var selected = Store.Get(StoreKeys.SelectedCharacter);
         if (parent is not null && selected >= 1 && selected <= parent.Transform.ChildCount)
         {
             showItem(selected - 1);
@@ -80,7 +80,7 @@ public sealed class SelectedItemManager : Behaviour
 
     public bool haveMoney() => Coins.Owned(Store) > UnlockPrice - 1;
 
-    public void retreiveMoney() => Store.SetInt(StoreKeys.TotalScore, Math.Max(0, Coins.Owned(Store) - UnlockPrice));
+    public void retreiveMoney() => Store.Set(StoreKeys.TotalScore, Math.Max(0, Coins.Owned(Store) - UnlockPrice));
 
     public bool notAlreadyExist(string[] nn, string ncn) => Array.IndexOf(nn, ncn) < 0;
 
@@ -93,7 +93,7 @@ public sealed class SelectedItemManager : Behaviour
             return;
         }
         Log.Write("yeees Money Enough");
-        var s = Store.GetString(StoreKeys.UnlockedCharacters, "");
+        var s = Store.Get(StoreKeys.UnlockedCharacters);
         var unlocked = s.Split('+');
         // The draw is among the characters still locked, so it always ends: with none left (or
         // only items without a name) there is nothing to sell, whatever the store lists.
@@ -118,10 +118,10 @@ public sealed class SelectedItemManager : Behaviour
         var drawn = parent!.Transform.GetChild(r).GameObject.Name;
         retreiveMoney();
         buyCharctereButtonSound?.Play();
-        Store.SetInt(StoreKeys.SelectedCharacter, r + 1);
+        Store.Set(StoreKeys.SelectedCharacter, r + 1);
         var updated = s + "+" + drawn;
         Log.Write("the already charctere existing are" + updated);
-        Store.SetString(StoreKeys.UnlockedCharacters, updated);
+        Store.Set(StoreKeys.UnlockedCharacters, updated);
         Log.Write("the new Charactre is" + drawn);
         Log.Write("the new charctere existing are" + updated);
         if (ShopManager.instance is { IsAlive: true } shop)
@@ -167,7 +167,7 @@ public sealed class SelectedItemManager : Behaviour
         Log.Write("Closed rewarded from: " + advertiser + " -> Completed " + (completed ? "True" : "False"));
         if (completed)
         {
-            Store.SetInt(StoreKeys.WonScore, Coins.Add(Store.GetInt(StoreKeys.WonScore, 0), 1000));
+            Store.Set(StoreKeys.WonScore, Coins.Add(Store.Get(StoreKeys.WonScore), 1000));
             unloackRandom();
         }
     }

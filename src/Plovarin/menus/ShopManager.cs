@@ -57,7 +57,7 @@ public sealed class ShopManager : Behaviour
     protected override void Start()
     {
         unhideUnloacked();
-        var selected = Store.GetInt(StoreKeys.SelectedCharacter, 0);
+        var selected = Store.Get(StoreKeys.SelectedCharacter);
         At(player3D, selected)?.SetActive(true);
         OnClickPlayer1(selected);
     }
@@ -73,7 +73,7 @@ public sealed class ShopManager : Behaviour
     }
 
     public void updateUnloackedCharctere() =>
-        unloackedCharactere = Store.GetString(StoreKeys.UnlockedCharacters, "").Split('+');
+        unloackedCharactere = Store.Get(StoreKeys.UnlockedCharacters).Split('+');
 
     public void unhideUnloacked()
     {
@@ -115,9 +115,9 @@ public sealed class ShopManager : Behaviour
             return;
         }
         buyButtonSound?.Play();
-        At(player3D, Store.GetInt(StoreKeys.SelectedCharacter, 0))?.SetActive(false);
+        At(player3D, Store.Get(StoreKeys.SelectedCharacter))?.SetActive(false);
         Log.Write("the chatctere selected is : " + i.ToString(CultureInfo.InvariantCulture));
-        Store.SetInt(StoreKeys.SelectedCharacter, i + 1);
+        Store.Set(StoreKeys.SelectedCharacter, i + 1);
         if (SelectedItemManager.instance is { IsAlive: true } items)
         {
             items.showItem(i);
@@ -165,9 +165,9 @@ public sealed class ShopManager : Behaviour
     /// <summary>Goes back to the default character.</summary>
     public void ninoSelected()
     {
-        var selected = Store.GetInt(StoreKeys.SelectedCharacter, 0);
+        var selected = Store.Get(StoreKeys.SelectedCharacter);
         At(player3D, selected)?.SetActive(true);
-        Store.SetInt(StoreKeys.SelectedCharacter, 0);
+        Store.Set(StoreKeys.SelectedCharacter, 0);
         if (selected >= 1 && SelectedItemManager.instance is { IsAlive: true } items)
         {
             items.hideItem(selected - 1);
@@ -212,7 +212,7 @@ public sealed class ShopManager : Behaviour
     // (those are won through the offers after a level).
     private void ShowButtonLocks()
     {
-        var selected = Store.GetInt(StoreKeys.SelectedCharacter, 0);
+        var selected = Store.Get(StoreKeys.SelectedCharacter);
         for (var n = 0; n < players.Length; n++)
         {
             if (players[n] is not { } button || button.Transform.ChildCount == 0)

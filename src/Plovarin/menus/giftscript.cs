@@ -172,7 +172,7 @@ public sealed class giftscript : Behaviour
         }
         _opened[box - 1] = true;
         CoinAnimSound?.Play();
-        Store.SetInt(StoreKeys.TotalScore, Coins.Add(Coins.Owned(Store), BoxCoins[box - 1]));
+        Store.Set(StoreKeys.TotalScore, Coins.Add(Coins.Owned(Store), BoxCoins[box - 1]));
         GifNum++;
         BoxObject(box)?.SetActive(false);
         if (GifNum == 3)

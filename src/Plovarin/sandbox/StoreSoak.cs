@@ -11,21 +11,20 @@ namespace Plovarin;
 public sealed class StoreSoak : Behaviour
 {
     /// <summary>How many extra keys move with the counter.</summary>
-    public const int ExtraKeys = 20;
+    public static int ExtraKeys => StoreKeys.SoakExtras.Count;
 
     protected override void Update()
     {
-        var n = Store.GetInt("soak.frame") + 1;
-        Store.SetInt("soak.frame", n);
-        Store.SetString("soak.check", string.Create(CultureInfo.InvariantCulture, $"{n}:{7L * n}"));
+        var n = Store.Get(StoreKeys.SoakFrame) + 1;
+        Store.Set(StoreKeys.SoakFrame, n);
+        Store.Set(StoreKeys.SoakCheck, string.Create(CultureInfo.InvariantCulture, $"{n}:{7L * n}"));
         for (var i = 0; i < ExtraKeys; i++)
         {
-            Store.SetInt(KeyNames[i], n + i);
+            Store.Set(StoreKeys.SoakExtras[i], n + i);
         }
         Log.Write(n.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>The extra keys' names.</summary>
-    public static IReadOnlyList<string> KeyNames { get; } =
-        Enumerable.Range(0, ExtraKeys).Select(i => "soak.k" + i.ToString(CultureInfo.InvariantCulture)).ToArray();
+    public static IReadOnlyList<string> KeyNames { get; } = StoreKeys.SoakExtras.Select(k => k.ToString()).ToArray();
 }

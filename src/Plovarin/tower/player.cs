@@ -44,7 +44,7 @@ public sealed class player : Behaviour
     {
         var t = Transform;
         var n = t.ChildCount;
-        var k = Store.GetInt(StoreKeys.SelectedCharacter);
+        var k = Store.Get(StoreKeys.SelectedCharacter);
         for (var i = 0; i < n; i++)
         {
             t.GetChild(i).GameObject.SetActive(false);

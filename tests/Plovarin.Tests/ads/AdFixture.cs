@@ -49,7 +49,7 @@ internal sealed class AdFixture : IDisposable
         World.Scenes.SceneLoaded += name => SceneLoads.Add((name, World.Time.ScaledTime));
         if (consented)
         {
-            World.Store.SetInt(StoreKeys.AdConsent, AdConsentForm.Personalised);
+            World.Store.Set(StoreKeys.AdConsent, AdConsentForm.Personalised);
         }
     }
 

@@ -44,7 +44,7 @@ public class RewardedAdTests
         Assert.InRange(grantedAt ?? -1, 3.0 - Frame, 3.0 + (3 * Frame));
         Assert.Equal(200, level.currentScore);
         Assert.Equal("200", level.Rewardpoptext!.Text);
-        Assert.Equal(0, game.World.Store.GetInt(StoreKeys.WonScore, -1));
+        Assert.Equal(0, game.World.Store.GetInt(StoreKeys.WonScore.Name, -1));
         Assert.False(Popup.ActiveSelf);
         Assert.False(level.adload.ActiveSelf);
         Assert.Single(game.Lines, l => l == "secondload rewad");
@@ -90,7 +90,7 @@ public class RewardedAdTests
         {
             game.Network.Status = NetworkReachability.Offline;
         }
-        game.World.Store.SetInt(StoreKeys.CurrentLevel, 1);
+        game.World.Store.Set(StoreKeys.CurrentLevel, 1);
         var level = game.Level;
         level.Totalscore = 70;
         level.currentScore = 12;
@@ -107,8 +107,8 @@ public class RewardedAdTests
         Assert.Null(GoogleAdMobController.rewardType);
         Assert.Equal("1", game.ActiveScene);
         Assert.Equal(12, level.currentScore);
-        Assert.Equal(1, game.World.Store.GetInt(StoreKeys.CurrentLevel, 1));
-        Assert.Equal(70, game.World.Store.GetInt(StoreKeys.TotalScore));
+        Assert.Equal(1, StoredLevel.Read(game.World.Store));
+        Assert.Equal(70, game.World.Store.Get(StoreKeys.TotalScore));
         game.Run(GoogleAdMobController.NoVideoSeconds + 0.1f);
         Assert.False(NoVideo.ActiveSelf);
 
@@ -144,7 +144,7 @@ public class RewardedAdTests
         else
         {
             Assert.Equal("2", game.ActiveScene);
-            Assert.Equal(2, game.World.Store.GetInt(StoreKeys.CurrentLevel, 1));
+            Assert.Equal(2, StoredLevel.Read(game.World.Store));
         }
     }
 
@@ -167,7 +167,7 @@ public class RewardedAdTests
         game.Ads.CompleteNextLoad(AdFormat.Rewarded, AdLoadOutcome.Fill);
         game.World.Run(2);
         Assert.True(ads.rewardedAd is { CanShow: true });
-        Assert.Equal(0, game.World.Store.GetInt(StoreKeys.TotalScore));
+        Assert.Equal(0, game.World.Store.Get(StoreKeys.TotalScore));
 
         ads.ShowRewardedAd();
         GoogleAdMobController.rewardType = "videoads";
@@ -175,7 +175,7 @@ public class RewardedAdTests
         game.Ads.CompleteNextLoad(AdFormat.Rewarded, freshLoad);
         game.Run(20f);
 
-        Assert.Equal(GoogleAdMobController.VideoCoins, game.World.Store.GetInt(StoreKeys.TotalScore));
+        Assert.Equal(GoogleAdMobController.VideoCoins, game.World.Store.Get(StoreKeys.TotalScore));
         Assert.Single(game.Lines, l => l == "videos");
         Assert.Single(game.Ads.ShownAds);
         Assert.False(Popup.ActiveSelf);
@@ -190,7 +190,7 @@ public class RewardedAdTests
     {
         using var game = new AdFixture();
         game.BootIntoLevel();
-        game.World.Store.SetInt(StoreKeys.CurrentLevel, 1);
+        game.World.Store.Set(StoreKeys.CurrentLevel, 1);
         var ads = game.Controller;
 
         ads.ShowRewardedAd();
@@ -201,8 +201,8 @@ public class RewardedAdTests
         ads.ShowRewardedAd();
         game.Run(5f);
 
-        Assert.Equal(coins, game.World.Store.GetInt(StoreKeys.TotalScore));
-        Assert.Equal(level, game.World.Store.GetInt(StoreKeys.CurrentLevel, 1));
+        Assert.Equal(coins, game.World.Store.Get(StoreKeys.TotalScore));
+        Assert.Equal(level, StoredLevel.Read(game.World.Store));
         Assert.Equal(5, game.World.Store.GetInt("progress"));
         Assert.Equal(2, game.Ads.ShownAds.Count);
     }
@@ -217,7 +217,7 @@ public class RewardedAdTests
         game.Controller.RequestAndLoadRewardedAd();
         game.Run(5f);
 
-        Assert.Equal(1000, game.World.Store.GetInt(StoreKeys.TotalScore));
+        Assert.Equal(1000, game.World.Store.Get(StoreKeys.TotalScore));
     }
 
     // A reward whose asking scene is gone is dropped: it would act on the scene the player went to.
@@ -232,7 +232,7 @@ public class RewardedAdTests
         using var game = new AdFixture();
         game.Ads.CloseAfterFrames = null;
         game.BootIntoLevel();
-        game.World.Store.SetInt(StoreKeys.CurrentLevel, 1);
+        game.World.Store.Set(StoreKeys.CurrentLevel, 1);
         var first = game.Level;
         first.currentScore = 10;
 
@@ -258,7 +258,7 @@ public class RewardedAdTests
         game.Run(5f);
 
         Assert.Equal("2", game.ActiveScene);
-        Assert.Equal(2, game.World.Store.GetInt(StoreKeys.CurrentLevel, 1));
+        Assert.Equal(2, StoredLevel.Read(game.World.Store));
         Assert.Equal(7, second.currentScore);
         Assert.Equal(10, second.Totalscore);
         Assert.False(second.RewardPop!.ActiveSelf);
@@ -280,7 +280,7 @@ public class RewardedAdTests
         GoogleAdMobController.rewardType = "skiplevel";
         game.Run(5f);
 
-        Assert.Equal(1, game.World.Store.GetInt(StoreKeys.CurrentLevel));
+        Assert.Equal(1, game.World.Store.Get(StoreKeys.CurrentLevel));
         Assert.Equal("1", game.ActiveScene);
     }
 
@@ -293,7 +293,7 @@ public class RewardedAdTests
         using var game = new AdFixture();
         game.Network.Status = NetworkReachability.Offline;
         game.Boot();
-        game.World.Store.SetInt(StoreKeys.CurrentLevel, stored);
+        game.World.Store.Set(StoreKeys.CurrentLevel, stored);
 
         game.Splash.Move();
         game.World.Run(2);
@@ -333,7 +333,7 @@ public class RewardedAdTests
         game.Controller.RewardAfterWatchAd();
         game.World.Run(2);
 
-        Assert.Equal(0, game.World.Store.GetInt(StoreKeys.TotalScore));
+        Assert.Equal(0, game.World.Store.Get(StoreKeys.TotalScore));
     }
 
     [Theory]
@@ -345,7 +345,7 @@ public class RewardedAdTests
     {
         using var game = new AdFixture();
         game.Boot();
-        game.World.Store.SetInt(StoreKeys.CurrentLevel, 2);
+        game.World.Store.Set(StoreKeys.CurrentLevel, 2);
         game.World.Scenes.LoadScene("Shop");
         game.World.Run(2);
 
@@ -353,8 +353,8 @@ public class RewardedAdTests
         GoogleAdMobController.rewardType = name;
         game.Run(5f);
 
-        Assert.Equal(character, game.World.Store.GetInt(StoreKeys.SelectedCharacter));
-        Assert.Equal(3, game.World.Store.GetInt(StoreKeys.CurrentLevel));
+        Assert.Equal(character, game.World.Store.Get(StoreKeys.SelectedCharacter));
+        Assert.Equal(3, game.World.Store.Get(StoreKeys.CurrentLevel));
         Assert.Equal("3", game.ActiveScene);
     }
 
@@ -374,7 +374,7 @@ public class RewardedAdTests
         Assert.Contains("Rewarded Interstitial ad is not ready yet.", game.Lines);
         Assert.Contains("Rewarded interstitial ad loaded.", game.Lines);
         Assert.Contains("Rewarded interstitial granded a reward: 10", game.Lines);
-        Assert.Equal(0, game.World.Store.GetInt(StoreKeys.TotalScore));
+        Assert.Equal(0, game.World.Store.Get(StoreKeys.TotalScore));
     }
 
     private static void Press(GameManager level, string offer)

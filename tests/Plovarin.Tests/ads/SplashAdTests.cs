@@ -146,7 +146,7 @@ public class SplashAdTests
         Assert.Equal("GoogleUmpScene", game.ActiveScene);
         Assert.True(game.RunUntil(() => game.ActiveScene == "1", 5f), "level 1 never came");
 
-        Assert.Equal(stored, game.World.Store.GetInt(AdConsentForm.ConsentKey));
+        Assert.Equal(stored, game.World.Store.Get(AdConsentForm.ConsentKey));
         Assert.Equal(["GoogleUmpScene", "Splash", "1"], game.SceneLoads.Skip(1).Select(l => l.Name));
         var lines = game.Lines.ToList();
         Assert.Single(lines, l => l == "Requesting App Open ad.");
@@ -158,7 +158,7 @@ public class SplashAdTests
     public void A_later_visit_goes_back_without_changing_the_choice()
     {
         using var game = new AdFixture().Boot();
-        game.World.Store.SetInt(AdConsentForm.ConsentKey, AdConsentForm.BasicOnly);
+        game.World.Store.Set(AdConsentForm.ConsentKey, AdConsentForm.BasicOnly);
         game.Controller.LoadUmpScene();
         game.World.Run(1);
         var back = game.World.CreateObject("Back");
@@ -171,7 +171,7 @@ public class SplashAdTests
         game.World.Run(2);
 
         Assert.Equal("Splash", game.ActiveScene);
-        Assert.Equal(AdConsentForm.BasicOnly, game.World.Store.GetInt(AdConsentForm.ConsentKey));
+        Assert.Equal(AdConsentForm.BasicOnly, game.World.Store.Get(AdConsentForm.ConsentKey));
         game.Run(1f);
         // Back on the title screen, which waits for the player: no splash advert by itself.
         Assert.Equal("Splash", game.ActiveScene);
@@ -210,7 +210,7 @@ public class SplashAdTests
         game.World.Call(form, choice);
         game.Run(1.1f);
 
-        Assert.Equal(stored, game.World.Store.GetInt(AdConsentForm.ConsentKey));
+        Assert.Equal(stored, game.World.Store.Get(AdConsentForm.ConsentKey));
         Assert.Equal("Splash", game.ActiveScene);
         Assert.True(game.Splash.IsAlive);
         Assert.Single(game.Lines, l => l == "Requesting App Open ad.");

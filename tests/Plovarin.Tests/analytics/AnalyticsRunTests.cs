@@ -97,7 +97,7 @@ public class AnalyticsRunTests
         }))
         {
             world.Log.EngineToStandardError = false;
-            world.Store.SetInt(StoreKeys.CurrentLevel, 4);
+            world.Store.Set(StoreKeys.CurrentLevel, 4);
             world.Scenes.LoadNow("2");
             world.Run(2);
 

@@ -10,7 +10,7 @@ public class DataSharingSwitchTests
     {
         // Open the menu (top right), then tap its fifth item, twice. The player has answered the
         // consent screen, so the splash stays on its title screen.
-        using var run = new LevelRun(scene, "f 10 tap 985 1825\nf 60 tap 285 1825\nf 90 tap 285 1825\n", store: s => s.SetInt(StoreKeys.AdConsent, 1));
+        using var run = new LevelRun(scene, "f 10 tap 985 1825\nf 60 tap 285 1825\nf 90 tap 285 1825\n", store: s => s.Set(StoreKeys.AdConsent, 1));
         var analytics = (FakeAnalyticsSdk)run.World.Services.Analytics;
 
         run.World.Run(70);

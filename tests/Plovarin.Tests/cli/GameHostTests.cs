@@ -35,13 +35,13 @@ public class GameHostTests
         var options = new HostOptions { DataDir = dataDir, Services = ServiceChoice.Fakes, EngineToStandardError = false };
         using (var host = GameHost.Start(TestGame.Content, options))
         {
-            host.World.Store.SetInt(StoreKeys.CurrentLevel, 7);
+            host.World.Store.Set(StoreKeys.CurrentLevel, 7);
             host.World.Settings.Set(GameSwitches.Music, false);
             host.World.Settings.Flush();
         }
         using var again = GameHost.Start(TestGame.Content, options);
 
-        Assert.Equal(7, again.World.Store.GetInt(StoreKeys.CurrentLevel));
+        Assert.Equal(7, again.World.Store.Get(StoreKeys.CurrentLevel));
         Assert.False(again.World.Settings.Get(GameSwitches.Music));
         Assert.True(again.World.Settings.Get(GameSwitches.Sounds));
         Assert.Same(TestGame.Content.Config, again.World.Config);

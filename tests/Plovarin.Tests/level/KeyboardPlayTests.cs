@@ -20,6 +20,6 @@ public class KeyboardPlayTests
         var won = run.RunUntil(() => run.Manager.winPanel!.ActiveSelf, 30f);
         Assert.True(won, run.Describe());
         Assert.True(run.RunUntil(() => run.World.Scenes.ActiveSceneName == "2", 10f), "the win panel was not passed");
-        Assert.Equal(2, run.World.Store.GetInt(StoreKeys.CurrentLevel));
+        Assert.Equal(2, run.World.Store.Get(StoreKeys.CurrentLevel));
     }
 }

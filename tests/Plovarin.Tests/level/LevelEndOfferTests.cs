@@ -10,7 +10,7 @@ public class LevelEndOfferTests
     public void Collecting_the_reward_credits_the_coins_twice_and_moves_on()
     {
         using var game = new AdFixture().BootIntoLevel();
-        game.World.Store.SetInt(StoreKeys.CurrentLevel, 1);
+        game.World.Store.Set(StoreKeys.CurrentLevel, 1);
         var level = game.Level;
         level.Totalscore = 100;
         level.currentScore = 50;
@@ -19,8 +19,8 @@ public class LevelEndOfferTests
         level.OK();
 
         Assert.Equal(200, level.Totalscore);
-        Assert.Equal(200, game.World.Store.GetInt(StoreKeys.TotalScore));
-        Assert.Equal(2, game.World.Store.GetInt(StoreKeys.CurrentLevel));
+        Assert.Equal(200, game.World.Store.Get(StoreKeys.TotalScore));
+        Assert.Equal(2, game.World.Store.Get(StoreKeys.CurrentLevel));
         game.World.Run(1);
         Assert.Equal("2", game.ActiveScene);
     }
@@ -58,23 +58,23 @@ public class LevelEndOfferTests
         game.World.Call(level, operation);
 
         var expected = credited ? 52 : 40;
-        Assert.Equal(expected, game.World.Store.GetInt(StoreKeys.TotalScore));
+        Assert.Equal(expected, game.World.Store.Get(StoreKeys.TotalScore));
         game.World.Run(1);
         Assert.Equal(scene, game.ActiveScene);
-        Assert.Equal(expected, game.World.Store.GetInt(StoreKeys.TotalScore));
-        Assert.Equal(won ? 12 : 0, game.World.Store.GetInt(StoreKeys.WonScore));
+        Assert.Equal(expected, game.World.Store.Get(StoreKeys.TotalScore));
+        Assert.Equal(won ? 12 : 0, game.World.Store.Get(StoreKeys.WonScore));
     }
 
     [Fact]
     public void The_free_hero_is_selected_and_the_level_moves_on()
     {
         using var game = new AdFixture().BootIntoLevel();
-        game.World.Store.SetInt(StoreKeys.CurrentLevel, 1);
+        game.World.Store.Set(StoreKeys.CurrentLevel, 1);
 
         game.Level.spl();
         game.World.Run(1);
 
-        Assert.Equal(9, game.World.Store.GetInt(StoreKeys.SelectedCharacter));
+        Assert.Equal(9, game.World.Store.Get(StoreKeys.SelectedCharacter));
         Assert.Equal("2", game.ActiveScene);
     }
 
@@ -87,7 +87,7 @@ public class LevelEndOfferTests
     public void The_bonus_round_leads_on_to_the_next_level_with_its_coins(bool won, bool offline)
     {
         using var game = new AdFixture().BootIntoLevel();
-        game.World.Store.SetInt(StoreKeys.CurrentLevel, 1);
+        game.World.Store.Set(StoreKeys.CurrentLevel, 1);
         game.Level.gameWin();
         game.Level.bonus();
         game.World.Run(3);
@@ -108,8 +108,8 @@ public class LevelEndOfferTests
         game.Run(9f);
 
         Assert.Equal("2", game.ActiveScene);
-        Assert.Equal(2, game.World.Store.GetInt(StoreKeys.CurrentLevel));
-        Assert.Equal(won ? 30 : 0, game.World.Store.GetInt(StoreKeys.TotalScore));
+        Assert.Equal(2, game.World.Store.Get(StoreKeys.CurrentLevel));
+        Assert.Equal(won ? 30 : 0, game.World.Store.Get(StoreKeys.TotalScore));
     }
 
     [Fact]
@@ -117,24 +117,24 @@ public class LevelEndOfferTests
     {
         using var game = new AdFixture().BootIntoLevel("2");
         var store = game.World.Store;
-        store.SetInt(StoreKeys.CurrentLevel, 7);
-        store.SetInt(StoreKeys.SelectedCharacter, 4);
-        store.SetString(StoreKeys.UnlockedCharacters, "+Ace");
-        store.SetInt(StoreKeys.RatingAnswered, 1);
+        store.Set(StoreKeys.CurrentLevel, 7);
+        store.Set(StoreKeys.SelectedCharacter, 4);
+        store.Set(StoreKeys.UnlockedCharacters, "+Ace");
+        store.Set(StoreKeys.RatingAnswered, 1);
         game.World.Settings.Set(GameSwitches.Music, false);
-        var consent = store.GetInt(StoreKeys.AdConsent);
+        var consent = store.Get(StoreKeys.AdConsent);
         game.Level.Totalscore = 500;
         game.Level.currentScore = 20;
 
         game.Level.Skip1();
-        Assert.Equal(7, store.GetInt(StoreKeys.CurrentLevel));
+        Assert.Equal(7, store.Get(StoreKeys.CurrentLevel));
         game.RunUntil(() => game.ActiveScene == "1", 8f);
         game.World.Run(2);
 
         Assert.Equal("1", game.ActiveScene);
-        Assert.Equal([StoreKeys.AdConsent], store.Snapshot().Ints.Keys.Concat(store.Snapshot().Texts.Keys).Where(k => k != StoreKeys.TotalScore && k != StoreKeys.LevelScore));
-        Assert.Equal(consent, store.GetInt(StoreKeys.AdConsent));
-        Assert.Equal(0, store.GetInt(StoreKeys.TotalScore));
+        Assert.Equal([StoreKeys.AdConsent.Name], store.Snapshot().Ints.Keys.Concat(store.Snapshot().Texts.Keys).Where(k => k != StoreKeys.TotalScore.Name && k != StoreKeys.LevelScore.Name));
+        Assert.Equal(consent, store.Get(StoreKeys.AdConsent));
+        Assert.Equal(0, store.Get(StoreKeys.TotalScore));
         Assert.Equal(0, game.Level.Totalscore);
         Assert.False(game.World.Settings.Get(GameSwitches.Music));
     }
@@ -151,7 +151,7 @@ public class LevelEndOfferTests
         game.World.Run(1);
 
         Assert.Contains("Closed rewarded from: AdColony -> Completed " + (completed ? "True" : "False"), game.Lines);
-        Assert.Equal(completed ? 60 : 0, game.World.Store.GetInt(StoreKeys.WonScore));
+        Assert.Equal(completed ? 60 : 0, game.World.Store.Get(StoreKeys.WonScore));
         Assert.Equal(completed ? "2" : "1", game.ActiveScene);
     }
 

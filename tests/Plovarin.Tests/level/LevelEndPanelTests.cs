@@ -68,8 +68,8 @@ public sealed class LevelEndPanelTests : IDisposable
         World.Run(2);
 
         Assert.Equal("2", World.Scenes.ActiveSceneName);
-        Assert.Equal(300, World.Store.GetInt(StoreKeys.TotalScore));
-        Assert.Equal(2, World.Store.GetInt(StoreKeys.CurrentLevel));
+        Assert.Equal(300, World.Store.Get(StoreKeys.TotalScore));
+        Assert.Equal(2, World.Store.Get(StoreKeys.CurrentLevel));
     }
 
     [Theory]
@@ -84,7 +84,7 @@ public sealed class LevelEndPanelTests : IDisposable
         Press("FailedPanel/Card/Offers/SkipLevel");
 
         Assert.True(RunUntil(() => World.Scenes.ActiveSceneName == "2", 8f), "the next level never opened");
-        Assert.Equal(2, World.Store.GetInt(StoreKeys.CurrentLevel));
+        Assert.Equal(2, World.Store.Get(StoreKeys.CurrentLevel));
     }
 
     [Fact]
@@ -127,7 +127,7 @@ public sealed class LevelEndPanelTests : IDisposable
         Press("WinPanel/Rating/RatingDialog/Card/Rate");
 
         Assert.False(Find("WinPanel/Rating").ActiveSelf);
-        Assert.Equal(1, World.Store.GetInt(StoreKeys.RatingAnswered));
+        Assert.Equal(1, World.Store.Get(StoreKeys.RatingAnswered));
         if (stars == 5)
         {
             Assert.Equal([new Uri(TestGame.Content.Config.StorePageUrl).AbsoluteUri], opener.Opened);
@@ -158,15 +158,15 @@ public sealed class LevelEndPanelTests : IDisposable
         Press("WinPanel/Rating/RatingDialog/Card/Close");
 
         Assert.False(Find("WinPanel/Rating").ActiveSelf);
-        Assert.Equal(1, World.Store.GetInt(StoreKeys.RatingAnswered));
+        Assert.Equal(1, World.Store.Get(StoreKeys.RatingAnswered));
     }
 
     [Fact]
     public void Starting_over_asks_first_then_opens_level_one_with_only_the_consent_kept()
     {
         Start(simulated: false);
-        World.Store.SetInt(StoreKeys.CurrentLevel, 5);
-        World.Store.SetInt(StoreKeys.SelectedCharacter, 3);
+        World.Store.Set(StoreKeys.CurrentLevel, 5);
+        World.Store.Set(StoreKeys.SelectedCharacter, 3);
         World.Settings.Set(GameSwitches.Sounds, false);
         Level.Totalscore = 800;
         Level.faild();
@@ -179,7 +179,7 @@ public sealed class LevelEndPanelTests : IDisposable
         Press("StartOverConfirm/Card/Cancel");
         Assert.False(Find("StartOverConfirm").ActiveSelf);
         World.RunFor(5f);
-        Assert.Equal(5, World.Store.GetInt(StoreKeys.CurrentLevel));
+        Assert.Equal(5, World.Store.Get(StoreKeys.CurrentLevel));
 
         Press("LosePanel/StartOver");
         Press("StartOverConfirm/Card/Confirm");
@@ -188,9 +188,9 @@ public sealed class LevelEndPanelTests : IDisposable
 
         Assert.Equal("1", World.Scenes.ActiveSceneName);
         var kept = World.Store.Snapshot().Ints.Keys.Concat(World.Store.Snapshot().Texts.Keys)
-            .Where(k => k is not (StoreKeys.TotalScore or StoreKeys.LevelScore));
-        Assert.Equal([StoreKeys.AdConsent], kept);
-        Assert.Equal(0, World.Store.GetInt(StoreKeys.TotalScore));
+            .Where(k => k != StoreKeys.TotalScore.Name && k != StoreKeys.LevelScore.Name);
+        Assert.Equal([StoreKeys.AdConsent.Name], kept);
+        Assert.Equal(0, World.Store.Get(StoreKeys.TotalScore));
         Assert.False(World.Settings.Get(GameSwitches.Sounds));
     }
 
@@ -204,7 +204,7 @@ public sealed class LevelEndPanelTests : IDisposable
     public void The_shelf_of_a_won_level_opens_its_scenes_with_the_coins(string control, string scene)
     {
         Start(simulated: false);
-        World.Store.SetInt(StoreKeys.TotalScore, 20);
+        World.Store.Set(StoreKeys.TotalScore, 20);
         Level.Totalscore = 20;
         Level.currentScore = 9;
         Level.gameWin();
@@ -214,7 +214,7 @@ public sealed class LevelEndPanelTests : IDisposable
         World.Run(2);
 
         Assert.Equal(scene, World.Scenes.ActiveSceneName);
-        Assert.Equal(29, World.Store.GetInt(StoreKeys.TotalScore));
+        Assert.Equal(29, World.Store.Get(StoreKeys.TotalScore));
     }
 
     [Theory]
@@ -223,8 +223,8 @@ public sealed class LevelEndPanelTests : IDisposable
     public void A_bonus_round_is_played_through_and_leads_on_with_its_coins(string scene)
     {
         _host = TestGame.Start();
-        World.Store.SetInt(StoreKeys.CurrentLevel, 4);
-        World.Store.SetInt(StoreKeys.TotalScore, 10);
+        World.Store.Set(StoreKeys.CurrentLevel, 4);
+        World.Store.Set(StoreKeys.TotalScore, 10);
         _host.Load(scene);
 
         var line = _host.Autoplay(null);
@@ -232,8 +232,8 @@ public sealed class LevelEndPanelTests : IDisposable
 
         Assert.Contains("won", line, StringComparison.Ordinal);
         Assert.Equal("5", World.Scenes.ActiveSceneName);
-        Assert.Equal(5, World.Store.GetInt(StoreKeys.CurrentLevel));
-        Assert.True(World.Store.GetInt(StoreKeys.TotalScore) >= 10 + 60, $"only {World.Store.GetInt(StoreKeys.TotalScore)} coins");
+        Assert.Equal(5, World.Store.Get(StoreKeys.CurrentLevel));
+        Assert.True(World.Store.Get(StoreKeys.TotalScore) >= 10 + 60, $"only {World.Store.Get(StoreKeys.TotalScore)} coins");
     }
 
     private GameManager? _leaving;
@@ -241,7 +241,7 @@ public sealed class LevelEndPanelTests : IDisposable
     private void Start(bool simulated)
     {
         _host = TestGame.Start();
-        World.Store.SetInt(StoreKeys.AdConsent, AdConsentForm.Personalised);
+        World.Store.Set(StoreKeys.AdConsent, AdConsentForm.Personalised);
         if (simulated)
         {
             World.Services.Ads = new SimulatedAdNetwork(World, World.Services.Reachability, World.Services.AppState);

@@ -23,8 +23,8 @@ public class LevelNumberTests
     {
         using var run = new LevelRun("Splash", store: s =>
         {
-            s.SetInt(StoreKeys.AdConsent, AdConsentForm.Personalised);
-            s.SetInt(StoreKeys.CurrentLevel, stored);
+            s.Set(StoreKeys.AdConsent, AdConsentForm.Personalised);
+            s.Set(StoreKeys.CurrentLevel, stored);
         }, endless: true);
         ((FakeReachability)run.World.Services.Reachability).Status = NetworkReachability.Offline;
         var clock = Stopwatch.StartNew();
@@ -62,12 +62,12 @@ public class LevelNumberTests
     public void Winning_moves_the_stored_level_on_without_wrapping(int level, int next)
     {
         var name = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        using var run = new LevelRun(name, store: s => s.SetInt(StoreKeys.CurrentLevel, level), endless: true);
+        using var run = new LevelRun(name, store: s => s.Set(StoreKeys.CurrentLevel, level), endless: true);
 
         run.Manager.loadscene();
         run.Run(0.1f);
 
-        Assert.Equal(next, run.World.Store.GetInt(StoreKeys.CurrentLevel));
+        Assert.Equal(next, run.World.Store.Get(StoreKeys.CurrentLevel));
         Assert.Equal(next, run.World.Scenes.ActiveSceneBuildIndex);
     }
 
@@ -77,11 +77,11 @@ public class LevelNumberTests
     [InlineData(120, 120)]
     public void Stored_coins_below_0_are_taken_as_0(int stored, int owned)
     {
-        using var run = new LevelRun("1", store: s => s.SetInt(StoreKeys.TotalScore, stored));
+        using var run = new LevelRun("1", store: s => s.Set(StoreKeys.TotalScore, stored));
 
         Assert.Equal(owned, run.Manager.Totalscore);
         run.Run(0.1f);
-        Assert.Equal(owned, run.World.Store.GetInt(StoreKeys.TotalScore));
+        Assert.Equal(owned, run.World.Store.Get(StoreKeys.TotalScore));
     }
 
     [Fact]

@@ -13,7 +13,7 @@ public sealed class CharacterOfferTests
     [InlineData("Selection3", "select4", "newcher3", 12, "ZemtakCher4")]
     public void Accepting_and_watching_to_the_end_selects_the_character_and_opens_the_next_level(string scene, string component, string accept, int character, string analyticsEvent)
     {
-        using var run = new RewardSceneRun(scene, store => store.SetInt(StoreKeys.CurrentLevel, 2));
+        using var run = new RewardSceneRun(scene, store => store.Set(StoreKeys.CurrentLevel, 2));
         var binding = Assert.Single(run.Find("Accept")!.GetComponent<Button>()!.OnClick.Bindings);
         Assert.Equal((component, accept), (binding.ComponentType.Name, binding.Method));
         run.Tap("Accept");
@@ -23,8 +23,8 @@ public sealed class CharacterOfferTests
         Assert.True(run.RunUntil(() => run.Loaded.Count > 0, 6f), "no level opened");
 
         Assert.Equal(1, run.RewardedLoads);
-        Assert.Equal(character, run.Store.GetInt(StoreKeys.SelectedCharacter));
-        Assert.Equal(3, run.Store.GetInt(StoreKeys.CurrentLevel));
+        Assert.Equal(character, run.Store.Get(StoreKeys.SelectedCharacter));
+        Assert.Equal(3, run.Store.Get(StoreKeys.CurrentLevel));
         Assert.Equal(["3"], run.Loaded);
         var sent = Assert.Single(run.Analytics.Events, e => e.Name == analyticsEvent);
         Assert.Contains(sent.Parameters, p => p.Text == CharacterOffer.LevelName);
@@ -39,7 +39,7 @@ public sealed class CharacterOfferTests
     public void On_the_simulated_network_a_video_watched_to_the_end_brings_the_hero()
     {
         var network = new SimulatedAdSettings { LoadLatencySeconds = 0.2, CountdownSeconds = 1 };
-        using var run = new RewardSceneRun("Selection3", store => store.SetInt(StoreKeys.CurrentLevel, 5), network: network);
+        using var run = new RewardSceneRun("Selection3", store => store.Set(StoreKeys.CurrentLevel, 5), network: network);
         run.Tap("Accept");
         var watched = run.RunUntil(() =>
         {
@@ -47,7 +47,7 @@ public sealed class CharacterOfferTests
             return run.Loaded.Count > 0 && run.Sim.OpenCards == 0;
         }, 20f);
         Assert.True(watched, "no level opened");
-        Assert.Equal(12, run.Store.GetInt(StoreKeys.SelectedCharacter));
+        Assert.Equal(12, run.Store.Get(StoreKeys.SelectedCharacter));
         Assert.Equal(["6"], run.Loaded);
     }
 
@@ -56,8 +56,8 @@ public sealed class CharacterOfferTests
     {
         using var run = new RewardSceneRun("Selection2", store =>
         {
-            store.SetInt(StoreKeys.CurrentLevel, 7);
-            store.SetInt(StoreKeys.SelectedCharacter, 3);
+            store.Set(StoreKeys.CurrentLevel, 7);
+            store.Set(StoreKeys.SelectedCharacter, 3);
         });
         run.Ads.ScriptLoads(AdFormat.Rewarded, AdLoadOutcome.NoFill, AdLoadOutcome.NoFill);
         run.Tap("Accept");
@@ -72,8 +72,8 @@ public sealed class CharacterOfferTests
 
         run.Tap("Decline");
         run.Run(0.1f);
-        Assert.Equal(3, run.Store.GetInt(StoreKeys.SelectedCharacter));
-        Assert.Equal(8, run.Store.GetInt(StoreKeys.CurrentLevel));
+        Assert.Equal(3, run.Store.Get(StoreKeys.SelectedCharacter));
+        Assert.Equal(8, run.Store.Get(StoreKeys.CurrentLevel));
         Assert.Equal(["8"], run.Loaded);
     }
 
@@ -87,15 +87,15 @@ public sealed class CharacterOfferTests
         {
             if (stored is { } level)
             {
-                store.SetInt(StoreKeys.CurrentLevel, level);
+                store.Set(StoreKeys.CurrentLevel, level);
             }
-            store.SetInt(StoreKeys.SelectedCharacter, 5);
+            store.Set(StoreKeys.SelectedCharacter, 5);
         }, alone: true);
         run.Tap("Decline");
         run.Tap("Decline");
         run.Run(0.1f);
-        Assert.Equal(next, run.Store.GetInt(StoreKeys.CurrentLevel));
+        Assert.Equal(next, run.Store.Get(StoreKeys.CurrentLevel));
         Assert.Equal([next.ToString(System.Globalization.CultureInfo.InvariantCulture)], run.Loaded);
-        Assert.Equal(5, run.Store.GetInt(StoreKeys.SelectedCharacter));
+        Assert.Equal(5, run.Store.Get(StoreKeys.SelectedCharacter));
     }
 }

@@ -36,7 +36,7 @@ public sealed class GiftBoxTests
         Open(5);
         Open(9);
 
-        Assert.Equal(270, run.Store.GetInt(StoreKeys.TotalScore));
+        Assert.Equal(270, run.Store.Get(StoreKeys.TotalScore));
         Assert.Equal(3, Gifts.GifNum);
         Assert.True(Gifts.notkad.ActiveSelf);
         Assert.True(OfferShown);
@@ -47,7 +47,7 @@ public sealed class GiftBoxTests
 
         // While the offer is up the other boxes wait.
         Gifts.g1();
-        Assert.Equal(270, run.Store.GetInt(StoreKeys.TotalScore));
+        Assert.Equal(270, run.Store.Get(StoreKeys.TotalScore));
         Assert.Equal(3, Gifts.GifNum);
     }
 
@@ -64,7 +64,7 @@ public sealed class GiftBoxTests
             // The second tap of a double tap, before the box has gone from the screen.
             Gifts.GetType().GetMethod("g" + k)!.Invoke(Gifts, null);
             total += coins[k - 1];
-            Assert.Equal(total, run.Store.GetInt(StoreKeys.TotalScore));
+            Assert.Equal(total, run.Store.Get(StoreKeys.TotalScore));
             Assert.Equal(k, Gifts.GifNum);
         }
         Assert.Equal(745, total);
@@ -99,7 +99,7 @@ public sealed class GiftBoxTests
             Open(k);
         }
         run.Run(0.1f);
-        Assert.Equal(745, run.Store.GetInt(StoreKeys.TotalScore));
+        Assert.Equal(745, run.Store.Get(StoreKeys.TotalScore));
         Assert.True(OfferShown);
         Assert.False(Gifts.B1!.Interactable);
         var loads = run.RewardedLoads;
@@ -141,7 +141,7 @@ public sealed class GiftBoxTests
         Assert.True(OfferShown);
         Assert.Equal(3, Gifts.GifNum);
 
-        run.Store.SetInt(StoreKeys.CurrentLevel, 4);
+        run.Store.Set(StoreKeys.CurrentLevel, 4);
         run.Tap("Close", Gifts.screenadd);
         run.Run(0.1f);
         Assert.Equal("5", run.ActiveScene);
@@ -152,7 +152,7 @@ public sealed class GiftBoxTests
     [InlineData(true, "Close")]
     public void Leaving_with_level_4_stored_stores_5_and_opens_level_5_without_a_level_manager(bool alone, string control)
     {
-        using var run = new RewardSceneRun("GiftBox1", store => store.SetInt(StoreKeys.CurrentLevel, 4), alone);
+        using var run = new RewardSceneRun("GiftBox1", store => store.Set(StoreKeys.CurrentLevel, 4), alone);
         Assert.Null(GameManager.Instance);
         for (var k = 1; k <= 3; k++)
         {
@@ -162,8 +162,8 @@ public sealed class GiftBoxTests
         // A second tap before the next scene opens moves nothing on.
         Gifts.nothankss();
         run.Run(0.1f);
-        Assert.Equal(5, run.Store.GetInt(StoreKeys.CurrentLevel));
+        Assert.Equal(5, run.Store.Get(StoreKeys.CurrentLevel));
         Assert.Equal(["5"], run.Loaded);
-        Assert.Equal(250, run.Store.GetInt(StoreKeys.TotalScore));
+        Assert.Equal(250, run.Store.Get(StoreKeys.TotalScore));
     }
 }

@@ -72,7 +72,7 @@ public sealed class MenuDataCheckTests
     [Fact]
     public void Short_lists_never_index_past_their_end_at_run_time()
     {
-        using var run = new RewardSceneRun("Shop", store => store.SetInt(StoreKeys.SelectedCharacter, 12), alone: true);
+        using var run = new RewardSceneRun("Shop", store => store.Set(StoreKeys.SelectedCharacter, 12), alone: true);
         var shop = ShopManager.instance!;
         shop.player3D = shop.player3D[..9];
         shop.players = shop.players[..9];

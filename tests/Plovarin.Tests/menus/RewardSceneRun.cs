@@ -42,7 +42,7 @@ internal sealed class RewardSceneRun : IDisposable
         World = _host.World;
         World.Scenes.SceneLoaded += name => Loaded.Add(name);
         // A player who reaches these scenes has answered the advert consent on the way.
-        World.Store.SetInt(StoreKeys.AdConsent, AdConsentForm.Personalised);
+        World.Store.Set(StoreKeys.AdConsent, AdConsentForm.Personalised);
         store?.Invoke(World.Store);
         if (!alone)
         {

@@ -19,15 +19,15 @@ public sealed class ShopTests
     [Fact]
     public void Three_thousand_coins_unlock_a_random_character_that_stands_on_the_next_tower()
     {
-        using var run = new RewardSceneRun("Shop", store => store.SetInt(StoreKeys.TotalScore, 3000));
+        using var run = new RewardSceneRun("Shop", store => store.Set(StoreKeys.TotalScore, 3000));
         run.Tap("Unlock");
 
-        Assert.Equal(0, run.Store.GetInt(StoreKeys.TotalScore));
-        var unlocked = run.Store.GetString(StoreKeys.UnlockedCharacters);
+        Assert.Equal(0, run.Store.Get(StoreKeys.TotalScore));
+        var unlocked = run.Store.Get(StoreKeys.UnlockedCharacters);
         Assert.StartsWith("+", unlocked);
         var name = unlocked[1..];
         var entry = Enumerable.Range(0, 8).Single(i => Entry(i).Name == name);
-        Assert.Equal(entry + 1, run.Store.GetInt(StoreKeys.SelectedCharacter));
+        Assert.Equal(entry + 1, run.Store.Get(StoreKeys.SelectedCharacter));
         Assert.False(EntryLocked(entry));
         Assert.Equal(7, Enumerable.Range(0, 8).Count(EntryLocked));
         Assert.Contains("the new Charactre is" + name, run.Log);
@@ -47,10 +47,10 @@ public sealed class ShopTests
     [Fact]
     public void With_2999_coins_the_unlock_is_refused_with_the_no_money_sound()
     {
-        using var run = new RewardSceneRun("Shop", store => store.SetInt(StoreKeys.TotalScore, 2999));
+        using var run = new RewardSceneRun("Shop", store => store.Set(StoreKeys.TotalScore, 2999));
         run.Tap("Unlock");
-        Assert.Equal(2999, run.Store.GetInt(StoreKeys.TotalScore));
-        Assert.Equal("", run.Store.GetString(StoreKeys.UnlockedCharacters));
+        Assert.Equal(2999, run.Store.Get(StoreKeys.TotalScore));
+        Assert.Equal("", run.Store.Get(StoreKeys.UnlockedCharacters));
         Assert.Equal(1, run.World.Audio.PlayedCount("lose"));
         Assert.DoesNotContain("yeees Money Enough", run.Log);
     }
@@ -63,15 +63,15 @@ public sealed class ShopTests
     {
         using var run = new RewardSceneRun("Shop", store =>
         {
-            store.SetInt(StoreKeys.TotalScore, 9000);
-            store.SetString(StoreKeys.UnlockedCharacters, stored);
+            store.Set(StoreKeys.TotalScore, 9000);
+            store.Set(StoreKeys.UnlockedCharacters, stored);
         });
         Assert.Equal(locked, Enumerable.Range(0, 8).Count(EntryLocked));
         for (var i = 0; i < 3; i++)
         {
             Purse.unloackRandom();
         }
-        Assert.Equal(9000 - (3000 * locked), run.Store.GetInt(StoreKeys.TotalScore));
+        Assert.Equal(9000 - (3000 * locked), run.Store.Get(StoreKeys.TotalScore));
         Assert.Equal(3 - locked, run.Log.Count(l => l == "all Charactere are Unlocked , Congrait !!"));
         Assert.All(Enumerable.Range(0, 8), i => Assert.False(EntryLocked(i)));
     }
@@ -79,46 +79,46 @@ public sealed class ShopTests
     [Fact]
     public void Items_that_share_one_name_end_the_draw_instead_of_looping()
     {
-        using var run = new RewardSceneRun("Shop", store => store.SetInt(StoreKeys.TotalScore, 9000));
+        using var run = new RewardSceneRun("Shop", store => store.Set(StoreKeys.TotalScore, 9000));
         foreach (var item in Purse.parent!.Transform.Children)
         {
             item.GameObject.Name = "Twin";
         }
         Purse.unloackRandom();
         Purse.unloackRandom();
-        Assert.Equal("+Twin", run.Store.GetString(StoreKeys.UnlockedCharacters));
-        Assert.Equal(6000, run.Store.GetInt(StoreKeys.TotalScore));
+        Assert.Equal("+Twin", run.Store.Get(StoreKeys.UnlockedCharacters));
+        Assert.Equal(6000, run.Store.Get(StoreKeys.TotalScore));
         Assert.Contains("all Charactere are Unlocked , Congrait !!", run.Log);
     }
 
     [Fact]
     public void Selecting_an_entry_uses_it_when_unlocked_and_refuses_it_when_locked()
     {
-        using var run = new RewardSceneRun("Shop", store => store.SetString(StoreKeys.UnlockedCharacters, "+Sunny"));
+        using var run = new RewardSceneRun("Shop", store => store.Set(StoreKeys.UnlockedCharacters, "+Sunny"));
         Assert.False(EntryLocked(0));
         Assert.True(EntryLocked(1));
 
         Shop.selectedItem(1);
         Assert.Contains("Charctere is Not Loocked", run.Log);
-        Assert.Equal(0, run.Store.GetInt(StoreKeys.SelectedCharacter));
+        Assert.Equal(0, run.Store.Get(StoreKeys.SelectedCharacter));
 
         // The button previews the character; the control under the stage uses it.
         run.Tap("1");
         run.Run(0.05f);
         Assert.True(Shop.player3D[1]!.ActiveSelf);
-        Assert.Equal(0, run.Store.GetInt(StoreKeys.SelectedCharacter));
+        Assert.Equal(0, run.Store.Get(StoreKeys.SelectedCharacter));
         run.Tap("Sunny");
-        Assert.Equal(1, run.Store.GetInt(StoreKeys.SelectedCharacter));
+        Assert.Equal(1, run.Store.Get(StoreKeys.SelectedCharacter));
         Assert.Contains("the chatctere selected is : 0", run.Log);
         Assert.True(Purse.parent!.Transform.GetChild(0).GameObject.ActiveSelf);
 
         run.Tap("0");
         run.Run(0.05f);
         run.Tap("UseDefault");
-        Assert.Equal(0, run.Store.GetInt(StoreKeys.SelectedCharacter));
+        Assert.Equal(0, run.Store.Get(StoreKeys.SelectedCharacter));
         Assert.False(Purse.parent.Transform.GetChild(0).GameObject.ActiveSelf);
         Shop.ninoSelected();
-        Assert.Equal(0, run.Store.GetInt(StoreKeys.SelectedCharacter));
+        Assert.Equal(0, run.Store.Get(StoreKeys.SelectedCharacter));
     }
 
     [Theory]
@@ -128,7 +128,7 @@ public sealed class ShopTests
     [InlineData(-3)]
     public void Any_stored_selection_opens_the_shop(int selected)
     {
-        using var run = new RewardSceneRun("Shop", store => store.SetInt(StoreKeys.SelectedCharacter, selected));
+        using var run = new RewardSceneRun("Shop", store => store.Set(StoreKeys.SelectedCharacter, selected));
         Assert.Empty(run.World.Faults);
         var shown = Shop.player3D.Count(p => p!.ActiveSelf);
         Assert.Equal(selected is >= 0 and <= 12 ? 1 : 0, shown);
@@ -150,18 +150,18 @@ public sealed class ShopTests
     {
         using var run = new RewardSceneRun("Shop", store =>
         {
-            store.SetInt(StoreKeys.TotalScore, 50);
-            store.SetInt(StoreKeys.CurrentLevel, 6);
+            store.Set(StoreKeys.TotalScore, 50);
+            store.Set(StoreKeys.CurrentLevel, 6);
         });
         run.Tap("Video");
-        Assert.True(run.RunUntil(() => run.Store.GetInt(StoreKeys.TotalScore) == 1050, 6f), "no coins came");
+        Assert.True(run.RunUntil(() => run.Store.Get(StoreKeys.TotalScore) == 1050, 6f), "no coins came");
         Assert.Contains(run.Analytics.Events, e => e.Name == "Zemtak_success" && e.Parameters.Any(p => p.Text == "vorpa Reward6"));
 
         // A reward asked elsewhere before (a skipped level) is not what the shop's advert grants.
         GoogleAdMobController.rewardType = GoogleAdMobController.RewardSkipLevel;
         run.Run(0.1f);
         Purse.doubleMoney();
-        Assert.True(run.RunUntil(() => run.Store.GetInt(StoreKeys.TotalScore) == 2050, 6f), "no coins came");
+        Assert.True(run.RunUntil(() => run.Store.Get(StoreKeys.TotalScore) == 2050, 6f), "no coins came");
         run.Run(1f);
         Assert.Empty(run.Loaded);
         Assert.Equal("Shop", run.ActiveScene);
