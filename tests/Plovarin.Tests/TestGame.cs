@@ -1,5 +1,6 @@
 using Plovarin.Engine;
 using Plovarin.Hosting;
+using Plovarin.Launch;
 
 namespace Plovarin.Tests;
 
@@ -15,7 +16,7 @@ internal static class TestGame
     public static GameContent Content => _content.Value;
 
     /// <summary>The options of a test's run: fakes, nothing written, the log in memory, engine lines kept off the console.</summary>
-    public static HostOptions Options(IInputSource? input = null, ISceneSource? scenes = null) => new()
+    public static LaunchRecord Options(IInputSource? input = null, ISceneSource? scenes = null) => new()
     {
         Persistent = false,
         Services = ServiceChoice.Fakes,

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Plovarin.Autoplay;
 using Plovarin.Engine;
 using Plovarin.Hosting;
+using Plovarin.Launch;
 
 namespace Plovarin.Benchmarks;
 
@@ -29,7 +30,7 @@ public static class LevelRunBenchmark
 {
     public static LevelRunResult Run(string level = "1", float maxSeconds = 60f)
     {
-        var content = GameContent.Open(null);
+        var content = GameContent.Open(new LaunchRecord());
         var recorder = new InputScriptRecorder();
         Play(content, level, maxSeconds, world => new RecordingSource(new AutoplayPlayer(world), recorder));
         var script = InputScript.Parse(recorder.ToString());
@@ -38,7 +39,7 @@ public static class LevelRunBenchmark
 
     private static LevelRunResult Play(GameContent content, string level, float maxSeconds, Func<World, IInputSource> input)
     {
-        using var host = GameHost.Start(content, new HostOptions
+        using var host = GameHost.Start(content, new LaunchRecord
         {
             Persistent = false,
             Services = ServiceChoice.Fakes,

@@ -5,6 +5,7 @@ using System.Text.RegularExpressions;
 using Plovarin.Autoplay;
 using Plovarin.Engine;
 using Plovarin.Hosting;
+using Plovarin.Launch;
 
 namespace Plovarin.Benchmarks;
 
@@ -24,7 +25,7 @@ public static partial class PlayerBenchmarks
     /// <summary>The hand-made level with the most objects to draw (ties to the later one).</summary>
     public static string BusiestHandMadeLevel()
     {
-        var content = GameContent.Open(null);
+        var content = GameContent.Open(new LaunchRecord());
         var best = "1";
         var most = -1;
         foreach (var level in content.Library.BuildList.Where(name => int.TryParse(name, NumberStyles.Integer, CultureInfo.InvariantCulture, out _)))
@@ -43,7 +44,7 @@ public static partial class PlayerBenchmarks
     /// <summary>The level's idle screen in the window against the bare loops (a display is needed).</summary>
     public static LevelWindowResult WindowLevel(string level, int frames = 300)
     {
-        var content = GameContent.Open(null);
+        var content = GameContent.Open(new LaunchRecord());
         using var host = Host(content);
         host.Load(content.ResolveScene(level));
         return LevelWindowBench.Run(host.World, frames: frames);
@@ -53,7 +54,7 @@ public static partial class PlayerBenchmarks
     public static FrameTimes[] Repeated(string level, int[] times, int frames = 240)
     {
         ArgumentNullException.ThrowIfNull(times);
-        var content = GameContent.Open(null);
+        var content = GameContent.Open(new LaunchRecord());
         using var host = Host(content);
         host.Load(content.ResolveScene(level));
         var copies = RepeatPlacements(host.World, times.Max());
@@ -72,7 +73,7 @@ public static partial class PlayerBenchmarks
     /// <summary>A minute of the bot's play in the window from level 1.</summary>
     public static PlayMinuteResult Minute(double seconds = 60)
     {
-        var content = GameContent.Open(null);
+        var content = GameContent.Open(new LaunchRecord());
         using var host = Host(content);
         host.Load(content.ResolveScene("1"));
         return LevelWindowBench.PlayMinute(host.World, new AutoplayPlayer(host.World) { RetryOnLoss = true }, seconds);
@@ -177,7 +178,7 @@ public static partial class PlayerBenchmarks
         return false;
     }
 
-    private static GameHost Host(GameContent content) => GameHost.Start(content, new HostOptions
+    private static GameHost Host(GameContent content) => GameHost.Start(content, new LaunchRecord
     {
         Persistent = false,
         Services = ServiceChoice.Fakes,

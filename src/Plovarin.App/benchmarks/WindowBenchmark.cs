@@ -1,4 +1,5 @@
 using Plovarin.Hosting;
+using Plovarin.Launch;
 using Plovarin.Sandbox;
 
 namespace Plovarin.Benchmarks;
@@ -9,9 +10,9 @@ public static class WindowBenchmark
     /// <summary>Opens a window (a display is needed), measures and closes it.</summary>
     public static WindowBenchResult Run(int cubes = 600, int warmFrames = 60, int frames = 240)
     {
-        var content = GameContent.Open(null);
+        var content = GameContent.Open(new LaunchRecord());
         var scene = content.ResolveScene(WindowSandbox.SceneName);
-        using var host = GameHost.Start(content, new HostOptions
+        using var host = GameHost.Start(content, new LaunchRecord
         {
             Persistent = false,
             Services = ServiceChoice.Fakes,

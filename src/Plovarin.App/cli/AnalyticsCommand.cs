@@ -1,5 +1,5 @@
 using Plovarin.Engine;
-using Plovarin.Hosting;
+using Plovarin.Launch;
 
 namespace Plovarin.Cli;
 
@@ -14,10 +14,11 @@ public static class AnalyticsCommand
     {
         ArgumentNullException.ThrowIfNull(stdout);
         ArgumentNullException.ThrowIfNull(stderr);
-        var dataDir = DataFolder.Resolve(dataDirectory);
+        var folders = DataFolders.Resolve(dataDirectory);
+        var dataDir = folders.State;
         var path = Path.Combine(dataDir, FileAnalyticsSdk.FileName);
         stdout.WriteLine($"analytics events of {path}");
-        if (!PrivacyAllows(dataDir))
+        if (!PrivacyAllows(folders.Config))
         {
             stdout.WriteLine($"collection is off: the \"{GameSwitches.Analytics}\" switch of {PlayerSettings.FileName} is false, so nothing new is written");
         }

@@ -4,7 +4,7 @@ using System.Reflection;
 using System.Runtime.InteropServices;
 using Plovarin.Benchmarks;
 using Plovarin.Engine;
-using Plovarin.Hosting;
+using Plovarin.Launch;
 using Plovarin.Raylib;
 
 namespace Plovarin.Cli;

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using Plovarin.Hosting;
+using Plovarin.Launch;
 
 namespace Plovarin.Cli;
 
@@ -99,7 +100,7 @@ public static class CommandLine
     /// What <c>plovarin run</c> with <paramref name="args"/> (the arguments after "run") would be
     /// asked, or null with the reasons it cannot be understood.
     /// </summary>
-    internal static RunOptions? ParseRun(string[] args, out IReadOnlyList<string> errors)
+    internal static LaunchRecord? ParseRun(string[] args, out IReadOnlyList<string> errors)
     {
         var command = new RootCommand();
         var read = AddRunOptions(command);
@@ -108,11 +109,11 @@ public static class CommandLine
         return errors.Count == 0 ? read(result) : null;
     }
 
-    private static Func<ParseResult, RunOptions> AddRunOptions(Command command)
+    private static Func<ParseResult, LaunchRecord> AddRunOptions(Command command)
     {
         var scene = new Option<string>("--scene") { Description = "A scene of the build by name or level number, or a scene file.", Required = true, HelpName = "NAME|FILE" };
         var frames = WholeNumber("--frames", "Frames to run (default 600; an autoplayed level plays to its end).", min: 0);
-        var dt = Number("--dt", "The fixed step in seconds (default 1/60).", above: 0, atMost: 1, check: v => ArgumentChecks.StepProblem("--dt", v));
+        var dt = Number("--dt", "The fixed step in seconds (default 1/60).", above: 0, atMost: 1, check: v => ValueChecks.StepProblem("--dt", v));
         var log = new Option<bool>("--log") { Description = "Print the game's log lines on standard output as they are written." };
         var dump = new Option<bool>("--dump-store") { Description = "Print the store as JSON at the end." };
         var autoplay = new Option<bool>("--autoplay") { Description = "The bot plays the level to its next control; one line on standard error tells how it went." };
@@ -124,38 +125,29 @@ public static class CommandLine
         command.Options.Add(log);
         command.Options.Add(dump);
         command.Options.Add(autoplay);
-        return r =>
+        return r => shared.Read(r, new LaunchRecord
         {
-            var s = shared.Read(r);
-            return new RunOptions
-            {
-                Scene = r.GetValue(scene)!,
-                Frames = r.GetValue(frames) ?? 600,
-                FramesGiven = r.GetValue(frames) is not null,
-                Step = r.GetValue(dt) ?? 1.0 / 60.0,
-                InputFile = s.InputFile,
-                DataDir = s.DataDir,
-                ContentDir = s.ContentDir,
-                Seed = s.Seed,
-                Online = s.Online,
-                AdNetwork = s.AdNetwork,
-                Config = s.Config,
-                NotificationData = s.NotificationData,
-                Log = r.GetValue(log),
-                DumpStore = r.GetValue(dump),
-                Autoplay = r.GetValue(autoplay),
-            };
-        };
+            Scene = r.GetValue(scene)!,
+            Frames = r.GetValue(frames),
+            Step = r.GetValue(dt) is { } step ? (float)step : null,
+            EchoLog = r.GetValue(log),
+            DumpStore = r.GetValue(dump),
+            Autoplay = r.GetValue(autoplay),
+        });
     }
 
     private static Command ValidateCommandLine(TextWriter stdout, TextWriter stderr)
     {
-        var command = new Command("validate", "Load and check every scene and prefab of the build; every fault is printed.");
+        var command = new Command("validate", "Load and check every scene and prefab of the build, and config.json, as a run opens them; every fault is printed.");
         var content = SharedOptions.ContentOption();
+        var config = SharedOptions.ConfigOption();
         var schema = new Option<bool>("--schema") { Description = "Print the components that files can name, with their fields and defaults." };
         command.Options.Add(content);
+        command.Options.Add(config);
         command.Options.Add(schema);
-        command.SetAction(r => ValidateCommand.Execute(r.GetValue(content), r.GetValue(schema), stdout, stderr));
+        command.SetAction(r => ValidateCommand.Execute(
+            new LaunchRecord { ContentRoot = r.GetValue(content), ConfigOverrides = SharedOptions.ReadConfig(r.GetValue(config)) },
+            r.GetValue(schema), stdout, stderr));
         return command;
     }
 

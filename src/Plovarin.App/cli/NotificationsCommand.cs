@@ -1,6 +1,6 @@
 using System.Globalization;
 using Plovarin.Engine;
-using Plovarin.Hosting;
+using Plovarin.Launch;
 
 namespace Plovarin.Cli;
 
@@ -26,7 +26,7 @@ public static class NotificationsCommand
         ArgumentNullException.ThrowIfNull(stdout);
         ArgumentNullException.ThrowIfNull(stderr);
         var name = deliver ? "plovarin notifications deliver" : "plovarin notifications";
-        var dataDir = DataFolder.Resolve(dataDirectory);
+        var dataDir = DataFolders.Resolve(dataDirectory).State;
         clock ??= new SystemClock();
         try
         {

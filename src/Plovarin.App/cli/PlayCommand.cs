@@ -1,5 +1,6 @@
 using Plovarin.Engine;
 using Plovarin.Hosting;
+using Plovarin.Launch;
 using Plovarin.Raylib;
 
 namespace Plovarin.Cli;
@@ -10,51 +11,26 @@ namespace Plovarin.Cli;
 /// </summary>
 public static class PlayCommand
 {
-    public static int Execute(PlayOptions options, TextWriter stdout, TextWriter stderr)
+    public static int Execute(LaunchRecord record, TextWriter stdout, TextWriter stderr)
     {
-        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(record);
         ArgumentNullException.ThrowIfNull(stderr);
-        var shared = options.Shared;
-        var window = new WindowOptions
-        {
-            Width = options.Width,
-            Height = options.Height,
-            Frames = options.Frames,
-            ScreenshotAt = options.ScreenshotAt,
-            ScreenshotFile = options.ScreenshotFile,
-            ScreenshotWholeWindow = options.WholeWindow,
-            Msaa = options.Msaa,
-            FixedStep = options.Step is { } step ? (float)step : null,
-        };
+        record = record with { Stdout = stdout, Stderr = stderr };
         GameHost host;
         try
         {
-            var content = GameContent.Open(shared.ContentDir, shared.Config);
-            var script = shared.InputFile is { } file ? RunCommand.ReadScript(file) : null;
-            // A demo goes straight to the first level, as the splash would for a fresh store.
-            var scene = content.ResolveScene(options.Scene ?? (options.Autoplay ? "1" : null));
-            var hostOptions = new HostOptions
-            {
-                DataDir = shared.DataDir,
-                Seed = shared.Seed,
-                Online = shared.Online,
-                AdNetwork = shared.AdNetwork,
-                NotificationData = shared.NotificationData,
-                Input = script is null ? null : new ScriptedInputSource(script),
-                Stdout = stdout,
-                Stderr = stderr,
-            };
+            var launch = GameHost.Prepare(record);
             // The run is built and its scene loaded on a worker while this thread opens the
             // window, so that the desktop and the driver set it up meanwhile: the first frame
             // comes that much sooner.
-            var starting = Task.Run(() => StartAndLoad(content, hostOptions, scene));
+            var starting = Task.Run(() => StartAndLoad(launch));
             try
             {
-                GameWindow.OpenEarly(window);
+                GameWindow.OpenEarly(GameHost.WindowFor(record, launch.Content.Root));
             }
             catch (WindowUnavailableException ex)
             {
-                Finish(starting).Dispose();
+                DisposeStarted(starting);
                 stderr.WriteLine($"plovarin play: {ex.Message}");
                 return ExitCodes.NoWindow;
             }
@@ -82,7 +58,7 @@ public static class PlayCommand
         {
             // Logout, shutdown or Ctrl+C close the window as the player would, saving first.
             using var signals = TerminationSignals.Watch(host.World);
-            var code = host.RunWindow(window, options.Autoplay, out var autoplay, out var windowError);
+            var code = host.RunWindow(out var autoplay, out var windowError);
             if (windowError is not null)
             {
                 stderr.WriteLine($"plovarin play: {windowError}");
@@ -92,21 +68,21 @@ public static class PlayCommand
             {
                 stderr.WriteLine(line);
             }
-            if (options.ScreenshotFile is { } shot && options.ScreenshotAt > 0 && !File.Exists(shot))
+            if (record.Window is { ScreenshotFile: { } shot, ScreenshotAt: > 0 } && !File.Exists(shot))
             {
-                stderr.WriteLine($"plovarin play: the run ended before frame {options.ScreenshotAt}; no screenshot written");
+                stderr.WriteLine($"plovarin play: the run ended before frame {record.Window.ScreenshotAt}; no screenshot written");
                 code = ExitCodes.Fault;
             }
             return code;
         }
     }
 
-    private static GameHost StartAndLoad(GameContent content, HostOptions options, string scene)
+    private static GameHost StartAndLoad(GameLaunch launch)
     {
-        var host = GameHost.StartForWindow(content, options);
+        var host = GameHost.StartForWindow(launch);
         try
         {
-            host.Load(scene);
+            host.LoadStartScene();
         }
         catch (SceneDataException ex)
         {
@@ -119,6 +95,18 @@ public static class PlayCommand
             throw;
         }
         return host;
+    }
+
+    // The window could not open: the run started meanwhile is closed, whether or not it started.
+    private static void DisposeStarted(Task<GameHost> starting)
+    {
+        try
+        {
+            Finish(starting).Dispose();
+        }
+        catch (HostException)
+        {
+        }
     }
 
     /// <summary>The started run, once the worker is done; its errors come out as they were thrown.</summary>

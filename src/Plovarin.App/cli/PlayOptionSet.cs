@@ -1,5 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
+using Plovarin.Launch;
+using Plovarin.Raylib;
 
 namespace Plovarin.Cli;
 
@@ -19,7 +21,7 @@ internal sealed class PlayOptionSet
     private readonly Option<string?> _size = new("--size") { HelpName = "WxH", Description = "The window's size (default 540x960)." };
     private readonly Option<string?> _msaa = new("--msaa") { HelpName = "on|off", Description = "Multisampling (default: on for a hardware renderer, off for a software one)." };
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "The game plays itself, level after level, through the controls a player taps." };
-    private readonly Option<double?> _dt = CommandLine.Number("--dt", "Step the game by this many seconds every frame instead of the measured frame time, however fast the window draws.", above: 0, atMost: 1, check: v => ArgumentChecks.StepProblem("--dt", v));
+    private readonly Option<double?> _dt = CommandLine.Number("--dt", "Step the game by this many seconds every frame instead of the measured frame time, however fast the window draws.", above: 0, atMost: 1, check: v => ValueChecks.StepProblem("--dt", v));
     private readonly SharedOptions _shared = SharedOptions.Create();
 
     private PlayOptionSet()
@@ -82,24 +84,26 @@ internal sealed class PlayOptionSet
         }
     }
 
-    public PlayOptions Read(System.CommandLine.ParseResult r)
+    public LaunchRecord Read(System.CommandLine.ParseResult r)
     {
         var shot = r.GetValue(_screenshotAt);
         var (width, height) = r.GetValue(_size) is { } size ? ParseSize(size)!.Value : (540, 960);
-        return new PlayOptions
+        return _shared.Read(r, new LaunchRecord
         {
             Scene = r.GetValue(_scene),
-            Frames = r.GetValue(_frames) ?? 0,
-            ScreenshotAt = ScreenshotFrame(shot) ?? 0,
-            ScreenshotFile = shot is [_, var file] ? file : null,
-            WholeWindow = r.GetValue(_wholeWindow),
-            Width = width,
-            Height = height,
-            Msaa = r.GetValue(_msaa) switch { "on" => true, "off" => false, _ => null },
             Autoplay = r.GetValue(_autoplay),
-            Step = r.GetValue(_dt),
-            Shared = _shared.Read(r),
-        };
+            Step = r.GetValue(_dt) is { } step ? (float)step : null,
+            Window = new WindowOptions
+            {
+                Width = width,
+                Height = height,
+                Frames = r.GetValue(_frames) ?? 0,
+                ScreenshotAt = ScreenshotFrame(shot) ?? 0,
+                ScreenshotFile = shot is [_, var file] ? file : null,
+                ScreenshotWholeWindow = r.GetValue(_wholeWindow),
+                Msaa = r.GetValue(_msaa) switch { "on" => true, "off" => false, _ => null },
+            },
+        });
     }
 
     private static int? ScreenshotFrame(string[]? shot) =>
@@ -115,22 +119,4 @@ internal sealed class PlayOptionSet
             ? (w, h)
             : null;
     }
-}
-
-/// <summary>What <c>plovarin play</c> was asked.</summary>
-public sealed record PlayOptions
-{
-    public string? Scene { get; init; }
-    public int Frames { get; init; }
-    public int ScreenshotAt { get; init; }
-    public string? ScreenshotFile { get; init; }
-    public bool WholeWindow { get; init; }
-    public int Width { get; init; } = 540;
-    public int Height { get; init; } = 960;
-    public bool? Msaa { get; init; }
-    public bool Autoplay { get; init; }
-
-    /// <summary>The fixed step of every frame, when one was asked for.</summary>
-    public double? Step { get; init; }
-    internal SharedOptions.Values Shared { get; init; } = new(null, null, null, 1, null, null, []);
 }

@@ -1,5 +1,6 @@
 using Plovarin.Engine;
 using Plovarin.Hosting;
+using Plovarin.Launch;
 
 namespace Plovarin.Cli;
 
@@ -11,31 +12,16 @@ namespace Plovarin.Cli;
 /// </summary>
 public static class RunCommand
 {
-    public static int Execute(RunOptions options, TextWriter stdout, TextWriter stderr)
+    public static int Execute(LaunchRecord record, TextWriter stdout, TextWriter stderr)
     {
-        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(record);
         ArgumentNullException.ThrowIfNull(stdout);
         ArgumentNullException.ThrowIfNull(stderr);
+        record = record with { Stdout = stdout, Stderr = stderr };
         GameHost host;
-        string scene;
         try
         {
-            var content = GameContent.Open(options.ContentDir, options.Config);
-            var script = options.InputFile is { } file ? ReadScript(file) : null;
-            scene = content.ResolveScene(options.Scene);
-            host = GameHost.Start(content, new HostOptions
-            {
-                DataDir = options.DataDir,
-                Seed = options.Seed,
-                FixedStep = (float)options.Step,
-                Online = options.Online,
-                AdNetwork = options.AdNetwork,
-                NotificationData = options.NotificationData,
-                Input = script is null ? null : new ScriptedInputSource(script),
-                EchoLog = options.Log,
-                Stdout = stdout,
-                Stderr = stderr,
-            });
+            host = GameHost.Start(record);
         }
         catch (HostException ex)
         {
@@ -48,16 +34,20 @@ public static class RunCommand
         var signals = TerminationSignals.Watch(host.World);
         try
         {
-            host.Load(scene);
+            host.LoadStartScene();
             started = true;
-            if (options.Autoplay)
+            if (record.Autoplay)
             {
-                stderr.WriteLine(host.Autoplay(options.FramesGiven ? options.Frames : null));
+                stderr.WriteLine(host.Autoplay(record.Frames));
             }
             else
             {
-                host.RunFrames(options.Frames);
+                host.RunFrames(record.Frames ?? DefaultFrames);
             }
+        }
+        catch (HostException ex)
+        {
+            status = Refuse(stderr, ex);
         }
         catch (SceneDataException ex)
         {
@@ -76,7 +66,7 @@ public static class RunCommand
             host.Dispose();
             signals.Dispose();
         }
-        if (options.DumpStore)
+        if (record.DumpStore && status != ExitCodes.BadArguments)
         {
             stdout.Write(StoreJson.ToText(host.World.Store.Snapshot()));
         }
@@ -84,18 +74,8 @@ public static class RunCommand
         return status;
     }
 
-    /// <summary>Reads an input script; a script that cannot be read or understood is a bad argument.</summary>
-    internal static InputScript ReadScript(string file)
-    {
-        try
-        {
-            return InputScript.Load(file);
-        }
-        catch (Exception ex) when (ex is InputScriptException or IOException)
-        {
-            throw new HostException(ExitCodes.BadArguments, ex.Message);
-        }
-    }
+    /// <summary>Frames a run steps when --frames is not given.</summary>
+    public const int DefaultFrames = 600;
 
     private static int Refuse(TextWriter stderr, HostException ex)
     {

@@ -1,6 +1,7 @@
-using System.CommandLine;
 using System.CommandLine.Parsing;
+using System.CommandLine;
 using Plovarin.Engine;
+using Plovarin.Launch;
 
 namespace Plovarin.Cli;
 
@@ -24,16 +25,24 @@ internal sealed class SharedOptions
         HelpName = "TEXT",
         Description = "Start as if a tapped reminder carrying TEXT had opened the game.",
     };
-    private readonly Option<string[]> _config = new("--config")
-    {
-        Description = "Overrides a value of content/config.json (repeatable).",
-        HelpName = "NAME=VALUE",
-        DefaultValueFactory = _ => [],
-    };
+    private readonly Option<string[]> _config = ConfigOption();
 
     private SharedOptions()
     {
-        _config.Validators.Add(r =>
+    }
+
+    public static SharedOptions Create() => new();
+
+    /// <summary>--config NAME=VALUE, as every command that opens the content takes it.</summary>
+    public static Option<string[]> ConfigOption()
+    {
+        var option = new Option<string[]>("--config")
+        {
+            Description = "Overrides a value of content/config.json (repeatable).",
+            HelpName = "NAME=VALUE",
+            DefaultValueFactory = _ => [],
+        };
+        option.Validators.Add(r =>
         {
             foreach (var text in r.GetValueOrDefault<string[]>() ?? [])
             {
@@ -43,9 +52,12 @@ internal sealed class SharedOptions
                 }
             }
         });
+        return option;
     }
 
-    public static SharedOptions Create() => new();
+    /// <summary>The overrides that --config gave, in order.</summary>
+    public static IReadOnlyList<KeyValuePair<string, string>> ReadConfig(string[]? given) =>
+        (given ?? []).Select(ParseSetting).ToList();
 
     /// <summary>--data-dir, as every command that reads or writes the data folder takes it.</summary>
     public static Option<string?> DataDirOption() =>
@@ -75,15 +87,18 @@ internal sealed class SharedOptions
         });
     }
 
-    public Values Read(ParseResult r) => new(
-        r.GetValue(_input),
-        r.GetValue(_dataDir),
-        r.GetValue(_content),
-        r.GetValue(_seed),
-        r.GetValue(_offline) ? false : r.GetValue(_online) ? true : null,
-        r.GetValue(_adNetwork),
-        (r.GetValue(_config) ?? []).Select(ParseSetting).ToList(),
-        r.GetValue(_notificationData));
+    /// <summary><paramref name="record"/> with what the shared options say.</summary>
+    public LaunchRecord Read(ParseResult r, LaunchRecord record) => record with
+    {
+        InputFile = r.GetValue(_input),
+        DataDir = r.GetValue(_dataDir),
+        ContentRoot = r.GetValue(_content),
+        Seed = r.GetValue(_seed),
+        Online = r.GetValue(_offline) ? false : r.GetValue(_online) ? true : null,
+        AdNetwork = r.GetValue(_adNetwork),
+        ConfigOverrides = ReadConfig(r.GetValue(_config)),
+        NotificationData = r.GetValue(_notificationData),
+    };
 
     private static AdNetworkMode? ParseAdNetwork(ArgumentResult result)
     {
@@ -104,15 +119,4 @@ internal sealed class SharedOptions
         var eq = text.IndexOf('=', StringComparison.Ordinal);
         return new(text[..eq], text[(eq + 1)..]);
     }
-
-    /// <summary>What the shared options read as.</summary>
-    public sealed record Values(
-        string? InputFile,
-        string? DataDir,
-        string? ContentDir,
-        int Seed,
-        bool? Online,
-        AdNetworkMode? AdNetwork,
-        IReadOnlyList<KeyValuePair<string, string>> Config,
-        string? NotificationData = null);
 }

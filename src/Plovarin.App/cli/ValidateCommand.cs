@@ -1,63 +1,70 @@
 using Plovarin.Engine;
 using Plovarin.Hosting;
+using Plovarin.Launch;
 
 namespace Plovarin;
 
 /// <summary>
-/// <c>plovarin validate [--content DIR] [--schema]</c>: loads and checks every scene and prefab of
-/// the build and prints every fault on standard error. Exit 0 when all is well, 3 for bad data,
+/// <c>plovarin validate [--content DIR] [--config NAME=VALUE] [--schema]</c>: loads and checks every scene and prefab of
+/// the build and prints every fault on standard error. The content and config.json are opened as
+/// <c>run</c> opens them, with the same messages and exit codes: 0 when all is well, 3 for bad data,
 /// 2 for bad usage, 1 when two component classes clash. With <c>--schema</c> it prints the
 /// components that files can name, with their fields and defaults.
 /// </summary>
 public static class ValidateCommand
 {
-    public const int Ok = 0;
-    public const int Failed = 1;
-    public const int BadUsage = 2;
-    public const int BadData = 3;
-
-    public static int Execute(string? content, bool schema, TextWriter stdout, TextWriter stderr)
+    public static int Execute(LaunchRecord record, bool schema, TextWriter stdout, TextWriter stderr)
     {
+        ArgumentNullException.ThrowIfNull(record);
         ArgumentNullException.ThrowIfNull(stdout);
         ArgumentNullException.ThrowIfNull(stderr);
-        ComponentRegistry registry;
+        if (schema)
+        {
+            ComponentRegistry registry;
+            try
+            {
+                registry = GameContent.CreateRegistry();
+            }
+            catch (InvalidOperationException ex)
+            {
+                // Two component classes share a name: a fault of the code, not of the data.
+                stderr.WriteLine("validate: " + ex.Message);
+                return ExitCodes.Fault;
+            }
+            stdout.Write(ComponentSchema.Describe(registry));
+            return ExitCodes.Completed;
+        }
+
+        // The content is opened exactly as a run opens it, config.json and its overrides included,
+        // so what validate passes a run starts from, and what a run refuses validate reports in
+        // the same words.
+        GameContent content;
         try
         {
-            registry = GameContent.CreateRegistry();
+            content = GameContent.Open(record);
+        }
+        catch (HostException ex)
+        {
+            stderr.WriteLine(ex.ExitCode == ExitCodes.BadArguments ? $"plovarin validate: {ex.Message}" : ex.Message);
+            return ex.ExitCode;
         }
         catch (InvalidOperationException ex)
         {
-            // Two component classes share a name: a fault of the code, not of the data.
             stderr.WriteLine("validate: " + ex.Message);
-            return Failed;
-        }
-        if (schema)
-        {
-            stdout.Write(ComponentSchema.Describe(registry));
-            return Ok;
-        }
-
-        var root = GameContent.FindRoot(content);
-        if (root is null)
-        {
-            stderr.WriteLine(content is null
-                ? "validate: no content folder found (looked for ./content and next to the program); give one with --content DIR"
-                : $"validate: the content folder \"{content}\" does not exist");
-            return BadUsage;
+            return ExitCodes.Fault;
         }
 
         IReadOnlyList<SceneDataException> errors;
-        SceneLibrary library;
+        var library = content.Library;
         try
         {
-            library = GameContent.OpenLibrary(root, registry);
-            using var scratch = new World(new WorldOptions { Scenes = library, Log = new DebugLog { Capture = false, EngineToStandardError = false } });
+            using var scratch = new World(new WorldOptions { Scenes = library, Config = content.Config, Log = new DebugLog { Capture = false, EngineToStandardError = false } });
             errors = library.ValidateAll(scratch, SceneChecks);
         }
         catch (SceneDataException ex)
         {
             stderr.WriteLine(ex.Message);
-            return BadData;
+            return ExitCodes.BadSceneData;
         }
 
         // A damaged file can hold a fault per value; past a few hundred the list tells nothing more.
@@ -76,10 +83,10 @@ public static class ValidateCommand
         if (errors.Count > 0)
         {
             stderr.WriteLine($"{errors.Count} {(errors.Count == 1 ? "error" : "errors")} ({summary}).");
-            return BadData;
+            return ExitCodes.BadSceneData;
         }
         stdout.WriteLine($"all good: {summary}.");
-        return Ok;
+        return ExitCodes.Completed;
     }
 
     /// <summary>The game's own checks of each built scene, beside the loader's.</summary>

@@ -1,5 +1,5 @@
-using Plovarin.Cli;
 using Plovarin.Engine;
+using Plovarin.Launch;
 
 namespace Plovarin.Hosting;
 
@@ -46,6 +46,14 @@ public sealed class GameContent
         var library = SceneLibrary.Open(root, registry);
         library.RestrictTags(ObjectTags.All);
         return library;
+    }
+
+    /// <summary>The content a launch names, with its configuration overrides: every command opens it this way.</summary>
+    /// <exception cref="HostException">As <see cref="Open(string?, IReadOnlyList{KeyValuePair{string, string}}?, Func{string, string?}?)"/>.</exception>
+    public static GameContent Open(LaunchRecord record)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        return Open(record.ContentRoot, record.ConfigOverrides);
     }
 
     /// <summary>
@@ -118,7 +126,7 @@ public sealed class GameContent
         }
         if (IsFile(scene))
         {
-            ArgumentChecks.SceneFile(scene);
+            ValueChecks.SceneFile(scene);
             return Library.AddFile(scene);
         }
         var inContent = Path.Combine(Root, "scenes", scene + ".scene.json");
@@ -126,7 +134,7 @@ public sealed class GameContent
         {
             return Library.AddFile(inContent);
         }
-        ArgumentChecks.SceneName(Levels, scene);
+        ValueChecks.SceneName(Levels, scene);
         return scene;
     }
 

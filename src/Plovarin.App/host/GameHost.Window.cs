@@ -1,6 +1,6 @@
 using Plovarin.Autoplay;
-using Plovarin.Cli;
 using Plovarin.Engine;
+using Plovarin.Launch;
 using Plovarin.Raylib;
 
 namespace Plovarin.Hosting;
@@ -10,56 +10,42 @@ public sealed partial class GameHost
     private WindowScreenshots? _windowScreenshots;
 
     /// <summary>
-    /// Builds a run that a window will show: as <see cref="Start"/>, with the game's screenshots
-    /// taken by the window into the data folder's screenshots folder.
+    /// Builds a prepared run that a window will show: as <see cref="Start(GameLaunch)"/>, with the
+    /// game's screenshots taken by the window into the data folder's screenshots folder.
     /// </summary>
-    public static GameHost StartForWindow(GameContent content, HostOptions options)
+    public static GameHost StartForWindow(GameLaunch launch)
     {
-        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(launch);
         WindowScreenshots? shots = null;
-        var host = Start(content, options with
-        {
-            Screenshots = (dataDir, log) => new DataFolderScreenshots(dataDir, shots = new WindowScreenshots(log), log),
-        });
+        var host = Start(launch.Content, launch.Record, launch.Input, launch.Scene,
+            (dataDir, log) => new DataFolderScreenshots(dataDir, shots = new WindowScreenshots(log), log));
         host._windowScreenshots = shots;
         return host;
     }
 
     /// <summary>
-    /// Opens the window over the loaded scene and runs until it is closed (or for
-    /// <see cref="WindowOptions.Frames"/> frames). With <paramref name="autoplay"/> the bot plays,
-    /// level after level, through the controls a player taps; the lines that tell how each level
-    /// went are returned in <paramref name="autoplayLines"/>.
+    /// Opens the window over the loaded scene and runs until it is closed (or for the record's
+    /// window frames). When the record's bot plays, it plays level after level through the
+    /// controls a player taps; the lines that tell how each level went are returned in
+    /// <paramref name="autoplayLines"/>.
     /// </summary>
     /// <returns>The window's exit status, or <see cref="ExitCodes.NoWindow"/> when no window could be opened.</returns>
-    public int RunWindow(WindowOptions window, bool autoplay, out IReadOnlyList<string> autoplayLines, out string? windowError)
+    public int RunWindow(out IReadOnlyList<string> autoplayLines, out string? windowError)
     {
-        ArgumentNullException.ThrowIfNull(window);
         // The window's focus is the app state: the ad network hears of it, and the world's
         // behaviours are told of the pause through it.
         var appState = World.Services.AppState as WindowAppState;
-        var bot = autoplay ? new AutoplayPlayer(World) { RetryOnLoss = true } : null;
+        var bot = Record.Autoplay ? new AutoplayPlayer(World) { RetryOnLoss = true } : null;
         var session = Benchmarks.SessionFrames.FromEnvironment(World);
-        var options = new WindowOptions
+        var window = WindowFor(Record, Content?.Root);
+        var options = window with
         {
-            Width = window.Width,
-            Height = window.Height,
-            MinWidth = window.MinWidth,
-            MinHeight = window.MinHeight,
-            Title = window.Title,
+            // A measured session draws as fast as it can, so a slow frame shows as slow.
             TargetFps = session is null ? window.TargetFps : 0,
             VSync = session is null && window.VSync,
-            Msaa = window.Msaa,
-            Frames = window.Frames,
-            ScreenshotAt = window.ScreenshotAt,
-            ScreenshotFile = window.ScreenshotFile,
-            ScreenshotWholeWindow = window.ScreenshotWholeWindow,
-            ContentRoot = Content?.Root,
             NotifiesWorldOfPause = appState is null,
-            Input = (IInputSource?)bot ?? _options.Input,
-            Hidden = window.Hidden,
-            FirstFrameDrawn = window.FirstFrameDrawn ?? Benchmarks.StartupTiming.FromEnvironment(),
-            FrameDrawn = session is null ? null : session.FrameDrawn,
+            Input = (IInputSource?)bot ?? _input ?? Record.Window.Input,
+            FrameDrawn = session is null ? window.FrameDrawn : session.FrameDrawn,
         };
         using var gameWindow = new GameWindow(World, options, _windowScreenshots);
         if (appState is not null)
@@ -79,5 +65,20 @@ public sealed partial class GameHost
         }
         autoplayLines = (bot?.Results ?? []).Select(level => level.Line).ToList();
         return code;
+    }
+
+    /// <summary>
+    /// The window's options for <paramref name="record"/>: its own, with the record's step and the
+    /// content folder the window reads its assets from; the same for the early window and the run.
+    /// </summary>
+    public static WindowOptions WindowFor(LaunchRecord record, string? contentRoot)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        return record.Window with
+        {
+            FixedStep = record.Step ?? record.Window.FixedStep,
+            ContentRoot = contentRoot ?? record.Window.ContentRoot,
+            FirstFrameDrawn = record.Window.FirstFrameDrawn ?? Benchmarks.StartupTiming.FromEnvironment(),
+        };
     }
 }

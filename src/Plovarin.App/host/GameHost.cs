@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using Plovarin.Cli;
 using Plovarin.Engine;
+using Plovarin.Launch;
 
 namespace Plovarin.Hosting;
 
@@ -13,28 +13,69 @@ namespace Plovarin.Hosting;
 /// </summary>
 public sealed partial class GameHost : IDisposable
 {
-    private readonly HostOptions _options;
     private long _loadStarted;
+    private string? _startScene;
 
-    private GameHost(GameContent? content, HostOptions options, string? dataDir, World world)
+    // The record's input script or source, which the window plays instead of its own pointer and keys.
+    private readonly IInputSource? _input;
+
+    private GameHost(GameContent? content, LaunchRecord record, DataFolders? folders, World world, IInputSource? input)
     {
         Content = content;
-        _options = options;
-        DataDir = dataDir;
+        _input = input;
+        Record = record;
+        Folders = folders;
         World = world;
     }
+
+    /// <summary>What the run was started from.</summary>
+    public LaunchRecord Record { get; }
 
     /// <summary>The content the run's scenes come from; null when the test brought its own scenes.</summary>
     public GameContent? Content { get; }
 
-    /// <summary>The data folder's full path; null for a run kept in memory.</summary>
-    public string? DataDir { get; }
+    /// <summary>Where the run writes; null for a run kept in memory.</summary>
+    public DataFolders? Folders { get; }
+
+    /// <summary>The progress folder's full path; null for a run kept in memory.</summary>
+    public string? DataDir => Folders?.Data;
 
     public World World { get; }
 
-    /// <summary>Builds a run. Nothing is loaded yet: call <see cref="Load"/>.</summary>
-    /// <exception cref="HostException">The options contradict each other.</exception>
-    public static GameHost Start(GameContent? content, HostOptions options)
+    /// <summary>
+    /// What a launch needs before anything is opened or written: the record's content, the scene it
+    /// starts from and its input script, each refused here when it cannot be had.
+    /// </summary>
+    /// <exception cref="HostException">No content, a bad configuration or build list, a scene the
+    /// build cannot open, an input script that cannot be read.</exception>
+    public static GameLaunch Prepare(LaunchRecord record)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        var content = GameContent.Open(record);
+        var scene = content.ResolveScene(record.Scene ?? (record.Autoplay ? "1" : null));
+        return new GameLaunch(record, content, scene, InputOf(record));
+    }
+
+    /// <summary>Prepares the record and builds its run. Nothing is loaded yet: call <see cref="LoadStartScene"/>.</summary>
+    /// <exception cref="HostException">As <see cref="Prepare"/>.</exception>
+    public static GameHost Start(LaunchRecord record) => Start(Prepare(record));
+
+    /// <summary>Builds a prepared run. Nothing is loaded yet: call <see cref="LoadStartScene"/>.</summary>
+    public static GameHost Start(GameLaunch launch)
+    {
+        ArgumentNullException.ThrowIfNull(launch);
+        return Start(launch.Content, launch.Record, launch.Input, launch.Scene, null);
+    }
+
+    /// <summary>Builds a run over content opened before (tests open it once for many runs). Nothing is loaded yet.</summary>
+    /// <exception cref="HostException">An input script that cannot be read.</exception>
+    public static GameHost Start(GameContent? content, LaunchRecord record)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        return Start(content, record, InputOf(record), null, null);
+    }
+
+    private static GameHost Start(GameContent? content, LaunchRecord options, IInputSource? input, string? startScene, Func<string, DebugLog, IScreenshots>? screenshots)
     {
         ArgumentNullException.ThrowIfNull(options);
         if (content is null && options.Scenes is null)
@@ -55,17 +96,17 @@ public sealed partial class GameHost : IDisposable
             Capture = options.CaptureLog,
             EngineToStandardError = options.EngineToStandardError,
         };
-        string? dataDir = null;
+        DataFolders? folders = null;
         Store store;
         PlayerSettings settings;
         if (options.Persistent)
         {
-            dataDir = DataFolder.Resolve(options.DataDir);
+            folders = DataFolders.Resolve(options.DataDir);
             // A data folder that cannot be written never stops the game: the log says so once and
             // goes on without its file, and the store keeps its values in memory.
-            log.OpenFile(dataDir);
-            store = new Store(new FileStorePersistence(dataDir, log));
-            settings = PlayerSettings.Open(dataDir, log, GameSwitches.All);
+            log.OpenFile(folders.State);
+            store = new Store(new FileStorePersistence(folders.Data, log));
+            settings = PlayerSettings.Open(folders.Config, log, GameSwitches.All);
         }
         else
         {
@@ -82,11 +123,40 @@ public sealed partial class GameHost : IDisposable
             Scenes = options.Scenes ?? content!.Levels,
             Seed = options.Seed,
             FixedStep = options.FixedStep,
-            InputSource = options.Input,
-            ServicesFactory = options.ServicesFactory ?? (w => CreateServices(w, content?.Config, options, dataDir)),
+            InputSource = input,
+            ServicesFactory = options.ServicesFactory ?? (w => CreateServices(w, content?.Config, options, folders, screenshots)),
         });
         SaveNotice.Follow(world);
-        return new GameHost(content, options, dataDir, world);
+        return new GameHost(content, options, folders, world, input) { _startScene = startScene };
+    }
+
+    /// <summary>
+    /// Loads the scene the record starts from: its <see cref="LaunchRecord.Scene"/>, else the
+    /// splash, or level 1 when the bot plays (a demo goes straight to the first level, as the
+    /// splash would for a fresh store).
+    /// </summary>
+    /// <exception cref="HostException">A scene the build cannot open (bad arguments).</exception>
+    /// <exception cref="SceneDataException">The scene's data is wrong.</exception>
+    public void LoadStartScene()
+    {
+        var content = Content ?? throw new InvalidOperationException("a run over scenes of its own loads them by name");
+        Load(_startScene ??= content.ResolveScene(Record.Scene ?? (Record.Autoplay ? "1" : null)));
+    }
+
+    private static IInputSource? InputOf(LaunchRecord record) =>
+        record.InputFile is { } file ? new ScriptedInputSource(ReadScript(file)) : record.Input;
+
+    /// <summary>Reads an input script; a script that cannot be read or understood is a bad argument.</summary>
+    private static InputScript ReadScript(string file)
+    {
+        try
+        {
+            return InputScript.Load(file);
+        }
+        catch (Exception ex) when (ex is InputScriptException or IOException)
+        {
+            throw new HostException(ExitCodes.BadArguments, ex.Message);
+        }
     }
 
     /// <summary>Loads the scene the run starts from (a name the content resolved).</summary>
@@ -100,11 +170,11 @@ public sealed partial class GameHost : IDisposable
     /// <summary>Ends the run: every object is destroyed and the store is written out and waited for.</summary>
     public void Dispose() => World.Dispose();
 
-    private static Services CreateServices(World world, GameConfig? config, HostOptions options, string? dataDir)
+    private static Services CreateServices(World world, GameConfig? config, LaunchRecord options, DataFolders? folders, Func<string, DebugLog, IScreenshots>? screenshots)
     {
         var services = options.Services == ServiceChoice.Fakes
             ? Services.CreateFakes(world)
-            : CreateDesktopServices(world, config, options, dataDir!);
+            : CreateDesktopServices(world, config, options, folders!, screenshots);
         if (config is not null)
         {
             services.AdUnits = config.AdUnits;
@@ -112,7 +182,7 @@ public sealed partial class GameHost : IDisposable
         return services;
     }
 
-    private static Services CreateDesktopServices(World world, GameConfig? config, HostOptions options, string dataDir)
+    private static Services CreateDesktopServices(World world, GameConfig? config, LaunchRecord options, DataFolders folders, Func<string, DebugLog, IScreenshots>? screenshots)
     {
         var settings = config?.AdNetwork ?? SimulatedAdSettings.Default;
         if (options.AdNetwork is { } mode)
@@ -121,11 +191,11 @@ public sealed partial class GameHost : IDisposable
         }
         return Services.CreateDesktop(world, new DesktopServiceOptions
         {
-            DataDirectory = dataDir,
+            DataDirectory = folders.State,
             ForceOnline = options.Online,
             AdNetwork = settings,
             ForegroundAfter = config?.ForegroundAfter,
-            Screenshots = options.Screenshots?.Invoke(dataDir, world.Log),
+            Screenshots = screenshots?.Invoke(folders.Data, world.Log),
             AnalyticsDependencyStatus = config?.AnalyticsDependencyCheck,
             LaunchNotificationData = options.NotificationData,
         });

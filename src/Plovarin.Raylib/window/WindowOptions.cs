@@ -1,7 +1,7 @@
 namespace Plovarin.Raylib;
 
 /// <summary>How the game window opens and how long it runs.</summary>
-public sealed class WindowOptions
+public sealed record WindowOptions
 {
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;

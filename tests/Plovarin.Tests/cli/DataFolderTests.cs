@@ -1,4 +1,4 @@
-using Plovarin.Cli;
+using Plovarin.Launch;
 namespace Plovarin.Tests;
 
 public class DataFolderTests
@@ -13,6 +13,6 @@ public class DataFolderTests
     {
         Prerequisite.OnlyOn(OperatingSystem.IsLinux(), "the base directory rules are Linux's");
         var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
-        Assert.Equal(expected, DataFolder.Resolve(given, name => env.GetValueOrDefault(name)));
+        Assert.Equal(expected, DataFolders.ResolveData(given, name => env.GetValueOrDefault(name)));
     }
 }

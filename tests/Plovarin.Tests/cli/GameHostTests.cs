@@ -1,4 +1,5 @@
 using Plovarin.Hosting;
+using Plovarin.Launch;
 
 namespace Plovarin.Tests;
 
@@ -32,7 +33,7 @@ public class GameHostTests
     public void A_persistent_run_keeps_its_store_and_settings_in_the_data_folder()
     {
         using var dataDir = CliFixtures.NewDataDir();
-        var options = new HostOptions { DataDir = dataDir, Services = ServiceChoice.Fakes, EngineToStandardError = false };
+        var options = new LaunchRecord { DataDir = dataDir, Services = ServiceChoice.Fakes, EngineToStandardError = false };
         using (var host = GameHost.Start(TestGame.Content, options))
         {
             host.World.Store.Set(StoreKeys.CurrentLevel, 7);

@@ -1,4 +1,5 @@
 using Plovarin.Cli;
+using Plovarin.Launch;
 namespace Plovarin.Tests;
 
 public class RunOptionsTests
@@ -14,13 +15,15 @@ public class RunOptionsTests
             ], out var errors);
         Assert.Empty(errors);
         Assert.Equal(
-            new RunOptions
+            new LaunchRecord
             {
-                Scene = "1", Frames = 120, Step = 0.02, InputFile = "a.input", DataDir = "d", Seed = -4, Online = false, Log = true,
-                DumpStore = true, Autoplay = true, ContentDir = "c", Config = o!.Config, FramesGiven = true, AdNetwork = Engine.AdNetworkMode.Silent,
+                Scene = "1", Frames = 120, Step = 0.02f, InputFile = "a.input", DataDir = "d", Seed = -4, Online = false, EchoLog = true,
+                DumpStore = true, Autoplay = true, ContentRoot = "c", ConfigOverrides = o!.ConfigOverrides, AdNetwork = Engine.AdNetworkMode.Silent,
+                Window = o.Window, Stdout = o.Stdout, Stderr = o.Stderr,
             },
             o);
-        Assert.Equal(new[] { new KeyValuePair<string, string>("storePageUrl", "https://x.example/a=b"), new("analyticsUserName", "p") }, o.Config);
+        Assert.Equal(new[] { new KeyValuePair<string, string>("storePageUrl", "https://x.example/a=b"), new("analyticsUserName", "p") }, o.ConfigOverrides);
+        Assert.Null(CommandLine.ParseRun(["--scene", "x"], out _)!.Frames);
         Assert.True(CommandLine.ParseRun(["--scene", "x", "--online"], out _)!.Online);
         Assert.Null(CommandLine.ParseRun(["--scene", "x"], out _)!.Online);
     }

@@ -1,3 +1,4 @@
+using Plovarin.Launch;
 using Plovarin.Engine;
 
 namespace Plovarin.Tests;
@@ -43,7 +44,7 @@ public class BuildContentTests
         var output = new StringWriter();
         var code = Program.Dispatch(["validate", "--schema"], output, new StringWriter());
 
-        Assert.Equal(ValidateCommand.Ok, code);
+        Assert.Equal(ExitCodes.Completed, code);
         var text = output.ToString();
         Assert.Contains("TimingProbe", text, StringComparison.Ordinal);
         Assert.Matches(@"\n  StepSeconds +number += 0\.5\n", text);
@@ -57,6 +58,7 @@ public class BuildContentTests
         Directory.CreateDirectory(Path.Combine(root, "scenes"));
         try
         {
+            File.Copy(Path.Combine(ContentRoot(), "config.json"), Path.Combine(root, "config.json"));
             File.WriteAllText(Path.Combine(root, "build.json"), """{ "scenes": ["bad", "missing"], "tags": ["Lantern"] }""");
             File.WriteAllText(Path.Combine(root, "scenes", "bad.scene.json"), """
                 { "objects": [
@@ -71,7 +73,7 @@ public class BuildContentTests
 
             var code = Program.Dispatch(["validate", "--content", root], output, errors);
 
-            Assert.Equal(ValidateCommand.BadData, code);
+            Assert.Equal(ExitCodes.BadSceneData, code);
             var text = errors.ToString();
             Assert.Contains("bad.scene.json:2: object \"A\", components: unknown component \"LogLne\"", text, StringComparison.Ordinal);
             Assert.Contains("Did you mean \"LogLine\"?", text, StringComparison.Ordinal);

@@ -1,7 +1,7 @@
 using Plovarin.Engine;
 using Plovarin.Raylib;
 
-namespace Plovarin.Cli;
+namespace Plovarin.Hosting;
 
 /// <summary>The game's screenshots, saved by the window under the data folder's screenshots folder.</summary>
 internal sealed class DataFolderScreenshots(string dataDir, WindowScreenshots window, DebugLog log) : IScreenshots

@@ -1,4 +1,4 @@
-namespace Plovarin.Hosting;
+namespace Plovarin.Launch;
 
 /// <summary>What the program's exit status says.</summary>
 public static class ExitCodes

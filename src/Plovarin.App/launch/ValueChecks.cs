@@ -1,14 +1,13 @@
 using System.Globalization;
 using Plovarin.Engine;
-using Plovarin.Hosting;
 
-namespace Plovarin.Cli;
+namespace Plovarin.Launch;
 
 /// <summary>
 /// Rules about the values of the command line's arguments, apart from how options are read, so
 /// that every command applies the same ones. A broken rule is a bad argument (exit 2).
 /// </summary>
-public static class ArgumentChecks
+public static class ValueChecks
 {
     /// <summary>
     /// What is wrong with a fixed step of <paramref name="seconds"/>, or null: it must stay above 0

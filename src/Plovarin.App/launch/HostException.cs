@@ -1,4 +1,4 @@
-namespace Plovarin.Hosting;
+namespace Plovarin.Launch;
 
 /// <summary>
 /// A run that cannot start: bad arguments, bad content, an unusable data folder. The command

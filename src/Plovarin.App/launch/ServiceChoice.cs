@@ -1,4 +1,4 @@
-namespace Plovarin.Hosting;
+namespace Plovarin.Launch;
 
 /// <summary>Which implementations of the platform services a run gets. Always said, never guessed.</summary>
 public enum ServiceChoice
