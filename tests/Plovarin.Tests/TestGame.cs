@@ -20,6 +20,7 @@ internal static class TestGame
     {
         Persistent = false,
         Services = ServiceChoice.Fakes,
+        ServicesFactory = FakeServices.Create,
         CaptureLog = true,
         EngineToStandardError = false,
         Input = input,

@@ -42,7 +42,7 @@ public static class LevelRunBenchmark
         using var host = GameHost.Start(content, new LaunchRecord
         {
             Persistent = false,
-            Services = ServiceChoice.Fakes,
+            Services = ServiceChoice.Offline,
             EngineToStandardError = false,
         });
         var world = host.World;

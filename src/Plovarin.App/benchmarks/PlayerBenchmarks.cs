@@ -181,7 +181,7 @@ public static partial class PlayerBenchmarks
     private static GameHost Host(GameContent content) => GameHost.Start(content, new LaunchRecord
     {
         Persistent = false,
-        Services = ServiceChoice.Fakes,
+        Services = ServiceChoice.Offline,
         EngineToStandardError = false,
     });
 

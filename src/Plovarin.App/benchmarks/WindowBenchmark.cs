@@ -15,7 +15,7 @@ public static class WindowBenchmark
         using var host = GameHost.Start(content, new LaunchRecord
         {
             Persistent = false,
-            Services = ServiceChoice.Fakes,
+            Services = ServiceChoice.Offline,
             EngineToStandardError = false,
         });
         var world = host.World;

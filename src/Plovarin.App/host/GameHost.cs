@@ -84,7 +84,11 @@ public sealed partial class GameHost : IDisposable
         }
         if (options.Services == ServiceChoice.Desktop && !options.Persistent && options.ServicesFactory is null)
         {
-            throw new ArgumentException("the desktop services keep their files in the data folder: a run in memory takes the fakes", nameof(options));
+            throw new ArgumentException("the desktop services keep their files in the data folder: a run in memory takes the offline set or fakes", nameof(options));
+        }
+        if (options.Services == ServiceChoice.Fakes && options.ServicesFactory is null)
+        {
+            throw new ArgumentException("the fakes are the caller's: give the factory that builds them", nameof(options));
         }
         GameStatics.Reset();
 
@@ -124,7 +128,7 @@ public sealed partial class GameHost : IDisposable
             Seed = options.Seed,
             FixedStep = options.FixedStep,
             InputSource = input,
-            ServicesFactory = options.ServicesFactory ?? (w => CreateServices(w, content?.Config, options, folders, screenshots)),
+            ServicesFactory = w => CreateServices(w, content?.Config, options, folders, screenshots),
         });
         SaveNotice.Follow(world);
         return new GameHost(content, options, folders, world, input) { _startScene = startScene };
@@ -172,9 +176,11 @@ public sealed partial class GameHost : IDisposable
 
     private static Services CreateServices(World world, GameConfig? config, LaunchRecord options, DataFolders? folders, Func<string, DebugLog, IScreenshots>? screenshots)
     {
-        var services = options.Services == ServiceChoice.Fakes
-            ? Services.CreateFakes(world)
-            : CreateDesktopServices(world, config, options, folders!, screenshots);
+        var services = options.ServicesFactory?.Invoke(world) ?? options.Services switch
+        {
+            ServiceChoice.Offline => Services.CreateOffline(world),
+            _ => CreateDesktopServices(world, config, options, folders!, screenshots),
+        };
         if (config is not null)
         {
             services.AdUnits = config.AdUnits;

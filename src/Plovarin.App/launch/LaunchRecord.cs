@@ -92,8 +92,9 @@ public sealed record LaunchRecord
     public ISceneSource? Scenes { get; init; }
 
     /// <summary>
-    /// Services made by the caller instead of <see cref="Services"/>' choice: a test that runs a
-    /// desktop service with a clock or settings of its own.
+    /// Services made by the caller instead of <see cref="Services"/>' choice: a test's fakes (which
+    /// only the caller builds), or a desktop service with a clock or settings of its own. The run's
+    /// ad units are set on them from the configuration.
     /// </summary>
     public Func<World, Engine.Services>? ServicesFactory { get; init; }
 

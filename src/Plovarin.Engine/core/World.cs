@@ -35,7 +35,7 @@ public sealed partial class World : IDisposable
         Settings = options.Settings ?? PlayerSettings.InMemory();
         Config = options.Config;
         Random = new GameRandom(options.Seed);
-        Services = options.Services ?? options.ServicesFactory?.Invoke(this) ?? Services.CreateFakes(this);
+        Services = options.Services ?? options.ServicesFactory?.Invoke(this) ?? Services.CreateOffline(this);
         Physics = new PhysicsWorld(this);
         Sequences = new SequenceRunner(this);
         Tweens = new TweenRunner(this);

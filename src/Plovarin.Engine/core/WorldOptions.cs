@@ -16,7 +16,8 @@ public sealed class WorldOptions
 
     /// <summary>
     /// Builds the services for the new world when <see cref="Services"/> is not given (the command
-    /// line's desktop set). Runs while the world is being built: only its Log, Time and Post are ready.
+    /// line's desktop set, a test's fakes); with neither, the world gets <see cref="Services.CreateOffline"/>.
+    /// Runs while the world is being built: only its Log, Time and Post are ready.
     /// </summary>
     public Func<World, Services>? ServicesFactory { get; init; }
     public ISceneSource? Scenes { get; init; }

@@ -1,11 +1,10 @@
-using Plovarin.Engine.Testing;
-
 namespace Plovarin.Engine;
 
 /// <summary>
-/// The platform services a world runs with. Each has a desktop implementation and a scriptable
-/// fake. They are set up before the first frame; a test may swap one for another, keeping in mind
-/// that services built together refer to each other (the ads SDK follows the app state and the
+/// The platform services a world runs with. Each has a desktop implementation, one for a run that
+/// reaches nothing outside (<see cref="CreateOffline"/>), and a scriptable fake in the tests. They
+/// are set up before the first frame; a test may swap one for another, keeping in mind that
+/// services built together refer to each other (the ads SDK follows the app state and the
 /// notification kit reads the clock it was built with).
 /// </summary>
 public sealed class Services : IDisposable
@@ -34,26 +33,26 @@ public sealed class Services : IDisposable
     public AdUnitIds AdUnits { get; set; } = AdUnitIds.Simulated;
 
     /// <summary>
-    /// Fakes for every service, for tests and headless runs: a fixed clock, online, adverts that fill
-    /// after a frame, analytics and notifications in memory. Cast a property to its fake type
-    /// (<see cref="FakeAdsSdk"/>, <see cref="FakeAnalyticsSdk"/>, ...) to script it.
+    /// The set of a run that reaches nothing outside the process and keeps no files: offline, no
+    /// advert ever loads, analytics dropped, reminders in memory, no browser, no screenshots, the
+    /// system clock. A world built without services of its own gets these (checks, benchmarks of
+    /// the engine alone); tests give their fakes.
     /// </summary>
-    public static Services CreateFakes(World world)
+    public static Services CreateOffline(World world)
     {
-        var clock = new FakeClock();
-        var appState = new FakeAppState(world);
-        var reachability = new FakeReachability();
+        ArgumentNullException.ThrowIfNull(world);
+        var clock = new SystemClock();
         return new Services
         {
             Clock = clock,
-            AppState = appState,
-            Reachability = reachability,
-            Ads = new FakeAdsSdk(world, appState),
-            Analytics = new FakeAnalyticsSdk(),
-            Push = new FakePushSdk(),
-            Notifications = new FakeLocalNotifications(clock),
-            UrlOpener = new FakeUrlOpener(world.Log),
-            Screenshots = new FakeScreenshots(),
+            AppState = new WindowAppState(world),
+            Reachability = new InterfaceReachability(forceOnline: false),
+            Ads = new NoAdNetwork(world),
+            Analytics = new NoAnalytics(),
+            Push = new LoggingPushSdk(world.Log),
+            Notifications = new MemoryLocalNotifications(clock),
+            UrlOpener = new NoUrlOpener(world.Log),
+            Screenshots = new HeadlessScreenshots(world.Log),
         };
     }
 

@@ -4,7 +4,7 @@ public class FakeAdsSdkTests
 {
     private static (World World, FakeAdsSdk Ads) Make()
     {
-        var world = new World();
+        var world = new World(new WorldOptions { ServicesFactory = FakeServices.Create });
         return (world, (FakeAdsSdk)world.Services.Ads);
     }
 
@@ -205,7 +205,7 @@ public class FakeAdsSdkTests
     [Fact]
     public void An_action_posted_by_a_main_thread_action_runs_in_the_next_frame()
     {
-        using var world = new World();
+        using var world = new World(new WorldOptions { ServicesFactory = FakeServices.Create });
         var frames = new List<int>();
         world.Post(() =>
         {

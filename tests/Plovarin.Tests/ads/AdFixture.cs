@@ -33,7 +33,7 @@ internal sealed class AdFixture : IDisposable
             .AddOutsideBuild("Selection3", _ => { })
             .AddOutsideBuild("bounas", BuildLevel)
             .AddOutsideBuild("bounas1", BuildLevel);
-        World = Hosting.GameHost.Start(null, TestGame.Options(scenes: scenes) with { ServicesFactory = services }).World;
+        World = Hosting.GameHost.Start(null, TestGame.Options(scenes: scenes) with { ServicesFactory = services ?? FakeServices.Create }).World;
         if (services is null)
         {
             World.Services.Reachability = Network;

@@ -21,7 +21,7 @@ internal sealed class AnalyticsFixture : IDisposable
         World = new World(new WorldOptions
         {
             Scenes = scenes,
-            ServicesFactory = services,
+            ServicesFactory = services ?? FakeServices.Create,
             Settings = settings ?? PlayerSettings.InMemory(GameSwitches.All),
             Config = config ?? TestConfig,
         });

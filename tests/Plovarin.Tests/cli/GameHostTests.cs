@@ -1,3 +1,4 @@
+using Plovarin.Engine;
 using Plovarin.Hosting;
 using Plovarin.Launch;
 
@@ -33,7 +34,7 @@ public class GameHostTests
     public void A_persistent_run_keeps_its_store_and_settings_in_the_data_folder()
     {
         using var dataDir = CliFixtures.NewDataDir();
-        var options = new LaunchRecord { DataDir = dataDir, Services = ServiceChoice.Fakes, EngineToStandardError = false };
+        var options = new LaunchRecord { DataDir = dataDir, Services = ServiceChoice.Fakes, ServicesFactory = FakeServices.Create, EngineToStandardError = false };
         using (var host = GameHost.Start(TestGame.Content, options))
         {
             host.World.Store.Set(StoreKeys.CurrentLevel, 7);
@@ -47,6 +48,30 @@ public class GameHostTests
         Assert.True(again.World.Settings.Get(GameSwitches.Sounds));
         Assert.Same(TestGame.Content.Config, again.World.Config);
         Assert.True(File.Exists(Path.Combine(dataDir, "debug.log")));
+    }
+
+    [Theory]
+    [InlineData(ServiceChoice.Desktop)]
+    [InlineData(ServiceChoice.Fakes)]
+    public void A_run_in_memory_is_refused_services_it_cannot_have(ServiceChoice choice)
+    {
+        var options = TestGame.Options() with { Services = choice, ServicesFactory = null };
+
+        Assert.Throws<ArgumentException>(() => GameHost.Start(TestGame.Content, options));
+    }
+
+    [Fact]
+    public void The_offline_set_plays_a_level_with_every_advert_failing_to_load_and_nothing_left_behind()
+    {
+        using var host = GameHost.Start(TestGame.Content, TestGame.Options() with { Services = ServiceChoice.Offline, ServicesFactory = null });
+        host.Load("1");
+        host.RunFrames(120);
+
+        Assert.IsType<NoAdNetwork>(host.World.Services.Ads);
+        Assert.False(host.World.Services.Reachability.IsOnline);
+        Assert.Equal(TestGame.Content.Config!.AdUnits, host.World.Services.AdUnits);
+        Assert.NotNull(GameManager.Instance);
+        Assert.DoesNotContain(host.World.Log.EngineLines, l => l.Contains("   at ", StringComparison.Ordinal));
     }
 
     [Theory]

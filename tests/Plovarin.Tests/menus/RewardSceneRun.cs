@@ -28,7 +28,7 @@ internal sealed class RewardSceneRun : IDisposable
             {
                 ServicesFactory = w =>
                 {
-                    var services = Services.CreateFakes(w);
+                    var services = FakeServices.Create(w);
                     services.Ads = new SimulatedAdNetwork(w, services.Reachability, services.AppState, network);
                     return services;
                 },
