@@ -29,10 +29,10 @@ public static class AnalyticsCommand
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            stderr.WriteLine($"plovarin analytics: cannot read {path}: {ex.Message}");
+            stderr.WriteLine($"plovarin analytics: {AnalyticsSummary.Printable(ex.Message)}");
             return ExitCodes.Fault;
         }
-        if (summary.Events == 0 && summary.Sessions == 0 && summary.UnreadableLines == 0)
+        if (summary.Events == 0 && summary.Sessions == 0 && summary.UnreadableLines == 0 && summary.TornLines == 0)
         {
             stdout.WriteLine("no events yet");
             return ExitCodes.Completed;
@@ -48,6 +48,6 @@ public static class AnalyticsCommand
             return true;
         }
         using var quiet = new DebugLog { EngineToStandardError = false, Capture = false };
-        return PlayerSettings.Open(dataDir, quiet, GameSwitches.All).Get(GameSwitches.Analytics);
+        return PlayerSettings.Peek(dataDir, quiet, GameSwitches.All).Get(GameSwitches.Analytics);
     }
 }

@@ -12,9 +12,11 @@ namespace Plovarin.Cli;
 /// </summary>
 public sealed class AnalyticsSummary
 {
-    // Bounds on what is read: the SDK writes far less than this.
+    // Bounds on what is read, checked before reading: the SDK writes far less than this.
     private const long MaxBytesPerFile = 64L * 1024 * 1024;
-    private const int MaxLineChars = 64 * 1024;
+    private const int MaxLineBytes = 64 * 1024;
+
+    private static readonly JsonDocumentOptions _lineOptions = new() { MaxDepth = 16 };
 
     private readonly Dictionary<string, int> _byEvent = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _lastByEvent = new(StringComparer.Ordinal);
@@ -26,6 +28,9 @@ public sealed class AnalyticsSummary
     public int Sessions => _sessions.Count;
 
     public int UnreadableLines { get; private set; }
+
+    /// <summary>Last lines cut off before their end (a process killed while writing): skipped.</summary>
+    public int TornLines { get; private set; }
 
     public DateTime? First { get; private set; }
 
@@ -48,17 +53,27 @@ public sealed class AnalyticsSummary
     public IReadOnlyDictionary<string, string?> LastSessionProperties => _lastProperties;
 
     /// <summary>Reads the files of <paramref name="dataDirectory"/>, older first.</summary>
-    /// <exception cref="IOException">A file exists but cannot be read.</exception>
+    /// <exception cref="IOException">A file exists but cannot be read (not a regular file, too large); the message names it.</exception>
     public static AnalyticsSummary Read(string dataDirectory)
     {
         var summary = new AnalyticsSummary();
         foreach (var name in new[] { FileAnalyticsSdk.RotatedFileName, FileAnalyticsSdk.FileName })
         {
             var path = Path.Combine(dataDirectory, name);
-            if (File.Exists(path))
+            byte[] bytes;
+            try
             {
-                summary.ReadFile(path);
+                bytes = BoundedFile.ReadAll(path, MaxBytesPerFile);
             }
+            catch (FileNotFoundException)
+            {
+                continue;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                throw new IOException($"cannot read {path}: {ex.Message}", ex);
+            }
+            summary.ReadLines(bytes);
         }
         return summary;
     }
@@ -89,6 +104,10 @@ public sealed class AnalyticsSummary
                 text.Append(inv, $"  user property {Printable(name)} = {(value is null ? "(cleared)" : Printable(value))}\n");
             }
         }
+        if (TornLines > 0)
+        {
+            text.Append(inv, $"{TornLines} {Plural(TornLines, "last line was", "last lines were")} cut off before its end (a run stopped while writing) and skipped\n");
+        }
         if (UnreadableLines > 0)
         {
             text.Append(inv, $"{UnreadableLines} {Plural(UnreadableLines, "line")} could not be read and {(UnreadableLines == 1 ? "was" : "were")} skipped\n");
@@ -111,51 +130,43 @@ public sealed class AnalyticsSummary
         return b.ToString();
     }
 
-    private void ReadFile(string path)
+    private void ReadLines(ReadOnlySpan<byte> bytes)
     {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        using var reader = new StreamReader(stream, Encoding.UTF8);
-        var buffer = new StringBuilder();
-        while (stream.Position <= MaxBytesPerFile && ReadLine(reader, buffer) is { } line)
+        while (!bytes.IsEmpty)
         {
-            if (line.Length == 0)
+            var end = bytes.IndexOf((byte)'\n');
+            if (end < 0)
+            {
+                // The writer puts each line down whole with its newline: one without is torn.
+                TornLines++;
+                return;
+            }
+            var line = bytes[..end];
+            bytes = bytes[(end + 1)..];
+            if (line.EndsWith("\r"u8))
+            {
+                line = line[..^1];
+            }
+            if (line.IsEmpty)
             {
                 continue;
             }
-            if (line.Length > MaxLineChars || !Take(line))
+            if (line.Length > MaxLineBytes || !Take(line.ToArray()))
             {
                 UnreadableLines++;
             }
         }
     }
 
-    // A line, cut off past the limit so that one huge line cannot fill the memory.
-    private static string? ReadLine(StreamReader reader, StringBuilder buffer)
+    private bool Take(byte[] line)
     {
-        buffer.Clear();
-        int c;
-        var any = false;
-        while ((c = reader.Read()) >= 0)
+        if (!StrictJson.TryParse(line, _lineOptions, out var document, out _))
         {
-            any = true;
-            if (c == '\n')
-            {
-                break;
-            }
-            if (buffer.Length <= MaxLineChars)
-            {
-                buffer.Append((char)c);
-            }
+            return false;
         }
-        return any ? buffer.ToString().TrimEnd('\r') : null;
-    }
-
-    private bool Take(string line)
-    {
-        try
+        using (document)
         {
-            using var doc = JsonDocument.Parse(line);
-            var root = doc.RootElement;
+            var root = document!.RootElement;
             if (root.ValueKind != JsonValueKind.Object
                 || !root.TryGetProperty("kind", out var kind) || kind.ValueKind != JsonValueKind.String
                 || !root.TryGetProperty("name", out var nameElement) || nameElement.ValueKind != JsonValueKind.String
@@ -186,10 +197,6 @@ public sealed class AnalyticsSummary
             First = First is { } f && f <= time ? f : time;
             Last = Last is { } l && l >= time ? l : time;
             return true;
-        }
-        catch (JsonException)
-        {
-            return false;
         }
     }
 
@@ -226,4 +233,6 @@ public sealed class AnalyticsSummary
     private static string Stamp(DateTime utc) => utc.ToString("yyyy-MM-dd HH:mm:ss'Z'", CultureInfo.InvariantCulture);
 
     private static string Plural(int n, string word) => n == 1 ? word : word + "s";
+
+    private static string Plural(int n, string one, string many) => n == 1 ? one : many;
 }

@@ -86,7 +86,7 @@ public static class RunCommand
         }
         else
         {
-            stderr.WriteLine(ex.Message);
+            stderr.WriteLine(ex.ExitCode == ExitCodes.FolderInUse ? $"plovarin run: {ex.Message}" : ex.Message);
         }
         return ex.ExitCode;
     }

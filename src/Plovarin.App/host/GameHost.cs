@@ -15,6 +15,7 @@ public sealed partial class GameHost : IDisposable
 {
     private long _loadStarted;
     private string? _startScene;
+    private FileLock? _folderLock;
 
     // The record's input script or source, which the window plays instead of its own pointer and keys.
     private readonly IInputSource? _input;
@@ -90,6 +91,31 @@ public sealed partial class GameHost : IDisposable
         {
             throw new ArgumentException("the fakes are the caller's: give the factory that builds them", nameof(options));
         }
+        // One game per data folder: a second one would overwrite the first one's progress.
+        FileLock? folderLock = null;
+        if (options.Persistent)
+        {
+            folderLock = DataFolderLock.TryTake(DataFolders.Resolve(options.DataDir).Data, out var refusal);
+            if (refusal.Length > 0)
+            {
+                throw new HostException(ExitCodes.FolderInUse, refusal);
+            }
+        }
+        try
+        {
+            var host = Build(content, options, input, startScene, screenshots);
+            host._folderLock = folderLock;
+            return host;
+        }
+        catch
+        {
+            folderLock?.Dispose();
+            throw;
+        }
+    }
+
+    private static GameHost Build(GameContent? content, LaunchRecord options, IInputSource? input, string? startScene, Func<string, DebugLog, IScreenshots>? screenshots)
+    {
         GameStatics.Reset();
 
         var log = new DebugLog
@@ -172,7 +198,17 @@ public sealed partial class GameHost : IDisposable
     }
 
     /// <summary>Ends the run: every object is destroyed and the store is written out and waited for.</summary>
-    public void Dispose() => World.Dispose();
+    public void Dispose()
+    {
+        try
+        {
+            World.Dispose();
+        }
+        finally
+        {
+            _folderLock?.Dispose();
+        }
+    }
 
     private static Services CreateServices(World world, GameConfig? config, LaunchRecord options, DataFolders? folders, Func<string, DebugLog, IScreenshots>? screenshots)
     {

@@ -17,4 +17,7 @@ public static class ExitCodes
 
     /// <summary>No window could be opened (no display, or the display refused us).</summary>
     public const int NoWindow = 4;
+
+    /// <summary>Another game is using the data folder (one game at a time per folder).</summary>
+    public const int FolderInUse = 5;
 }

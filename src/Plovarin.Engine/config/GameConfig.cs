@@ -247,7 +247,8 @@ public sealed partial class GameConfig
             _ when value.Trim().Length == 0 => "is empty",
             "testDeviceId" when !HexId().IsMatch(value) => $"should be 32 hexadecimal digits, found \"{LogText.Quote(value, 60)}\"",
             "pushAppId" when !Guid.TryParseExact(value, "D", out _) => $"should be a GUID such as 0a1b2c3d-0000-4000-8000-00000000abcd, found \"{LogText.Quote(value, 60)}\"",
-            "storePageUrl" when !IsWebAddress(value) => $"should be an absolute http or https address, found \"{LogText.Quote(value, 60)}\"",
+            "storePageUrl" when WebAddress.Check(value, out var refused) is null =>
+                $"should be an absolute http or https address that the game can open ({refused}), found \"{LogText.Quote(value, 60)}\"",
             "analyticsDependencyCheck" when !TryParseDependencyCheck(value, out _) =>
                 $"should be \"check\" or one of {string.Join(", ", Enum.GetNames<DependencyStatus>())}, found \"{LogText.Quote(value, 60)}\"",
             _ => null,
@@ -275,9 +276,6 @@ public sealed partial class GameConfig
     }
 
     private static DependencyStatus? ParseDependencyCheck(string value) => TryParseDependencyCheck(value, out var s) ? s : null;
-
-    private static bool IsWebAddress(string value) =>
-        Uri.TryCreate(value, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp) && uri.Host.Length > 0;
 
     [GeneratedRegex("^[0-9A-Fa-f]{32}$")]
     private static partial Regex HexId();

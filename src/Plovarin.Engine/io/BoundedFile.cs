@@ -14,6 +14,9 @@ public enum FileKind
 
     /// <summary>A FIFO (named pipe): opening it waits for the other end. Also counts as <see cref="Other"/> where it matters not.</summary>
     Fifo,
+
+    /// <summary>A symbolic link, seen where links are not followed.</summary>
+    Link,
 }
 
 /// <summary>
@@ -62,10 +65,57 @@ public static class BoundedFile
     /// <summary>
     /// The bytes of a regular file of at most <paramref name="maxBytes"/> bytes. Throws
     /// <see cref="FileNotFoundException"/> when it is missing and <see cref="IOException"/> when it
-    /// is not a regular file, is larger, or cannot be read; the message says which.
+    /// is not a regular file, is larger, or cannot be read; the message says which. The file is
+    /// opened first and then looked at, so what is read is what was checked: a FIFO never holds the
+    /// open, a device is refused before a byte is read, and the bound is checked before reading.
+    /// With <paramref name="followLinks"/> false a symbolic link at the path is refused.
     /// </summary>
-    public static byte[] ReadAll(string path, long maxBytes)
+    public static byte[] ReadAll(string path, long maxBytes, bool followLinks = true)
     {
+        ArgumentNullException.ThrowIfNull(path);
+        if (!NativeFile.Native)
+        {
+            return ManagedReadAll(path, maxBytes, followLinks);
+        }
+        using var handle = NativeFile.OpenToRead(path, followLinks);
+        var length = NativeFile.StatusOf(handle).Size;
+        if (length > maxBytes)
+        {
+            throw new FileTooLargeException(TooLarge(length, maxBytes));
+        }
+        // The length may change under us: read up to one byte past the bound to notice growth.
+        var buffer = new byte[Math.Min(maxBytes + 1, Math.Max(length + 1, 4096))];
+        var total = 0;
+        while (true)
+        {
+            if (total == buffer.Length)
+            {
+                if (total > maxBytes)
+                {
+                    throw new FileTooLargeException(TooLarge(total, maxBytes));
+                }
+                Array.Resize(ref buffer, (int)Math.Min(maxBytes + 1, (long)buffer.Length * 2));
+            }
+            var read = NativeFile.Read(handle, buffer.AsSpan(total));
+            if (read == 0)
+            {
+                break;
+            }
+            total += read;
+        }
+        if (total > maxBytes)
+        {
+            throw new FileTooLargeException(TooLarge(total, maxBytes));
+        }
+        return total == buffer.Length ? buffer : buffer[..total];
+    }
+
+    private static byte[] ManagedReadAll(string path, long maxBytes, bool followLinks)
+    {
+        if (!followLinks && new FileInfo(path).LinkTarget is not null)
+        {
+            throw new IOException("it is a symbolic link, which is not followed");
+        }
         switch (KindOf(path))
         {
             case FileKind.Missing:
@@ -79,41 +129,24 @@ public static class BoundedFile
         var length = stream.Length;
         if (length > maxBytes)
         {
-            throw new IOException(TooLarge(length, maxBytes));
+            throw new FileTooLargeException(TooLarge(length, maxBytes));
         }
-        // The length may change under us: read up to one byte past the bound to notice growth.
-        var buffer = new byte[Math.Min(maxBytes + 1, Math.Max(length, 4096))];
+        var buffer = new byte[Math.Min(maxBytes + 1, Math.Max(length + 1, 4096))];
         var total = 0;
-        Span<byte> probe = stackalloc byte[1];
-        while (true)
+        int read;
+        while (total < buffer.Length && (read = stream.Read(buffer, total, buffer.Length - total)) > 0)
         {
-            if (total == buffer.Length)
-            {
-                if (total > maxBytes)
-                {
-                    throw new IOException(TooLarge(total, maxBytes));
-                }
-                // Full: a file that kept its size ends here, and its buffer is the answer as it is.
-                if (stream.Read(probe) == 0)
-                {
-                    break;
-                }
-                Array.Resize(ref buffer, (int)Math.Min(maxBytes + 1, (long)buffer.Length * 2));
-                buffer[total++] = probe[0];
-                continue;
-            }
-            var read = stream.Read(buffer, total, buffer.Length - total);
-            if (read == 0)
-            {
-                break;
-            }
             total += read;
+            if (total == buffer.Length && total <= maxBytes)
+            {
+                Array.Resize(ref buffer, (int)Math.Min(maxBytes + 1, (long)buffer.Length * 2));
+            }
         }
         if (total > maxBytes)
         {
-            throw new IOException(TooLarge(total, maxBytes));
+            throw new FileTooLargeException(TooLarge(total, maxBytes));
         }
-        return total == buffer.Length ? buffer : buffer[..total];
+        return buffer[..total];
     }
 
     /// <summary>"4.5 MB is larger than the 4 MB a file of this kind may hold".</summary>

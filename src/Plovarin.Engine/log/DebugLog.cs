@@ -13,9 +13,9 @@ public sealed class DebugLog : IDisposable
     private readonly List<string> _lines = new();
     private readonly List<string> _engineLines = new();
     private readonly object _gate = new();
-    private StreamWriter? _file;
-    private long _fileBytes;
+    private AppendFile? _file;
     private string? _filePath;
+    private byte[] _encoded = new byte[512];
 
     /// <summary>Game lines are printed on standard output as they are written.</summary>
     public bool EchoToConsole { get; set; }
@@ -76,14 +76,13 @@ public sealed class DebugLog : IDisposable
         {
             try
             {
-                Directory.CreateDirectory(folder);
-                if (BoundedFile.KindOf(path) is FileKind.Directory or FileKind.Fifo)
-                {
-                    throw new IOException("debug.log there is a folder or a FIFO");
-                }
-                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
+                string? setAside = null;
+                _file = AppendFile.Open(path, line => setAside = line);
                 _filePath = path;
-                _fileBytes = new FileInfo(path).Length;
+                if (setAside is not null)
+                {
+                    Engine(setAside);
+                }
                 return true;
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
@@ -96,9 +95,13 @@ public sealed class DebugLog : IDisposable
         }
     }
 
-    /// <summary>A game line, exactly as given.</summary>
+    /// <summary>
+    /// A game line, exactly as given; on the console and in the file its control characters are
+    /// shown as escapes, so that text from outside cannot steer the terminal or forge lines.
+    /// </summary>
     public void Write(string line)
     {
+        line ??= "";
         lock (_gate)
         {
             if (Capture)
@@ -109,7 +112,7 @@ public sealed class DebugLog : IDisposable
             {
                 try
                 {
-                    Console.WriteLine(line);
+                    Console.WriteLine(LogText.OneLine(line));
                 }
                 catch (IOException ex)
                 {
@@ -128,7 +131,8 @@ public sealed class DebugLog : IDisposable
     /// <summary>An engine diagnostic (a missing scene, a call on a destroyed object, a damaged store file).</summary>
     public void Engine(string message)
     {
-        var line = "[engine] " + message;
+        message ??= "";
+        var line = "[engine] " + LogText.OneLine(message);
         lock (_gate)
         {
             if (Capture)
@@ -143,6 +147,8 @@ public sealed class DebugLog : IDisposable
         }
     }
 
+    // Each line goes down in one write with its newline, so that the lines of two processes never
+    // run into each other.
     private void ToFile(string line)
     {
         if (_file is null || _filePath is null)
@@ -151,18 +157,15 @@ public sealed class DebugLog : IDisposable
         }
         try
         {
-            var bytes = Encoding.UTF8.GetByteCount(line) + 1;
-            if (_fileBytes + bytes > MaxFileBytes)
+            line = LogText.OneLine(line);
+            var most = Encoding.UTF8.GetMaxByteCount(line.Length) + 1;
+            if (_encoded.Length < most)
             {
-                _file.Dispose();
-                _file = null;
-                File.Move(_filePath, _filePath + ".1", overwrite: true);
-                _file = new StreamWriter(new FileStream(_filePath, FileMode.Create, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
-                _fileBytes = 0;
+                _encoded = new byte[Math.Max(most, _encoded.Length * 2)];
             }
-            _file.Write(line);
-            _file.Write('\n');
-            _fileBytes += bytes;
+            var count = Encoding.UTF8.GetBytes(line, _encoded);
+            _encoded[count++] = (byte)'\n';
+            _file.Append(_encoded.AsSpan(0, count), MaxFileBytes, _filePath + ".1");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -10,7 +10,7 @@ namespace Plovarin.Engine;
 /// (<see cref="PlayerSwitch"/>: name, default and effect); the file keeps every value it was given,
 /// declared or not. Reads return at once from memory; a change is written on a worker, whole file
 /// at a time (temporary file, then rename). A missing file gives the defaults; a damaged one is
-/// reported once and the defaults are used (it is overwritten by the next change).
+/// kept aside (a link too), reported once, and the defaults are used.
 /// </summary>
 public sealed partial class PlayerSettings
 {
@@ -25,11 +25,14 @@ public sealed partial class PlayerSettings
     private Task _lastWrite = Task.CompletedTask;
     private bool _writeFailed;
 
-    private PlayerSettings(string? path, DebugLog? log, IEnumerable<PlayerSwitch> switches)
+    private readonly bool _lookOnly;
+
+    private PlayerSettings(string? path, DebugLog? log, IEnumerable<PlayerSwitch> switches, bool lookOnly = false)
     {
         ArgumentNullException.ThrowIfNull(switches);
         _path = path;
         _log = log;
+        _lookOnly = lookOnly;
         _switches = switches.ToArray();
         var names = new HashSet<string>(StringComparer.Ordinal);
         foreach (var s in _switches)
@@ -53,6 +56,19 @@ public sealed partial class PlayerSettings
         ArgumentNullException.ThrowIfNull(dataDir);
         ArgumentNullException.ThrowIfNull(log);
         var settings = new PlayerSettings(Path.Combine(dataDir, FileName), log, switches);
+        settings.Load();
+        return settings;
+    }
+
+    /// <summary>
+    /// Reads <c>settings.json</c> from <paramref name="dataDir"/> for a command that only looks:
+    /// a damaged file is left where it is (the game sets it aside), and changes are not written.
+    /// </summary>
+    public static PlayerSettings Peek(string dataDir, DebugLog log, IEnumerable<PlayerSwitch> switches)
+    {
+        ArgumentNullException.ThrowIfNull(dataDir);
+        ArgumentNullException.ThrowIfNull(log);
+        var settings = new PlayerSettings(Path.Combine(dataDir, FileName), log, switches, lookOnly: true);
         settings.Load();
         return settings;
     }
@@ -84,7 +100,7 @@ public sealed partial class PlayerSettings
                 return;
             }
             _values[setting.Name] = value;
-            if (_path is not null)
+            if (_path is not null && !_lookOnly)
             {
                 var text = ToJson();
                 _lastWrite = _lastWrite.ContinueWith(_ => Write(text), TaskScheduler.Default);
@@ -120,23 +136,42 @@ public sealed partial class PlayerSettings
 
     private void Load()
     {
-        if (_path is null || !File.Exists(_path))
+        if (_path is null || NativeFile.EntryAt(_path) is not { } entry)
         {
             return;
         }
+        if (entry.Kind == FileKind.Link)
+        {
+            SetAside("it is a symbolic link, which is not followed");
+            return;
+        }
+        byte[] bytes;
         try
         {
-            var info = new FileInfo(_path);
-            if (info.Length > 64 * 1024)
+            bytes = BoundedFile.ReadAll(_path, MaxFileBytes, followLinks: false);
+        }
+        catch (FileNotFoundException)
+        {
+            return;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log?.Engine($"the settings file {_path} could not be read ({ex.Message}); using the defaults");
+            return;
+        }
+        if (!StrictJson.TryParse(bytes, default, out var document, out var problem))
+        {
+            SetAside(bytes.Length == 0 ? "the file is empty" : problem);
+            return;
+        }
+        using (document)
+        {
+            if (document!.RootElement.ValueKind != JsonValueKind.Object)
             {
-                throw new InvalidDataException("larger than 64 KB");
+                SetAside("expected an object of switches");
+                return;
             }
-            using var doc = JsonDocument.Parse(BoundedFile.ReadAll(_path, 64 * 1024));
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                throw new InvalidDataException("not an object");
-            }
-            foreach (var p in doc.RootElement.EnumerateObject())
+            foreach (var p in document.RootElement.EnumerateObject())
             {
                 if (p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False && p.Name.Length <= 64)
                 {
@@ -144,10 +179,28 @@ public sealed partial class PlayerSettings
                 }
             }
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or InvalidDataException)
+    }
+
+    /// <summary>A larger settings file is taken for a damaged one (a real one holds a few switches).</summary>
+    public const long MaxFileBytes = 64 * 1024;
+
+    // A damaged file is kept for the player to look at; the defaults go on, and the next change
+    // writes a fresh file.
+    private void SetAside(string problem)
+    {
+        if (_lookOnly)
         {
-            _values.Clear();
-            _log?.Engine($"the settings file {_path} could not be read ({ex.Message}); using the defaults");
+            _log?.Engine($"the settings file {_path} is damaged ({LogText.Quote(problem)}); using the defaults");
+            return;
+        }
+        try
+        {
+            var aside = AtomicFile.SetAside(_path!, DateTime.UtcNow);
+            _log?.Engine($"the settings file {_path} is damaged ({LogText.Quote(problem)}); kept aside as {Path.GetFileName(aside)}, using the defaults");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log?.Engine($"the settings file {_path} is damaged ({LogText.Quote(problem)}) and could not be kept aside ({ex.Message}); using the defaults");
         }
     }
 

@@ -7,19 +7,23 @@ internal static class AtomicFile
 {
     /// <summary>
     /// Writes to a temporary file beside <paramref name="path"/> (<paramref name="tempPath"/>, or
-    /// the path with ".tmp" added), flushes it to disk, then renames it over the file.
+    /// the path with ".tmp" added), flushes it to disk, then renames it over the file. The
+    /// temporary is always made fresh (owner only), never opened through a link or over a file
+    /// someone else put there, and the rename replaces the entry at the path itself (a link
+    /// there is replaced, its target untouched), so nothing is written outside the folder.
     /// </summary>
     public static void Write(string path, ReadOnlySpan<byte> content, string? tempPath = null)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(folder);
         var temp = tempPath ?? path + ".tmp";
+        var handle = CreateTemporary(temp);
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (handle)
             {
-                stream.Write(content);
-                stream.Flush(flushToDisk: true);
+                NativeFile.WriteAll(handle, content);
+                NativeFile.FlushToDisk(handle);
             }
             File.Move(temp, path, overwrite: true);
         }
@@ -28,6 +32,21 @@ internal static class AtomicFile
             // The file itself is untouched; a half-written temporary only takes room on a full disk.
             TryDelete(temp);
             throw;
+        }
+    }
+
+    // A temporary left by a killed process, or a link or anything else put where the temporary
+    // goes, is removed (the entry itself, never what a link names) and the temporary made anew.
+    private static Microsoft.Win32.SafeHandles.SafeFileHandle CreateTemporary(string temp)
+    {
+        try
+        {
+            return NativeFile.CreateNew(temp);
+        }
+        catch (IOException) when (NativeFile.EntryAt(temp) is { Kind: not FileKind.Directory })
+        {
+            File.Delete(temp);
+            return NativeFile.CreateNew(temp);
         }
     }
 

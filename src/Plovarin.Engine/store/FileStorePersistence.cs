@@ -70,6 +70,12 @@ public sealed class FileStorePersistence : IStorePersistence
     public StoreData Load()
     {
         RemoveLeftoverTemporaries();
+        if (NativeFile.EntryAt(FilePath) is { Kind: FileKind.Link })
+        {
+            // Read through it or write through it, and the progress would live wherever it points.
+            SetAside("it is a symbolic link, which is not followed");
+            return StoreData.Empty;
+        }
         var kind = BoundedFile.KindOf(FilePath);
         if (kind is FileKind.Directory or FileKind.Other or FileKind.Fifo)
         {
@@ -87,7 +93,7 @@ public sealed class FileStorePersistence : IStorePersistence
         byte[] bytes;
         try
         {
-            bytes = BoundedFile.ReadAll(FilePath, MaxFileBytes);
+            bytes = BoundedFile.ReadAll(FilePath, MaxFileBytes, followLinks: false);
         }
         catch (FileNotFoundException)
         {

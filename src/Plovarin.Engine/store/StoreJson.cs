@@ -56,19 +56,13 @@ public static class StoreJson
     public static bool TryRead(ReadOnlyMemory<byte> utf8, out StoreData data, out string problem)
     {
         data = StoreData.Empty;
-        JsonDocument document;
-        try
+        if (!StrictJson.TryParse(utf8, _readerOptions, out var document, out problem))
         {
-            document = JsonDocument.Parse(utf8, _readerOptions);
-        }
-        catch (JsonException ex)
-        {
-            problem = "not valid JSON: " + ex.Message;
             return false;
         }
         using (document)
         {
-            var root = document.RootElement;
+            var root = document!.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
                 problem = $"expected an object at the top, found {Describe(root.ValueKind)}";

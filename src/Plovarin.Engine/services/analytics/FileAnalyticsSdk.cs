@@ -49,7 +49,7 @@ public sealed class FileAnalyticsSdk : IAnalyticsSdk, IDisposable
     private readonly Queue<Entry> _queue = new();
     private readonly Dictionary<string, string?> _userProperties = new(StringComparer.Ordinal);
     private readonly Thread _writer;
-    private FileStream? _stream;
+    private AppendFile? _stream;
     private long _enqueued;
     private long _written;
     private int _flushRequests;
@@ -288,16 +288,9 @@ public sealed class FileAnalyticsSdk : IAnalyticsSdk, IDisposable
         var bytes = Serialize(batch);
         try
         {
+            // The batch goes down in one write, so its lines stay whole beside another writer's.
             _stream ??= Open();
-            if (_stream.Length > 0 && _stream.Length + bytes.Length > _maxFileBytes)
-            {
-                _stream.Dispose();
-                _stream = null;
-                File.Move(FilePath, RotatedFilePath, overwrite: true);
-                _stream = Open();
-            }
-            _stream.Write(bytes);
-            _stream.Flush();
+            _stream.Append(bytes, _maxFileBytes, RotatedFilePath);
             _writeFailureReported = false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -380,21 +373,9 @@ public sealed class FileAnalyticsSdk : IAnalyticsSdk, IDisposable
         w.WriteEndObject();
     }
 
-    private FileStream Open()
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-        RefuseSpecialFile();
-        return new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-    }
-
-    // Opening a FIFO for writing waits for a reader that never comes.
-    private void RefuseSpecialFile()
-    {
-        if (BoundedFile.KindOf(FilePath) is FileKind.Other or FileKind.Fifo or FileKind.Directory)
-        {
-            throw new IOException("it is not a regular file");
-        }
-    }
+    // A link is set aside rather than written through; a FIFO, which would hold the open until a
+    // reader came, or a device is refused.
+    private AppendFile Open() => AppendFile.Open(FilePath, line => _log.Engine("analytics: " + line));
 
     // Looks without leaving anything behind: an existing file is opened for appending, otherwise a
     // probe file is made and removed.
@@ -402,10 +383,9 @@ public sealed class FileAnalyticsSdk : IAnalyticsSdk, IDisposable
     {
         try
         {
-            if (File.Exists(FilePath))
+            if (NativeFile.EntryAt(FilePath) is { Kind: not FileKind.Directory })
             {
-                RefuseSpecialFile();
-                using (new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
+                using (Open())
                 {
                 }
                 return DependencyStatus.Available;
@@ -416,9 +396,13 @@ public sealed class FileAnalyticsSdk : IAnalyticsSdk, IDisposable
             }
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
             var probe = FilePath + ".probe";
-            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            // Made fresh (a leftover or a link there is removed first, never followed) and removed.
+            if (NativeFile.EntryAt(probe) is { Kind: not FileKind.Directory })
             {
+                File.Delete(probe);
             }
+            NativeFile.CreateNew(probe).Dispose();
+            File.Delete(probe);
             return DependencyStatus.Available;
         }
         catch (UnauthorizedAccessException)

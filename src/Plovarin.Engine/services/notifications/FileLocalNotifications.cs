@@ -88,7 +88,7 @@ public sealed class FileLocalNotifications : ILocalNotifications, IDisposable
 
     private void Save()
     {
-        var bytes = NotificationFile.Serialize(_schedule.All);
+        var entries = _schedule.All;
         var version = Interlocked.Increment(ref _version);
         // Only the newest snapshot is written; older ones still queued are skipped.
         _worker.Enqueue(() =>
@@ -101,7 +101,7 @@ public sealed class FileLocalNotifications : ILocalNotifications, IDisposable
             {
                 using (NotificationFile.Lock(FilePath, _lockWait))
                 {
-                    NotificationFile.Write(FilePath, bytes);
+                    NotificationFile.Write(FilePath, NotificationFile.Serialize(KeepDeliveries(entries)));
                 }
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -111,31 +111,67 @@ public sealed class FileLocalNotifications : ILocalNotifications, IDisposable
         });
     }
 
+    // A delivery beside the running game may have shown some of these and marked them in the
+    // file since it was read: the marks are kept, so that no reminder is shown twice.
+    private List<ScheduledNotification> KeepDeliveries(IReadOnlyList<ScheduledNotification> entries)
+    {
+        List<ScheduledNotification> onDisk;
+        try
+        {
+            onDisk = NotificationFile.Read(FilePath);
+        }
+        catch (Exception ex) when (ex is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            return entries.ToList();
+        }
+        var delivered = new Dictionary<(int, DateTime), DateTime>();
+        foreach (var e in onDisk)
+        {
+            if (e.DeliveredUtc is { } at)
+            {
+                delivered[(e.Id, e.FireTimeUtc)] = at;
+            }
+        }
+        return entries
+            .Select(e => e.DeliveredUtc is null && delivered.TryGetValue((e.Id, e.FireTimeUtc), out var at) ? e with { DeliveredUtc = at } : e)
+            .ToList();
+    }
+
     // Reminders already delivered are done with and dropped; those still to deliver are kept,
     // even when their time has passed, so that the next delivery still shows them.
     private List<ScheduledNotification> Load()
     {
+        if (NativeFile.EntryAt(FilePath) is { Kind: FileKind.Link })
+        {
+            SetAside("it is a symbolic link, which is not followed");
+            return [];
+        }
         try
         {
             return NotificationFile.Read(FilePath).Where(e => e.DeliveredUtc is null).ToList();
         }
         catch (InvalidDataException ex)
         {
-            try
-            {
-                var aside = AtomicFile.SetAside(FilePath, _clock.UtcNow);
-                _log.Engine($"notifications: {FilePath} is damaged ({ex.Message}); kept as {Path.GetFileName(aside)}, starting with none");
-            }
-            catch (IOException io)
-            {
-                _log.Engine($"notifications: {FilePath} is damaged ({ex.Message}) and cannot be set aside ({io.Message}); starting with none");
-            }
+            SetAside(ex.Message);
             return [];
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             _log.Engine($"notifications: cannot read {FilePath}: {ex.Message}; starting with none");
             return [];
+        }
+    }
+
+    private void SetAside(string problem)
+    {
+        try
+        {
+            var aside = AtomicFile.SetAside(FilePath, _clock.UtcNow);
+            _log.Engine($"notifications: {FilePath} is damaged ({LogText.Quote(problem)}); kept as {Path.GetFileName(aside)}, starting with none");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Engine($"notifications: {FilePath} is damaged ({LogText.Quote(problem)}) and cannot be set aside ({ex.Message}); starting with none");
         }
     }
 }

@@ -30,25 +30,27 @@ public static partial class NotificationFile
     /// <exception cref="IOException">It cannot be read.</exception>
     public static List<ScheduledNotification> Read(string path)
     {
-        if (!File.Exists(path))
+        byte[] bytes;
+        try
+        {
+            // A FIFO would hold the open until a writer comes, a device never ends, and a link
+            // would put the reminders wherever it points: none of them is read.
+            bytes = BoundedFile.ReadAll(path, MaxFileBytes, followLinks: false);
+        }
+        catch (FileNotFoundException)
         {
             return [];
         }
-        if (BoundedFile.KindOf(path) != FileKind.Regular)
+        catch (FileTooLargeException ex)
         {
-            // A FIFO would hold the open until a writer comes; a device never ends.
-            throw new IOException("it is not a regular file");
+            // It cannot be one the game wrote.
+            throw new InvalidDataException(ex.Message, ex);
         }
-        byte[] bytes;
-        using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
+        if (!StrictJson.TryParse(bytes, default, out var document, out var problem))
         {
-            if (stream.Length > MaxFileBytes)
-            {
-                throw new InvalidDataException($"larger than {MaxFileBytes / 1024} KB");
-            }
-            bytes = new byte[stream.Length];
-            stream.ReadExactly(bytes);
+            throw new InvalidDataException(bytes.Length == 0 ? "the file is empty" : problem);
         }
+        document!.Dispose();
         try
         {
             var file = JsonSerializer.Deserialize(bytes, FileJson.Default.FileDto) ?? throw new InvalidDataException("the file holds null");
@@ -63,7 +65,7 @@ public static partial class NotificationFile
             }
             return list;
         }
-        catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException)
+        catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
         {
             throw new InvalidDataException(ex.Message, ex);
         }
@@ -85,23 +87,7 @@ public static partial class NotificationFile
     public static IDisposable Lock(string path, TimeSpan timeout, bool exact = false)
     {
         var lockPath = exact ? Path.GetFullPath(path) : Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path))!, LockFileName);
-        Directory.CreateDirectory(Path.GetDirectoryName(lockPath)!);
-        var deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
-        using var pause = new ManualResetEventSlim(false);
-        while (true)
-        {
-            try
-            {
-                // Exclusive sharing is an advisory lock on Unix and a share lock on Windows: either
-                // way a second holder is refused until this one closes it.
-                return new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-            }
-            catch (IOException) when (Environment.TickCount64 < deadline)
-            {
-                // Not on the frame path: the game's writer thread or the command line waits here.
-                pause.Wait(25);
-            }
-        }
+        return FileLock.Take(lockPath, timeout);
     }
 
     private static EntryDto ToDto(ScheduledNotification s) => new()
