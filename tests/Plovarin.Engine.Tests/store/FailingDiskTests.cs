@@ -19,7 +19,7 @@ public class FailingDiskTests
         {
             ("a folder", p => Directory.CreateDirectory(p), "is a folder"),
             ("a FIFO", p => SystemMounts.Run("mkfifo", p), "is not a regular file"),
-            ("a device", p => File.CreateSymbolicLink(p, "/dev/zero"), "is not a regular file"),
+            ("a device", p => SystemMounts.Run("mknod", p, "c", "1", "5"), "is not a regular file"),
         })
         {
             using var dir = new TempFolder();
@@ -101,11 +101,13 @@ public class FailingDiskTests
         Assert.Equal(GoodStore, File.ReadAllText(source.File("store.json")));
     }
 
-    [LinuxFact]
+    [MountFact]
     public void A_log_on_a_full_disk_goes_quiet_after_one_line_on_standard_error()
     {
         using var dir = new TempFolder();
-        File.CreateSymbolicLink(dir.File("debug.log"), "/dev/full");
+        using var mounts = new SystemMounts();
+        mounts.Tmpfs(dir.Path, 64);
+        FillDisk(dir.Path);
         var errors = new StringWriter();
         using var log = new DebugLog { ErrorConsole = errors, EngineToStandardError = false };
 

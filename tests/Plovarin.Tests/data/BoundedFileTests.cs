@@ -31,7 +31,7 @@ public class BoundedFileTests
         using var cleanup = new Removed(path);
         File.WriteAllBytes(path, new byte[20_001]);
 
-        var error = Assert.Throws<IOException>(() => BoundedFile.ReadAll(path, 20_000));
+        var error = Assert.Throws<FileTooLargeException>(() => BoundedFile.ReadAll(path, 20_000));
         Assert.Contains("more than the 20000 bytes", error.Message, StringComparison.Ordinal);
     }
 

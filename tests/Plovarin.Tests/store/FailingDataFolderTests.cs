@@ -48,16 +48,17 @@ public class FailingDataFolderTests
     }
 
     [LinuxFact]
-    public void A_log_on_a_full_disk_says_so_once_and_the_run_goes_on()
+    public void A_log_that_cannot_be_kept_says_so_once_and_the_run_goes_on()
     {
         using var dir = CliFixtures.NewDataDir();
         Directory.CreateDirectory(dir);
-        File.CreateSymbolicLink(Path.Combine(dir, "debug.log"), "/dev/full");
+        // The device that answers every write with a full disk.
+        SystemMounts.Run("mknod", Path.Combine(dir, "debug.log"), "c", "1", "7");
 
         var (status, _, stderr) = Run(dir);
 
         Assert.True(status == 0, stderr);
-        Assert.Single(stderr.Split('\n'), l => l.Contains("the log file goes quiet", StringComparison.Ordinal));
+        Assert.Single(stderr.Split('\n'), l => l.Contains("going on without a log file", StringComparison.Ordinal));
         Assert.True(File.Exists(Path.Combine(dir, "store.json")));
     }
 
