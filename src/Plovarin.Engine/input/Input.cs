@@ -27,6 +27,13 @@ public sealed class Input
     private readonly KeyboardFinger _finger = new();
     private bool _sampled;
 
+    // What the game is to see of the pointer, one change a frame: a press and its release inside
+    // one frame become a press now and the release next frame, so every press counts once.
+    private readonly bool[] _pointerChanges = new bool[8];
+    private int _changesStart;
+    private int _changesCount;
+    private bool _pointerShown;
+
     internal Input(IInputSource source) => _source = source;
 
     public IInputSource Source
@@ -106,6 +113,10 @@ public sealed class Input
         _source.Sample(ref _raw, time.FrameCount, time.UnscaledTime);
         _current = _raw;
         _current.PointerVirtual = false;
+        QueuePointerChanges(_raw);
+        _current.PointerHeld = NextPointerState();
+        // A key pressed and let go inside the frame reads as held for this one frame.
+        _current.Keys = _raw.Keys.Union(_raw.KeysPressed);
         if (!_sampled)
         {
             // Nothing came before the first frame: the pointer has not moved yet.
@@ -119,5 +130,45 @@ public sealed class Input
         {
             _pointerCaptured = false;
         }
+    }
+
+    private void QueuePointerChanges(in InputState raw)
+    {
+        var last = _changesCount > 0 ? _pointerChanges[(_changesStart + _changesCount - 1) % _pointerChanges.Length] : _pointerShown;
+        for (var i = 0; i < raw.PointerPresses; i++)
+        {
+            if (last)
+            {
+                // Let go and pressed again within the frame: the release comes first.
+                QueuePointerChange(false);
+            }
+            QueuePointerChange(true);
+            last = true;
+        }
+        if (raw.PointerHeld != last)
+        {
+            QueuePointerChange(raw.PointerHeld);
+        }
+    }
+
+    private void QueuePointerChange(bool held)
+    {
+        // A burst of clicks faster than the frames keeps its first few; the rest would only lag.
+        if (_changesCount < _pointerChanges.Length)
+        {
+            _pointerChanges[(_changesStart + _changesCount) % _pointerChanges.Length] = held;
+            _changesCount++;
+        }
+    }
+
+    private bool NextPointerState()
+    {
+        if (_changesCount > 0)
+        {
+            _pointerShown = _pointerChanges[_changesStart];
+            _changesStart = (_changesStart + 1) % _pointerChanges.Length;
+            _changesCount--;
+        }
+        return _pointerShown;
     }
 }

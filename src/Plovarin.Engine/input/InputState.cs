@@ -12,9 +12,19 @@ public struct InputState
     public bool PointerHeld;
     public bool PointerOverView;
 
+    /// <summary>
+    /// Presses of the pointer that began during the frame, however short: a press let go again
+    /// before the frame ended (a touchpad tap, a quick click) counts here while
+    /// <see cref="PointerHeld"/> reads false. A source that only reports what is held leaves it 0.
+    /// </summary>
+    public byte PointerPresses;
+
     /// <summary>The pointer is the keyboard's virtual finger, not the mouse; the UI ignores it.</summary>
     public bool PointerVirtual;
     public KeySet Keys;
+
+    /// <summary>Keys that went down during the frame, even those let go again before it ended.</summary>
+    public KeySet KeysPressed;
 }
 
 /// <summary>A small fixed set of held keys; copying it allocates nothing.</summary>
@@ -37,6 +47,9 @@ public struct KeySet
     }
 
     public void Clear() => _bits = 0;
+
+    /// <summary>The keys held in either set.</summary>
+    public readonly KeySet Union(KeySet other) => new() { _bits = _bits | other._bits };
 
     public readonly bool Any => _bits != 0;
 }

@@ -48,27 +48,50 @@ public sealed class RaylibInput : IInputSource
     {
         var mouse = Rl.GetMousePosition();
         var held = Rl.IsMouseButtonDown(MouseButton.Left);
-        if (Rl.IsMouseButtonPressed(MouseButton.Left))
+        var presses = 0;
+        if (WindowEvents.Installed)
         {
+            presses = WindowEvents.PointerPresses(out var at);
+            if (presses > 0)
+            {
+                _pressStartedOutside = !Layout.Contains(at);
+            }
+        }
+        else if (Rl.IsMouseButtonPressed(MouseButton.Left))
+        {
+            presses = 1;
             _pressStartedOutside = !Layout.Contains(mouse);
         }
         state.PointerPosition = Layout.ToReference(mouse);
         state.PointerOverView = Layout.Contains(mouse);
-        state.PointerHeld = Enabled && held && !_pressStartedOutside;
+        var counts = Enabled && !_pressStartedOutside;
+        state.PointerHeld = counts && held;
+        state.PointerPresses = counts ? (byte)Math.Min(presses, byte.MaxValue) : (byte)0;
         state.Keys.Clear();
+        state.KeysPressed.Clear();
         if (!Enabled)
         {
             return;
         }
         foreach (var (key, raylibKey) in _keys)
         {
-            if (Rl.IsKeyDown(raylibKey))
+            if (IsKeyDown(raylibKey))
             {
                 state.Keys.Set(key, true);
+            }
+            if (WindowEvents.WasPressed(raylibKey))
+            {
+                state.KeysPressed.Set(key, true);
             }
         }
         SampleGamepad(ref state.Keys);
     }
+
+    /// <summary>Held now; the capture keys are read from the window's own events, which raylib never sees.</summary>
+    internal static bool IsKeyDown(KeyboardKey key) => WindowEvents.KeptHeld(key) || Rl.IsKeyDown(key);
+
+    /// <summary>Went down this frame, however quickly it was let go.</summary>
+    internal static bool IsKeyPressed(KeyboardKey key) => WindowEvents.WasPressed(key) || Rl.IsKeyPressed(key);
 
     private static void SampleGamepad(ref KeySet keys)
     {

@@ -112,6 +112,10 @@ public sealed class GameWindow : IDisposable
             return;
         }
         OpenEarly(_options);
+        if (!WindowEvents.Installed)
+        {
+            Warn("the window's own events cannot be reached: a click shorter than a frame may be missed, and F12 is raylib's");
+        }
         Renderer = GlContext.RendererName();
         if (_options.Msaa ?? !GlContext.IsSoftware(Renderer))
         {
@@ -214,6 +218,7 @@ public sealed class GameWindow : IDisposable
             Rl.ClearWindowState(ConfigFlags.HiddenWindow);
         }
         _nativeOpen = true;
+        WindowEvents.Install();
     }
 
     /// <summary>Closes a window opened early that no game window took over (the run could not start).</summary>
@@ -276,6 +281,8 @@ public sealed class GameWindow : IDisposable
         _multisample?.Begin(Rl.GetRenderWidth(), Rl.GetRenderHeight());
         DrawFrame(Layout, Rl.GetScreenWidth(), Rl.GetScreenHeight(), overlay: true);
         _multisample?.Resolve();
+        // The next events arrive while the frame is shown.
+        WindowEvents.EndFrame();
         Rl.EndDrawing();
         _parts?.Mark(FramePart.Present);
         Frame++;
@@ -374,11 +381,11 @@ public sealed class GameWindow : IDisposable
 
     private void HandleWindowKeys()
     {
-        if (Rl.IsKeyPressed(KeyboardKey.F11))
+        if (RaylibInput.IsKeyPressed(KeyboardKey.F11))
         {
             Rl.ToggleBorderlessWindowed();
         }
-        if (Rl.IsKeyPressed(KeyboardKey.M))
+        if (RaylibInput.IsKeyPressed(KeyboardKey.M))
         {
             _world.Audio.MasterMute = !_world.Audio.MasterMute;
         }

@@ -74,6 +74,103 @@ public class RealWindowTests(ITestOutputHelper output)
         Assert.True(commonest < 0.6, $"one colour covers {commonest:P0} of the window: not a drawn frame");
     }
 
+    /// <summary>
+    /// Quick clicks, whose press and release reach the window within one frame (a touchpad tap,
+    /// <c>xdotool click</c> with no hold), each press once: the consent screen's "Basic ads only"
+    /// from an empty data folder, then the splash advert's X once its countdown is over.
+    /// </summary>
+    [SkippableFact]
+    public async Task A_quick_click_presses_the_consent_button_and_the_adverts_close_control()
+    {
+        var tools = Prerequisites("xvfb-run", "xwininfo", "import", "xdotool");
+        using var folder = new TempDir();
+        await using var display = await VirtualDisplay.Start(tools["xvfb-run"], output);
+        var game = display.Start("dotnet", [Path.Combine(AppContext.BaseDirectory, "plovarin.dll"), "play", "--data-dir", folder.Path]);
+        var log = Path.Combine(folder.Path, "debug.log");
+        var shot = Path.Combine(folder.Path, "screen.png");
+
+        // The consent screen is up once the window shows a drawn frame.
+        var window = await Until(game, "the window to show a drawn frame", async () =>
+        {
+            var info = await display.Run(tools["xwininfo"], "-name", "Plovarin");
+            if (!info.Contains("IsViewable", StringComparison.Ordinal))
+            {
+                return null;
+            }
+            var at = Geometry(info);
+            await display.Run(tools["import"], "-window", "root", "-depth", "8", "PNG24:" + shot);
+            var (colours, _) = PngImage.Read(shot).Colours(at.X, at.Y, at.Width, at.Height);
+            return colours >= 20 ? at : ((int, int, int, int)?)null;
+        });
+
+        // "Basic ads only" is 760 x 130 reference pixels round (540, 490); one click, no hold.
+        await Click(display, tools["xdotool"], window, 540, 490);
+        await Until(game, "the adverts to be asked for after the consent answer", () => Task.FromResult(Logged(log, "Requesting App Open ad.") ? (bool?)true : null));
+
+        // The advert's X, a white disc 104 px across at (930, 1690), shows once the countdown is
+        // over; the countdown's white digits stand where its cross is, not at its edge.
+        await Until(game, "the splash advert to open", () => Task.FromResult(Logged(log, "Splash ad opening.") ? (bool?)true : null));
+        var (closeX, closeY) = ScreenPoint(window, 930 + 38, 1690);
+        await Until<bool>(game, "the advert's close control to show", async () =>
+        {
+            await display.Run(tools["import"], "-window", "root", "-depth", "8", "PNG24:" + shot);
+            var rgba = PngImage.Read(shot).Pixel(closeX, closeY);
+            var white = (rgba >> 24) >= 0xF0 && ((rgba >> 16) & 0xFF) >= 0xF0 && ((rgba >> 8) & 0xFF) >= 0xF0;
+            return white ? true : null;
+        });
+        Assert.False(Logged(log, "Splash ad closed."));
+        await Click(display, tools["xdotool"], window, 930, 1690);
+        await Until(game, "the advert to close after one click on its X", () => Task.FromResult(Logged(log, "Splash ad closed.") ? (bool?)true : null));
+    }
+
+    private static bool Logged(string log, string line)
+    {
+        try
+        {
+            using var reader = new StreamReader(new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
+            return reader.ReadToEnd().Split('\n').Any(l => l.TrimEnd('\r').EndsWith(line, StringComparison.Ordinal));
+        }
+        catch (FileNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Asks until <paramref name="probe"/> answers; a game that ends first, or a wait with no answer at all, fails.</summary>
+    private static async Task<T> Until<T>(Process game, string what, Func<Task<T?>> probe)
+        where T : struct
+    {
+        // Not a bound on speed: only how long to keep asking before calling it a hang.
+        var giveUp = Stopwatch.StartNew();
+        while (giveUp.Elapsed < TimeSpan.FromMinutes(2))
+        {
+            Assert.False(game.HasExited, $"plovarin play ended (exit {(game.HasExited ? game.ExitCode : 0)}) while waiting for {what}");
+            if (await probe() is { } found)
+            {
+                return found;
+            }
+            await Task.Delay(200);
+        }
+        Assert.Fail($"waited in vain for {what}");
+        return default;
+    }
+
+    /// <summary>The screen pixel of a reference point (1080 x 1920, origin bottom left) in the window's letterboxed view.</summary>
+    private static (int X, int Y) ScreenPoint((int X, int Y, int Width, int Height) window, float x, float y)
+    {
+        var scale = Math.Min(window.Width / 1080f, window.Height / 1920f);
+        var left = (window.Width - (1080f * scale)) / 2f;
+        var top = (window.Height - (1920f * scale)) / 2f;
+        return (window.X + (int)(left + (x * scale)), window.Y + (int)(top + ((1920f - y) * scale)));
+    }
+
+    private static async Task Click(VirtualDisplay display, string xdotool, (int X, int Y, int Width, int Height) window, float x, float y)
+    {
+        var (sx, sy) = ScreenPoint(window, x, y);
+        await display.Run(xdotool, "mousemove", sx.ToString(CultureInfo.InvariantCulture), sy.ToString(CultureInfo.InvariantCulture));
+        await display.Run(xdotool, "click", "1");
+    }
+
     [SkippableTheory]
     [InlineData("")]
     [InlineData(":4711")]
