@@ -61,6 +61,7 @@ public static class CommandLine
         root.Subcommands.Add(BenchCommandLine(stdout, stderr));
         root.Subcommands.Add(AnalyticsCommandLine(stdout, stderr));
         root.Subcommands.Add(NotificationsCommandLine(stdout, stderr));
+        root.Subcommands.Add(IconsCommandLine(stdout, stderr));
         return root;
     }
 
@@ -134,6 +135,17 @@ public static class CommandLine
             DumpStore = r.GetValue(dump),
             Autoplay = r.GetValue(autoplay),
         });
+    }
+
+    private static Command IconsCommandLine(TextWriter stdout, TextWriter stderr)
+    {
+        var command = new Command("icons", "Write the game's icon as a hicolor icon tree (PNG at 48 to 512 px and SVG) under DIR, for packaging.");
+        var output = new Argument<string>("DIR") { Description = "The folder to write hicolor/ into." };
+        var content = SharedOptions.ContentOption();
+        command.Arguments.Add(output);
+        command.Options.Add(content);
+        command.SetAction(r => IconsCommand.Execute(r.GetValue(output)!, r.GetValue(content), stdout, stderr));
+        return command;
     }
 
     private static Command ValidateCommandLine(TextWriter stdout, TextWriter stderr)

@@ -90,7 +90,8 @@ public sealed class GameContent
 
     /// <summary>
     /// The content folder: the one given, else ./content when it holds a build list, else the copy
-    /// beside the program. Null when none exists.
+    /// beside the program, else the installed one (the program in PREFIX/lib/plovarin, its content
+    /// in PREFIX/share/plovarin, as the release's install.sh lays them out). Null when none exists.
     /// </summary>
     public static string? FindRoot(string? given)
     {
@@ -98,7 +99,10 @@ public sealed class GameContent
         {
             return Directory.Exists(given) ? Path.GetFullPath(given) : null;
         }
-        foreach (var candidate in new[] { Path.Combine(Directory.GetCurrentDirectory(), "content"), Path.Combine(AppContext.BaseDirectory, "content") })
+        foreach (var candidate in (string[])[
+            Path.Combine(Directory.GetCurrentDirectory(), "content"),
+            Path.Combine(AppContext.BaseDirectory, "content"),
+            Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", "share", "plovarin", "content"))])
         {
             if (File.Exists(Path.Combine(candidate, "build.json")))
             {
