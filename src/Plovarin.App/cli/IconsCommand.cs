@@ -1,5 +1,6 @@
 using Plovarin.Engine;
 using Plovarin.Hosting;
+using Plovarin.Launch;
 
 namespace Plovarin.Cli;
 
