@@ -162,7 +162,7 @@ public static partial class PlayerBenchmarks
         && go.GetComponentInChildren<Canvas>() is null
         && !HasTag(go, ObjectTags.Player);
 
-    private static bool HasTag(GameObject go, string tag)
+    private static bool HasTag(GameObject go, Tag tag)
     {
         if (go.Tag == tag)
         {

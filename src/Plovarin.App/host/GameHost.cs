@@ -194,7 +194,7 @@ public sealed partial class GameHost : IDisposable
     public void Load(string sceneName)
     {
         _loadStarted = Stopwatch.GetTimestamp();
-        World.Scenes.LoadNow(sceneName);
+        World.Scenes.LoadNow(SceneId.Named(sceneName));
     }
 
     /// <summary>Ends the run: every object is destroyed and the store is written out and waited for.</summary>

@@ -134,7 +134,7 @@ public abstract class Behaviour : Component
 
     public void DontDestroyOnLoad(GameObject target) => World.DontDestroyOnLoad(target);
 
-    public GameObject? FindWithTag(string tag) => World.FindWithTag(tag);
+    public GameObject? FindWithTag(Tag tag) => World.FindWithTag(tag);
 
     public GameObject? Find(string name) => World.Find(name);
 

@@ -78,9 +78,11 @@ public abstract class Component
 
     public string Name => _owner?.Name ?? "";
 
-    public string Tag => _owner?.Tag ?? "Untagged";
+    public Tag Tag => _owner?.Tag ?? Tag.Untagged;
 
-    public bool CompareTag(string tag) => _owner is not null && _owner.Tag == tag;
+    public bool CompareTag(Tag tag) => _owner is not null && _owner.Tag == tag;
+
+    internal bool CompareTag(string tag) => _owner is not null && _owner.TagName == tag;
 
     public T? GetComponent<T>() where T : class => _owner?.GetComponent<T>();
 

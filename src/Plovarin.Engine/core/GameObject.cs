@@ -32,8 +32,15 @@ public sealed class GameObject
 
     public string Name { get; set; }
 
-    /// <summary>The fixed text by which contact handlers tell what they touched.</summary>
-    public string Tag
+    /// <summary>The fixed name by which contact handlers tell what they touched.</summary>
+    public Tag Tag
+    {
+        get => new(_tag);
+        set => TagName = value.Name;
+    }
+
+    /// <summary>The tag's name, as the scene data writes it.</summary>
+    internal string TagName
     {
         get => _tag;
         set
@@ -74,7 +81,9 @@ public sealed class GameObject
     /// <summary>Active itself and all of its ancestors active, and alive, and not a template.</summary>
     public bool ActiveInHierarchy => _activeInHierarchy;
 
-    public bool CompareTag(string tag) => Tag == tag;
+    public bool CompareTag(Tag tag) => Tag == tag;
+
+    internal bool CompareTag(string tag) => _tag == tag;
 
     /// <summary>Path from the root, such as "Canvas/WinPanel/Next".</summary>
     public string Path

@@ -41,10 +41,23 @@ public sealed class SceneManager
     public event Action<string>? SceneUnloading;
 
     /// <summary>The build index of a scene name, or -1.</summary>
-    public int BuildIndexOf(string name) => Source.BuildIndexOf(name);
+    internal int BuildIndexOf(string name) => Source.BuildIndexOf(name);
+
+    /// <summary>Asks for that scene; it loads at the end of the frame.</summary>
+    public void LoadScene(SceneId scene)
+    {
+        if (scene.Name is { } name)
+        {
+            LoadScene(name);
+        }
+        else
+        {
+            LoadScene(scene.BuildIndex);
+        }
+    }
 
     /// <summary>Asks for the scene of that name; it loads at the end of the frame.</summary>
-    public void LoadScene(string name)
+    internal void LoadScene(string name)
     {
         if (!Source.Contains(name))
         {
@@ -55,7 +68,7 @@ public sealed class SceneManager
     }
 
     /// <summary>Asks for the scene at that build index; it loads at the end of the frame.</summary>
-    public void LoadScene(int buildIndex)
+    internal void LoadScene(int buildIndex)
     {
         if (Source.SceneAt(buildIndex) is not { } name || !Source.Contains(name))
         {
@@ -66,7 +79,14 @@ public sealed class SceneManager
     }
 
     /// <summary>Loads a scene at once, outside the frame (the first scene of a run).</summary>
-    public void LoadNow(string name)
+    public void LoadNow(SceneId scene)
+    {
+        var name = scene.Name ?? Source.SceneAt(scene.BuildIndex)
+            ?? throw new SceneDataException($"no scene at build index {scene.BuildIndex}");
+        LoadNow(name);
+    }
+
+    internal void LoadNow(string name)
     {
         if (!Source.Contains(name))
         {

@@ -84,7 +84,7 @@ public sealed partial class World
     {
         var go = new GameObject(this, source.Name, false)
         {
-            Tag = source.Tag,
+            TagName = source.TagName,
             Layer = source.Layer,
         };
         go.SetActiveSilently(source.ActiveSelf);

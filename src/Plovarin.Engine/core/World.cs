@@ -152,7 +152,7 @@ public sealed partial class World : IDisposable
                 {
                     continue;
                 }
-                if (c.GameObject.Tag == Camera.MainCameraTag)
+                if (c.GameObject.TagName == Camera.MainCameraTag)
                 {
                     return c;
                 }
@@ -178,7 +178,7 @@ public sealed partial class World : IDisposable
     {
         _objects.Add(go);
         go._listed = true;
-        if (go.Tag is { } tag)
+        if (go.TagName is { } tag)
         {
             InsertTagged(go, tag);
         }
@@ -190,7 +190,7 @@ public sealed partial class World : IDisposable
         {
             before.Remove(go);
         }
-        if (go.Tag is { } tag)
+        if (go.TagName is { } tag)
         {
             InsertTagged(go, tag);
         }
@@ -604,11 +604,17 @@ public sealed partial class World : IDisposable
         return null;
     }
 
-    public GameObject? FindWithTag(string tag)
+    /// <summary>The first active object with that tag, in creation order, or null.</summary>
+    public GameObject? FindWithTag(Tag tag) => FindWithTag(tag.Name);
+
+    /// <summary>Every active object with that tag, in creation order.</summary>
+    public List<GameObject> FindObjectsWithTag(Tag tag) => FindObjectsWithTag(tag.Name);
+
+    internal GameObject? FindWithTag(string tag)
     {
         foreach (var go in Tagged(tag))
         {
-            if (go._activeInHierarchy && go.Tag == tag)
+            if (go._activeInHierarchy && go.TagName == tag)
             {
                 return go;
             }
@@ -616,12 +622,12 @@ public sealed partial class World : IDisposable
         return null;
     }
 
-    public List<GameObject> FindObjectsWithTag(string tag)
+    internal List<GameObject> FindObjectsWithTag(string tag)
     {
         var list = new List<GameObject>();
         foreach (var go in Tagged(tag))
         {
-            if (go._activeInHierarchy && go.Tag == tag)
+            if (go._activeInHierarchy && go.TagName == tag)
             {
                 list.Add(go);
             }

@@ -286,7 +286,7 @@ internal sealed partial class SceneBuilder
             }
             else if (tag.IsString && tag.Text.Length is > 0 and <= DataLimits.MaxNameLength)
             {
-                go.Tag = tag.Text;
+                go.TagName = tag.Text;
             }
             else
             {

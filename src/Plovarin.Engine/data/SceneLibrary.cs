@@ -63,7 +63,13 @@ public sealed class SceneLibrary : ISceneSource
     public IReadOnlySet<string>? KnownTags { get; private set; }
 
     /// <summary>Accepts only <paramref name="codeTags"/> and the declared tags from now on.</summary>
-    public void RestrictTags(IEnumerable<string> codeTags)
+    public void RestrictTags(IEnumerable<Tag> codeTags)
+    {
+        ArgumentNullException.ThrowIfNull(codeTags);
+        RestrictTags(codeTags.Select(t => t.Name));
+    }
+
+    internal void RestrictTags(IEnumerable<string> codeTags)
     {
         ArgumentNullException.ThrowIfNull(codeTags);
         KnownTags = new HashSet<string>(codeTags.Concat(_declaredTags), StringComparer.Ordinal);

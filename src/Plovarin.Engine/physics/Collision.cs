@@ -15,7 +15,7 @@ public sealed class Collision
     /// <summary>The rigid body the other collider moves with, if any.</summary>
     public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
 
-    public string Tag => Collider.GameObject.Tag;
+    public Tag Tag => Collider.GameObject.Tag;
 
-    public bool CompareTag(string tag) => Collider.CompareTag(tag);
+    public bool CompareTag(Tag tag) => Collider.CompareTag(tag);
 }

@@ -62,7 +62,7 @@ public sealed class AdConsentForm : Behaviour
             return;
         }
         _leaving = true;
-        Scenes.LoadScene(0);
+        Scenes.LoadScene(SceneIds.Splash);
     }
 
     private void Choose(int choice)
@@ -89,6 +89,6 @@ public sealed class AdConsentForm : Behaviour
     private IEnumerator GoBack()
     {
         yield return new WaitForSecondsRealtime(confirmSeconds);
-        Scenes.LoadScene(0);
+        Scenes.LoadScene(SceneIds.Splash);
     }
 }

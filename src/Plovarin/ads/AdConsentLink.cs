@@ -16,7 +16,7 @@ public sealed class AdConsentLink : Behaviour
         }
         else
         {
-            Scenes.LoadScene("GoogleUmpScene");
+            Scenes.LoadScene(SceneIds.ConsentForm);
         }
     }
 }

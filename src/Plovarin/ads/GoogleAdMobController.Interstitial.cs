@@ -135,7 +135,7 @@ public sealed partial class GoogleAdMobController
         }
         if (change == LevelChange.Reload)
         {
-            Scenes.LoadScene(Decimal(Scenes.ActiveSceneBuildIndex));
+            Scenes.LoadScene(SceneIds.LevelNamed(Scenes.ActiveSceneBuildIndex));
         }
         else
         {

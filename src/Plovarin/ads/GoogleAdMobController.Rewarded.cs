@@ -434,7 +434,7 @@ public sealed partial class GoogleAdMobController
     {
         var next = Math.Max(1, StoredLevel.Next(Scenes.ActiveSceneBuildIndex));
         Store.Set(StoreKeys.CurrentLevel, next);
-        Scenes.LoadScene(Decimal(next));
+        Scenes.LoadScene(SceneIds.LevelNamed(next));
     }
 
     private void DoubleCoins(GameManager? level)
@@ -472,7 +472,7 @@ public sealed partial class GoogleAdMobController
         var level = StoredLevel.Read(Store);
         if (level != Scenes.ActiveSceneBuildIndex)
         {
-            Scenes.LoadScene(level);
+            Scenes.LoadScene(SceneIds.Level(level));
         }
     }
 

@@ -78,7 +78,7 @@ public sealed partial class GoogleAdMobController
         var level = StoredLevel.Read(Store);
         if (level != Scenes.ActiveSceneBuildIndex)
         {
-            Scenes.LoadScene(level);
+            Scenes.LoadScene(SceneIds.Level(level));
         }
     }
 }

@@ -210,7 +210,7 @@ public sealed partial class GoogleAdMobController : Behaviour
     }
 
     /// <summary>Opens the ad-consent scene (bound to a control in the scene data).</summary>
-    public void LoadUmpScene() => Scenes.LoadScene("GoogleUmpScene");
+    public void LoadUmpScene() => Scenes.LoadScene(SceneIds.ConsentForm);
 
     // Hands an SDK callback to the main thread; it runs during the next frame, and not at all
     // once this controller is gone.

@@ -30,7 +30,7 @@ internal sealed class Sighting
     public bool Matches { get; set; }
 
     /// <summary>The colour of a blob pickup or gate ("Blue", "green", "yellow").</summary>
-    public string? Colour { get; set; }
+    public Tag? Colour { get; set; }
 
     /// <summary>Makes this the sighting of one thing, with no count, match or colour beyond the defaults.</summary>
     public Sighting Set(SightKind kind, GameObject thing, float near, float far, float left, float rightEdge, float top)

@@ -54,7 +54,7 @@ internal sealed class TrackView
     public Color? TowerColour { get; private set; }
 
     /// <summary>The blob's colour tag and height, or null in a level without one.</summary>
-    public string? BlobColour { get; private set; }
+    public Tag? BlobColour { get; private set; }
 
     public float BlobHeight { get; private set; }
 
@@ -180,7 +180,7 @@ internal sealed class TrackView
         for (var i = 0; i < runner.Transform.ChildCount; i++)
         {
             var t = runner.Transform.GetChild(i);
-            if (IsColour(t.GameObject.Tag))
+            if (ObjectTags.RoleOf(t.GameObject.Tag) == TrackRole.ColourPickup)
             {
                 BlobColour = t.GameObject.Tag;
                 BlobHeight = t.LocalScale.Y;
@@ -211,8 +211,6 @@ internal sealed class TrackView
             CollectColliders(t.GetChild(i).GameObject, into);
         }
     }
-
-    public static bool IsColour(string tag) => tag is "Blue" or "green" or "yellow";
 
     private void ReadAhead(World world, GameObject runner, float lookAhead)
     {
@@ -269,7 +267,7 @@ internal sealed class TrackView
             var sight = Next().Set(kind, go, near, far, lat - latHalf, lat + latHalf, b.Max.Y);
             if (kind is SightKind.Pickup or SightKind.Gate)
             {
-                sight.Colour = kind == SightKind.Gate ? GateColour(go.Tag) : go.Tag;
+                sight.Colour = kind == SightKind.Gate ? ObjectTags.ColourOfGate(go.Tag) : go.Tag;
             }
             Ahead.Add(sight);
         }
@@ -301,15 +299,6 @@ internal sealed class TrackView
         return false;
     }
 
-    // A gate's tag is its colour's with a "1" after it.
-    private static string GateColour(string tag) => tag switch
-    {
-        "Blue1" => "Blue",
-        "green1" => "green",
-        "yellow1" => "yellow",
-        _ => tag[..^1],
-    };
-
     private static float Project(Vector3 extents, Vector3 axis) =>
         Math.Abs(axis.X) * extents.X + Math.Abs(axis.Y) * extents.Y + Math.Abs(axis.Z) * extents.Z;
 
@@ -325,19 +314,30 @@ internal sealed class TrackView
         return false;
     }
 
-    private SightKind Classify(GameObject go, Collider c) => go.Tag switch
+    // What the thing is comes from its tag's declared role; the bot's part is only what the role
+    // means to this runner (a cube matters to a tower, a colour to a blob, a trigger wall to no one).
+    private SightKind Classify(GameObject go, Collider c) => ObjectTags.RoleOf(go.Tag) switch
     {
-        "towerbuild" when TowerCubes >= 0 => SightKind.Cube,
-        "Coin" => SightKind.Coin,
-        "Magnet" => SightKind.Magnet,
-        "SpeedUp" => SightKind.Speed,
-        "Barriere" when !c.IsTrigger => SightKind.Barrier,
-        "water" => SightKind.Water,
-        "destory" or "Out" => SightKind.Deadly,
-        "Blue" or "green" or "yellow" when BlobColour is not null => SightKind.Pickup,
-        "Blue1" or "green1" or "yellow1" when BlobColour is not null => SightKind.Gate,
+        TrackRole.Cube when TowerCubes >= 0 => SightKind.Cube,
+        TrackRole.Coin => SightKind.Coin,
+        TrackRole.Magnet => SightKind.Magnet,
+        TrackRole.SpeedUp => SightKind.Speed,
+        TrackRole.Barrier when !c.IsTrigger => SightKind.Barrier,
+        TrackRole.Water => SightKind.Water,
+        TrackRole.Deadly => SightKind.Deadly,
+        TrackRole.ColourPickup when BlobColour is not null => SightKind.Pickup,
+        TrackRole.ColourGate when BlobColour is not null => SightKind.Gate,
         _ => SightKind.None,
     };
+
+    /// <summary>
+    /// True for a role the bot knows how to meet. A new role stays false here until the bot's
+    /// classifier and planner take it, and <c>plovarin validate</c> reports every thing in a level
+    /// that carries such a role.
+    /// </summary>
+    public static bool Understands(TrackRole role) => role is TrackRole.None or TrackRole.Cube or TrackRole.Coin
+        or TrackRole.Magnet or TrackRole.SpeedUp or TrackRole.Barrier or TrackRole.Water or TrackRole.Deadly
+        or TrackRole.ColourPickup or TrackRole.ColourGate;
 
     private static bool SameColour(Color a, Color b)
     {

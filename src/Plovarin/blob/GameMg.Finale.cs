@@ -21,47 +21,55 @@ public sealed partial class GameMg
         new(6f, 8f, 1, 5),
     ];
 
-    private void MultiplierZones(string t)
+    private void MultiplierZones(Tag t)
     {
-        switch (t)
+        if (t == ObjectTags.ScaleZone1)
         {
-            case "ScaleTag1":
-                StartCoroutine(ScaleTagShort(SCanim1, null, FAnim5));
-                break;
-            case "ScaleTag2":
-                StartCoroutine(ScaleTagShort(null, null, null));
-                Enable(SCanim2);
-                Enable(SCanim21);
-                T2?.SetActive(false);
-                FAnim4?.SetActive(true);
-                break;
-            case "ScaleTag3":
-                StartCoroutine(ScaleTagShort(SCanim3, SCanim31, FAnim3));
-                break;
-            case "ScaleTag4":
-                StartCoroutine(ScaleTagLong(SCanim4, SCanim41, FAnim2));
-                break;
-            case "ScaleTag5":
-                StartCoroutine(ScaleTagLong(SCanim5, null, FAnim1));
-                break;
-            case "stop":
-                StartCoroutine(StopZone());
-                break;
-            case "Scale1":
-                StartCoroutine(ScaleStep(0.4f, SCanim1, "sound1"));
-                break;
-            case "Scale2":
-                StartCoroutine(ScaleStep(0.4f, SCanim2, "sound2"));
-                break;
-            case "Scale3":
-                StartCoroutine(ScaleStep(0.4f, SCanim3, "sound3"));
-                break;
-            case "Scale4":
-                StartCoroutine(ScaleStep(0.4f, SCanim4, null));
-                break;
-            case "Scale5":
-                StartCoroutine(ScaleStep(0.6f, SCanim5, null));
-                break;
+            StartCoroutine(ScaleTagShort(SCanim1, null, FAnim5));
+        }
+        else if (t == ObjectTags.ScaleZone2)
+        {
+            StartCoroutine(ScaleTagShort(null, null, null));
+            Enable(SCanim2);
+            Enable(SCanim21);
+            T2?.SetActive(false);
+            FAnim4?.SetActive(true);
+        }
+        else if (t == ObjectTags.ScaleZone3)
+        {
+            StartCoroutine(ScaleTagShort(SCanim3, SCanim31, FAnim3));
+        }
+        else if (t == ObjectTags.ScaleZone4)
+        {
+            StartCoroutine(ScaleTagLong(SCanim4, SCanim41, FAnim2));
+        }
+        else if (t == ObjectTags.ScaleZone5)
+        {
+            StartCoroutine(ScaleTagLong(SCanim5, null, FAnim1));
+        }
+        else if (t == ObjectTags.Stop)
+        {
+            StartCoroutine(StopZone());
+        }
+        else if (t == ObjectTags.ScaleStep1)
+        {
+            StartCoroutine(ScaleStep(0.4f, SCanim1, "sound1"));
+        }
+        else if (t == ObjectTags.ScaleStep2)
+        {
+            StartCoroutine(ScaleStep(0.4f, SCanim2, "sound2"));
+        }
+        else if (t == ObjectTags.ScaleStep3)
+        {
+            StartCoroutine(ScaleStep(0.4f, SCanim3, "sound3"));
+        }
+        else if (t == ObjectTags.ScaleStep4)
+        {
+            StartCoroutine(ScaleStep(0.4f, SCanim4, null));
+        }
+        else if (t == ObjectTags.ScaleStep5)
+        {
+            StartCoroutine(ScaleStep(0.6f, SCanim5, null));
         }
     }
 
@@ -113,29 +121,31 @@ public sealed partial class GameMg
         FinaleWin();
     }
 
-    private void CelebrationZones(string t)
+    private void CelebrationZones(Tag t)
     {
-        switch (t)
+        if (t == ObjectTags.Glass)
         {
-            case "GlassAnim":
-                Log.Write("aaaa");
-                StartCoroutine(Celebration0());
-                break;
-            case "GlassAnim1":
-                Log.Write("Animation1");
-                StartCoroutine(Celebration1());
-                break;
-            case "GlassAnim2":
-                Log.Write("Animation2");
-                StartCoroutine(Celebration2());
-                break;
-            case "GlassAnim3":
-                Log.Write("Animation2");
-                StartCoroutine(Celebration3());
-                break;
-            case "GlassAnim4":
-                StartCoroutine(Celebration4());
-                break;
+            Log.Write("aaaa");
+            StartCoroutine(Celebration0());
+        }
+        else if (t == ObjectTags.Glass1)
+        {
+            Log.Write("Animation1");
+            StartCoroutine(Celebration1());
+        }
+        else if (t == ObjectTags.Glass2)
+        {
+            Log.Write("Animation2");
+            StartCoroutine(Celebration2());
+        }
+        else if (t == ObjectTags.Glass3)
+        {
+            Log.Write("Animation2");
+            StartCoroutine(Celebration3());
+        }
+        else if (t == ObjectTags.Glass4)
+        {
+            StartCoroutine(Celebration4());
         }
     }
 
@@ -243,7 +253,7 @@ public sealed partial class GameMg
         GameManager.Instance?.gameWin();
     }
 
-    private void Grade(string t)
+    private void Grade(Tag t)
     {
         GameObject?[] gauges = [cube, cube1, cube2, cube3, cube4, cube5, cube6, cube7, cube8, cube9, cube10, cube11, cube12];
         for (var i = 0; i < Bands.Length; i++)
@@ -257,7 +267,7 @@ public sealed partial class GameMg
             {
                 Log.Write("Touch");
             }
-            if (t != "Animate")
+            if (t != ObjectTags.Animate)
             {
                 continue;
             }

@@ -31,8 +31,8 @@ public sealed partial class GameMg : Behaviour
     private const float DiagnosticWait = 5f;
 
     // The order in which the pickup tests look at the colours: a match first, then a mismatch.
-    private static readonly string[] SameColourOrder = ["Blue", "green", "yellow"];
-    private static readonly string[] OtherColourOrder = ["yellow", "green", "Blue"];
+    private static readonly Tag[] SameColourOrder = [ObjectTags.Blue, ObjectTags.Green, ObjectTags.Yellow];
+    private static readonly Tag[] OtherColourOrder = [ObjectTags.Yellow, ObjectTags.Green, ObjectTags.Blue];
 
     public GameObject? blue;
     public GameObject? yellow;
@@ -190,7 +190,7 @@ public sealed partial class GameMg : Behaviour
             GameManager.Instance?.gameWin();
             CharactereController.state = CharactereController.gameState.stop;
         }
-        if (!destroyed && t is "yellow" or "green" or "Blue")
+        if (!destroyed && (t == ObjectTags.Yellow || t == ObjectTags.Green || t == ObjectTags.Blue))
         {
             Destroy(o);
         }
@@ -227,7 +227,7 @@ public sealed partial class GameMg : Behaviour
     }
 
     // Returns whether the pickup was taken (and so is gone already).
-    private bool Pickup(GameObject o, string t)
+    private bool Pickup(GameObject o, Tag t)
     {
         var c = GameObject.Tag;
         foreach (var colour in SameColourOrder)
@@ -255,14 +255,9 @@ public sealed partial class GameMg : Behaviour
         return false;
     }
 
-    private void Blast(string colour, GameObject pickup)
+    private void Blast(Tag colour, GameObject pickup)
     {
-        var template = colour switch
-        {
-            "Blue" => RedBlast,
-            "green" => GreenBlast,
-            _ => YellowBlast,
-        };
+        var template = colour == ObjectTags.Blue ? RedBlast : colour == ObjectTags.Green ? GreenBlast : YellowBlast;
         if (template is not null)
         {
             Instantiate(template, pickup.Transform.Position + new Vector3(0f, BlastRaise, 0f), Quaternion.Identity);
@@ -336,7 +331,7 @@ public sealed partial class GameMg : Behaviour
     }
 
     /// <summary>Opens the first level; for a control of the scene.</summary>
-    public void Next() => Scenes.LoadScene(1);
+    public void Next() => Scenes.LoadScene(SceneIds.Level(1));
 
     private static bool AnyBelow(float height, params GameObject?[] gauges)
     {

@@ -123,34 +123,34 @@ public sealed partial class GameManager
     /// </summary>
     public void FinalNext()
     {
-        Scenes.LoadScene("1");
+        Scenes.LoadScene(SceneIds.LevelNamed(1));
         Store.StartOver(StoreKeys.All);
     }
 
-    public void bonus() => LeaveKeepingCoins("bounas");
+    public void bonus() => LeaveKeepingCoins(SceneIds.Bonus);
 
-    public void bonus1() => LeaveKeepingCoins("bounas1");
+    public void bonus1() => LeaveKeepingCoins(SceneIds.Bonus1);
 
-    public void SpucalCher() => LeaveKeepingCoins("Selection");
+    public void SpucalCher() => LeaveKeepingCoins(SceneIds.Selection);
 
-    public void newselectcher1() => LeaveWithCoins("Selection");
+    public void newselectcher1() => LeaveWithCoins(SceneIds.Selection);
 
-    public void newselectcher2() => LeaveWithCoins("Selection1");
+    public void newselectcher2() => LeaveWithCoins(SceneIds.Selection1);
 
-    public void newselectcher3() => LeaveWithCoins("Selection2");
+    public void newselectcher3() => LeaveWithCoins(SceneIds.Selection2);
 
-    public void newselectcher4() => LeaveWithCoins("Selection3");
+    public void newselectcher4() => LeaveWithCoins(SceneIds.Selection3);
 
-    public void gift() => LeaveWithCoins("GiftBox1");
+    public void gift() => LeaveWithCoins(SceneIds.GiftBox1);
 
-    public void gift1() => LeaveWithCoins("GiftBox2");
+    public void gift1() => LeaveWithCoins(SceneIds.GiftBox2);
 
-    public void gift2() => LeaveWithCoins("GiftBox2");
+    public void gift2() => LeaveWithCoins(SceneIds.GiftBox2);
 
     public void goShopping()
     {
         buttonSound?.Play();
-        LeaveKeepingCoins("Shop");
+        LeaveKeepingCoins(SceneIds.Shop);
     }
 
     /// <summary>Takes special character 9 and goes on to the next level.</summary>
@@ -249,11 +249,11 @@ public sealed partial class GameManager
     // The ways out to another scene. The coins go into the total here and are stored at once, since
     // the outgoing scene gets no further frame: always for the gift and character offers, and for
     // the others when the level was won, so leaving a won level never throws its coins away.
-    private void LeaveWithCoins(string scene) => Leave(scene, credit: true);
+    private void LeaveWithCoins(SceneId scene) => Leave(scene, credit: true);
 
-    private void LeaveKeepingCoins(string scene) => Leave(scene, credit: _won);
+    private void LeaveKeepingCoins(SceneId scene) => Leave(scene, credit: _won);
 
-    private void Leave(string scene, bool credit)
+    private void Leave(SceneId scene, bool credit)
     {
         if (Scenes.LoadPending)
         {

@@ -210,7 +210,7 @@ public sealed partial class GameManager : Behaviour
         // The outgoing scene gets no further frame once the load is asked for, so the total is
         // stored here rather than by the next per-frame update.
         Store.Set(StoreKeys.TotalScore, Totalscore);
-        Scenes.LoadScene(Decimal(StoredLevel.Next(Scenes.ActiveSceneBuildIndex)));
+        Scenes.LoadScene(SceneIds.LevelNamed(StoredLevel.Next(Scenes.ActiveSceneBuildIndex)));
     }
 
     public void retry()
@@ -224,13 +224,13 @@ public sealed partial class GameManager : Behaviour
         ReportLevel(level, success: false);
         if (ads is null)
         {
-            Scenes.LoadScene(Decimal(Scenes.ActiveSceneBuildIndex));
+            Scenes.LoadScene(SceneIds.LevelNamed(Scenes.ActiveSceneBuildIndex));
         }
     }
 
     public void retry1()
     {
-        Scenes.LoadScene(Decimal(Scenes.ActiveSceneBuildIndex));
+        Scenes.LoadScene(SceneIds.LevelNamed(Scenes.ActiveSceneBuildIndex));
         if (open != 0)
         {
             return;
@@ -243,7 +243,7 @@ public sealed partial class GameManager : Behaviour
     public void next01()
     {
         buttonSound?.Play();
-        Scenes.LoadScene("2");
+        Scenes.LoadScene(SceneIds.LevelNamed(2));
         Log.Write("level");
     }
 
@@ -267,7 +267,7 @@ public sealed partial class GameManager : Behaviour
         var stored = StoredLevel.Read(Store);
         if (stored != Scenes.ActiveSceneBuildIndex)
         {
-            Scenes.LoadScene(stored);
+            Scenes.LoadScene(SceneIds.Level(stored));
         }
         LiveAdController?.ShowInterstitialAdNext();
     }

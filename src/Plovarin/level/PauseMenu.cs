@@ -1,4 +1,3 @@
-using System.Globalization;
 using Plovarin.Engine;
 
 namespace Plovarin;
@@ -92,7 +91,7 @@ public sealed class PauseMenu : Behaviour
     public void Restart()
     {
         Time.TimeScale = 1f;
-        Scenes.LoadScene(Scenes.ActiveSceneBuildIndex.ToString(CultureInfo.InvariantCulture));
+        Scenes.LoadScene(SceneIds.LevelNamed(Scenes.ActiveSceneBuildIndex));
     }
 
     public void ToggleSound()

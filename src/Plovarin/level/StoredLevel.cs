@@ -37,7 +37,7 @@ public static class StoredLevel
         var level = Read(world.Store);
         if (level != world.Scenes.ActiveSceneBuildIndex)
         {
-            world.Scenes.LoadScene(level);
+            world.Scenes.LoadScene(SceneIds.Level(level));
         }
     }
 }

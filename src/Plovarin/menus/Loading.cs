@@ -35,7 +35,7 @@ public sealed class Loading : Behaviour
     public static bool moveOnStart;
 
     /// <summary>The ad-consent scene, which comes before anything else until the player has answered it.</summary>
-    public const string ConsentScene = "GoogleUmpScene";
+    public static readonly SceneId ConsentScene = SceneIds.ConsentForm;
 
     [NonSerialized] private Coroutine? _adWait;
 
@@ -140,7 +140,7 @@ public sealed class Loading : Behaviour
         level = Math.Max(1, level);
         if (level != Scenes.ActiveSceneBuildIndex)
         {
-            Scenes.LoadScene(level);
+            Scenes.LoadScene(SceneIds.Level(level));
         }
     }
 }

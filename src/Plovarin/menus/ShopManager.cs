@@ -180,7 +180,7 @@ public sealed class ShopManager : Behaviour
     public void gooBack()
     {
         gooBackSound?.Play();
-        Scenes.LoadScene(StoredLevel.Read(Store).ToString(CultureInfo.InvariantCulture));
+        Scenes.LoadScene(SceneIds.LevelNamed(StoredLevel.Read(Store)));
     }
 
     /// <summary>Shows character <paramref name="number"/> alone on the stage and frames its button.</summary>

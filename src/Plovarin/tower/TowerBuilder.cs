@@ -107,7 +107,7 @@ public sealed class TowerBuilder : Behaviour
             Destroy(o);
             coin?.Play();
         }
-        if (tag is "Barriere" or "Finish")
+        if (tag == ObjectTags.Barrier || tag == ObjectTags.Finish)
         {
             cubeDropSound?.Play();
         }

@@ -75,7 +75,7 @@ public sealed class player : Behaviour
     protected override void OnCollisionEnter(Collision collision)
     {
         var tag = collision.GameObject.Tag;
-        if (tag is "Barriere" or "water")
+        if (tag == ObjectTags.Barrier || tag == ObjectTags.Water)
         {
             CharactereController.state = CharactereController.gameState.stop;
             var manager = GameManager.Instance;

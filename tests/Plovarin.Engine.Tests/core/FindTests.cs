@@ -14,18 +14,18 @@ public class FindTests
     {
         var world = new World();
         root = world.CreateObject("root");
-        root.Tag = "Player";
+        root.TagName = "Player";
         var child = world.CreateObject("child", root.Transform);
-        child.Tag = "Coin";
+        child.TagName = "Coin";
         grandchild = world.CreateObject("grandchild", child.Transform);
-        grandchild.Tag = "Coin";
+        grandchild.TagName = "Coin";
         grandchild.AddComponent<Marker>();
         hiddenChild = world.CreateObject("hidden", root.Transform);
-        hiddenChild.Tag = "Coin";
+        hiddenChild.TagName = "Coin";
         hiddenChild.AddComponent<Marker>();
         hiddenChild.AddComponent<Other>();
         hiddenChild.SetActive(false);
-        world.CreateTemplate("prefab").Tag = "Coin";
+        world.CreateTemplate("prefab").TagName = "Coin";
         return world;
     }
 
@@ -57,12 +57,12 @@ public class FindTests
     {
         using var world = Build(out var root, out _, out _);
         var late = world.CreateObject("late");
-        late.Tag = "Player";
+        late.TagName = "Player";
         Assert.Equal("root", world.FindWithTag("Player")?.Name);
-        root.Tag = "Coin";
+        root.TagName = "Coin";
         Assert.Equal("late", world.FindWithTag("Player")?.Name);
         Assert.Equal(["root", "child", "grandchild"], world.FindObjectsWithTag("Coin").Select(go => go.Name));
-        root.Tag = "Player";
+        root.TagName = "Player";
         Assert.Equal("root", world.FindWithTag("Player")?.Name);
         Assert.Equal(["child", "grandchild"], world.FindObjectsWithTag("Coin").Select(go => go.Name));
     }

@@ -120,7 +120,7 @@ public class SceneRoundTripTests
         var hero = Object(world, "Hero");
         var r = hero.GetComponent<Runner>()!;
 
-        Assert.Equal("Player", hero.Tag);
+        Assert.Equal("Player", hero.TagName);
         Assert.Equal(new Vector3(1, 0, 2), hero.Transform.LocalPosition);
         Assert.Equal(12f, r.speed);
         Assert.Equal("prefab", r.title);
@@ -128,7 +128,7 @@ public class SceneRoundTripTests
         Assert.Same(Object(world, "Hero/Body").GetComponent<Counter>(), r.counter);
         Assert.Same(Object(world, "Hero/Body").Transform, r.pivot);
         Assert.False(Object(world, "Hero/Body").ActiveSelf);
-        Assert.Equal("Untagged", Object(world, "Hero/Body").Tag);
+        Assert.Equal("Untagged", Object(world, "Hero/Body").TagName);
         Assert.Equal(9, Object(world, "Hero/Hat").GetComponent<Counter>()!.count);
         Assert.Equal(new Vector3(2, 2, 2), Object(world, "Hero/Hat").Transform.LocalScale);
         Assert.Equal(new Vector3(0, 2, 0), Object(world, "Hero/Hat").Transform.LocalPosition);

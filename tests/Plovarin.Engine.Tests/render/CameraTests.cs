@@ -7,7 +7,7 @@ public class CameraTests
     private static Camera Make(World world, Vector3 position, Vector3 euler)
     {
         var go = world.CreateObject("cam");
-        go.Tag = "MainCamera";
+        go.TagName = "MainCamera";
         go.Transform.Position = position;
         go.Transform.EulerAngles = euler;
         return go.AddComponent<Camera>();
@@ -57,7 +57,7 @@ public class CameraTests
         {
             var rig = w.CreateTemplate("rig");
             rig.AddComponent<Camera>();
-            w.Spawn(rig, null, null, null, true).Tag = "MainCamera";
+            w.Spawn(rig, null, null, null, true).TagName = "MainCamera";
         });
         using var world = new World(new WorldOptions { Scenes = source });
         for (var i = 0; i < 3; i++)

@@ -20,7 +20,7 @@ public class BlobContactTests
 
         level.Touch(gate);
 
-        Assert.Equal(colour, level.Blob.GameObject.Tag);
+        Assert.Equal(colour, level.Blob.GameObject.TagName);
         Assert.Equal(colour == "Blue", level.Blob.blue!.ActiveSelf);
         Assert.Equal(colour == "yellow", level.Blob.yellow!.ActiveSelf);
         Assert.Equal(colour == "green", level.Blob.green!.ActiveSelf);
@@ -162,7 +162,7 @@ public class BlobContactTests
     public void Before_its_first_gate_a_blob_of_no_colour_shrinks_on_every_pickup()
     {
         using var level = new BlobLevel();
-        level.Blob.GameObject.Tag = "Untagged";
+        level.Blob.GameObject.TagName = "Untagged";
 
         level.Touch("Blue");
 

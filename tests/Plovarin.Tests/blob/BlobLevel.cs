@@ -70,7 +70,7 @@ internal sealed class BlobLevel : IDisposable
     private GameObject Probe(string tag)
     {
         var probe = World.CreateObject("Probe " + tag);
-        probe.Tag = tag;
+        probe.TagName = tag;
         probe.AddComponent<BoxCollider>().IsTrigger = true;
         return probe;
     }

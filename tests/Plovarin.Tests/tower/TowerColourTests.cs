@@ -38,7 +38,7 @@ public class TowerColourTests
             Assert.Equal(new Vector3(0f, tower.y_offset, -0.4f), cube.Transform.LocalPosition);
             Assert.Equal(baseHeight + 1f, tower.baseo!.Transform.LocalPosition.Y, 4);
             Assert.Same(cube, tower.current_up);
-            Assert.Equal("Untagged", tower.baseo!.Tag);
+            Assert.Equal("Untagged", tower.baseo!.TagName);
             Assert.Single(run.Log, l => l == "bvvhbhjjv");
             Assert.False(run.Manager.Faild!.ActiveSelf);
         }
