@@ -30,20 +30,36 @@ public class RealWindowTests(ITestOutputHelper output)
         using var folder = new TempDir();
         // The player has answered the consent screen before, so the game opens on its title screen.
         File.WriteAllText(Path.Combine(folder.Path, "store.json"), "{ \"ints\": { \"ad_consent\": 1 }, \"texts\": {} }");
-        await using var display = await VirtualDisplay.Start(tools["xvfb-run"], output);
-        var watch = Stopwatch.StartNew();
-        var game = display.Start(program, [.. start, "--data-dir", folder.Path, .. options.Split(' ', StringSplitOptions.RemoveEmptyEntries)]);
-
+        string[] args = [.. start, "--data-dir", folder.Path, .. options.Split(' ', StringSplitOptions.RemoveEmptyEntries)];
+        VirtualDisplay display;
+        Process game;
+        Stopwatch watch;
         string? info = null;
-        while (watch.Elapsed < MapWithin && !game.HasExited)
+        // Virtual X servers that other test runs on the machine start at the same moment can take
+        // the display number ours was given; the game then finds no display it may use (exit 4)
+        // and the whole start is tried again on a server of its own.
+        for (var attempt = 1; ; attempt++)
         {
-            info = await display.Run(tools["xwininfo"], "-name", "Plovarin");
-            if (info.Contains("IsViewable", StringComparison.Ordinal))
+            display = await VirtualDisplay.Start(tools["xvfb-run"], output);
+            watch = Stopwatch.StartNew();
+            game = display.Start(program, args);
+            while (watch.Elapsed < MapWithin && !game.HasExited)
+            {
+                info = await display.Run(tools["xwininfo"], "-name", "Plovarin");
+                if (info.Contains("IsViewable", StringComparison.Ordinal))
+                {
+                    break;
+                }
+                await Task.Delay(100);
+            }
+            if (attempt == 3 || !game.HasExited || game.ExitCode != 4)
             {
                 break;
             }
-            await Task.Delay(100);
+            output.WriteLine($"no window on attempt {attempt} (exit 4): trying on another display");
+            await display.DisposeAsync();
         }
+        await using var shown = display;
         Assert.False(game.HasExited, $"plovarin play ended with exit {(game.HasExited ? game.ExitCode : 0)} before its window showed");
         Assert.True(info is not null && info.Contains("IsViewable", StringComparison.Ordinal),
             $"the window is not mapped {MapWithin.TotalSeconds:0} s after the start:\n{info}");
