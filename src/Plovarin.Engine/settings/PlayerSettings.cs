@@ -154,6 +154,11 @@ public sealed partial class PlayerSettings
         {
             return;
         }
+        catch (FileTooLargeException ex)
+        {
+            SetAside(ex.Message);
+            return;
+        }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             _log?.Engine($"the settings file {_path} could not be read ({ex.Message}); using the defaults");

@@ -31,6 +31,18 @@ public sealed class LinuxFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of cases for Linux only (links, FIFOs, devices, advisory locks); skipped elsewhere, failing under CI.</summary>
+public sealed class LinuxTheoryAttribute : TheoryAttribute
+{
+    public LinuxTheoryAttribute()
+    {
+        if (!OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable("CI") != "true")
+        {
+            Skip = "needs Linux (links, FIFOs, devices, advisory locks)";
+        }
+    }
+}
+
 /// <summary>Mounts for the failing-disk tests, undone on dispose.</summary>
 internal sealed class SystemMounts : IDisposable
 {
