@@ -74,16 +74,24 @@ public class GameConfigTests
     [InlineData("storePageUrl", "file:///etc/passwd", "absolute http or https address")]
     [InlineData("storePageUrl", "javascript:alert(1)", "absolute http or https address")]
     [InlineData("storePageUrl", "/relative", "absolute http or https address")]
+    [InlineData("storePageUrl", "https://plovarin.example/store page", "contains spaces or control characters")]
+    [InlineData("storePageUrl", "https://plovarin.example/store\tpage", "contains spaces or control characters")]
+    [InlineData("storePageUrl", "https://plovarin.example/\u001b[31mstore", "contains spaces or control characters")]
+    [InlineData("storePageUrl", "<over 2048 characters>", "longer than 2048 characters")]
     [InlineData("bannerAdUnitId", "  ", "is empty")]
     [InlineData("bannerAdUnitIdd", "x", "unknown configuration value \"bannerAdUnitIdd\"")]
     [InlineData("analyticsDependencyCheck", "missing", "should be \"check\" or one of Available, UnavailableDisabled")]
     [InlineData("analyticsDependencyCheck", "3", "should be \"check\" or one of")]
     public void A_bad_override_is_refused(string name, string value, string problem)
     {
+        // The opener's own rule decides at start, so an address it would refuse never gets that far.
+        value = value == "<over 2048 characters>" ? "https://plovarin.example/" + new string('a', 2048) : value;
         var error = Assert.Throws<GameConfigException>(() =>
             GameConfig.Parse(Valid, "config.json", _noEnvironment, new[] { new KeyValuePair<string, string>(name, value) }));
         Assert.True(error.FromOverride);
         Assert.Contains(problem, error.Message);
+        Assert.Contains(name, error.Message);
+        Assert.DoesNotContain('\u001b', error.Message);
     }
 
     [Theory]

@@ -111,6 +111,64 @@ public class DamagedPlayerFileTests
         Assert.Empty(Directory.GetFileSystemEntries(dir.Path, file + ".corrupt-*"));
     }
 
+    [Theory]
+    [InlineData("store.json")]
+    [InlineData("settings.json")]
+    [InlineData("notifications.json")]
+    public void Mutated_files_load_or_are_kept_aside_and_never_throw(string file)
+    {
+        var valid = Fill(file, "Ninja"u8.ToArray());
+        var random = new Random(26);
+        var keptAside = 0;
+        for (var round = 0; round < 300; round++)
+        {
+            using var dir = new TempFolder();
+            File.WriteAllBytes(dir.File(file), Mutate(valid, random));
+            var log = new DebugLog { EngineToStandardError = false };
+
+            Open(file, dir.Path, log);
+
+            var aside = Directory.GetFileSystemEntries(dir.Path, file + ".corrupt-*").Length;
+            Assert.True(aside == log.EngineLines.Count, $"{file}, round {round}: {aside} kept aside, lines: {string.Join(" | ", log.EngineLines)}");
+            keptAside += aside;
+        }
+        // The mutations reach the damaged path often, and not always.
+        Assert.InRange(keptAside, 30, 299);
+    }
+
+    // One to three changes: a byte flipped, a byte or an escape put in, the end cut off.
+    private static byte[] Mutate(byte[] valid, Random random)
+    {
+        var bytes = valid.ToList();
+        for (var n = random.Next(1, 4); n > 0; n--)
+        {
+            var at = random.Next(bytes.Count);
+            switch (random.Next(5))
+            {
+                case 0:
+                    bytes[at] ^= (byte)(1 << random.Next(8));
+                    break;
+                case 1:
+                    bytes.Insert(at, (byte)random.Next(256));
+                    break;
+                case 2:
+                    bytes.InsertRange(at, Encoding.ASCII.GetBytes(random.Next(2) == 0 ? "\\ud800" : "\\udfff"));
+                    break;
+                case 3:
+                    bytes.InsertRange(at, [0xED, 0xB0, 0x80]);
+                    break;
+                default:
+                    bytes.RemoveRange(at, bytes.Count - at);
+                    break;
+            }
+            if (bytes.Count == 0)
+            {
+                break;
+            }
+        }
+        return [.. bytes];
+    }
+
     [Fact]
     public void A_byte_order_mark_before_the_settings_is_read_as_text()
     {

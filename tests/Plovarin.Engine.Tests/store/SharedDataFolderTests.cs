@@ -73,6 +73,27 @@ public class SharedDataFolderTests
         Assert.Equal(LinesEach, lines.Count(l => l.Contains(first.SessionId, StringComparison.Ordinal)));
     }
 
+    [Fact]
+    public void A_delivery_beside_the_running_game_is_not_undone_by_the_game_s_next_save()
+    {
+        using var dir = new TempFolder();
+        var clock = new FakeClock(new DateTime(2026, 5, 1, 8, 0, 0, DateTimeKind.Utc));
+        var desktop = new FakeDesktopNotifier();
+        using var game = new FileLocalNotifications(dir.Path, new DebugLog { EngineToStandardError = false }, clock);
+        game.Schedule(new LocalNotification { Title = "Relax your brain", Text = "t", Delay = TimeSpan.FromHours(1) });
+        game.Flush();
+        clock.Advance(TimeSpan.FromHours(2));
+
+        Assert.Single(ReminderDelivery.DeliverDue(dir.Path, desktop, clock).Delivered);
+        // The game still holds the reminder as pending and writes its list again.
+        game.Schedule(new LocalNotification { Title = "Come back", Text = "t", Delay = TimeSpan.FromHours(30) });
+        game.Flush();
+
+        Assert.Empty(ReminderDelivery.DeliverDue(dir.Path, desktop, clock).Delivered);
+        Assert.Single(desktop.Shown);
+        Assert.Equal(2, NotificationFile.Read(NotificationFile.PathIn(dir.Path)).Count);
+    }
+
     [LinuxFact]
     public void A_second_game_on_the_folder_is_refused_in_one_line_naming_the_first_until_it_ends()
     {
