@@ -5,6 +5,9 @@ namespace Plovarin.Tests;
 /// <summary>Runs a program of the machine (the game, a publish, a tool) to its end, as the tests that start processes do.</summary>
 internal static class TestProcess
 {
+    /// <summary>How long a process that ends by itself is waited for before it counts as hung (<see cref="Engine.Testing.HangGuard"/>).</summary>
+    public static TimeSpan HangGuard => Engine.Testing.HangGuard.Wait;
+
     /// <summary>
     /// Runs <paramref name="program"/> in <paramref name="workingDirectory"/> and returns its exit code
     /// and what it printed. One that is still running after <paramref name="timeout"/> is killed with
@@ -46,7 +49,7 @@ internal static class TestProcess
         catch (TimeoutException)
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{program} {string.Join(' ', info.ArgumentList)} did not end within {timeout.TotalSeconds:0} s");
+            throw new TimeoutException($"{program} {string.Join(' ', info.ArgumentList)} did not end within {timeout.TotalSeconds:0} s: it hangs");
         }
         return (process.ExitCode, await stdout, await stderr);
     }

@@ -7,6 +7,13 @@ public static class NameSuggestions
     private const int MaxLength = 64;
     private const int MaxCandidates = 2_000;
 
+    /// <summary>
+    /// Cells of edit-distance tables filled on this thread so far: the work that hints cost, which
+    /// a test compares to what a damaged file may make them do.
+    /// </summary>
+    [ThreadStatic]
+    internal static long CellsFilled;
+
     /// <summary>The closest candidate by edit distance (ignoring case), or null when none is close.</summary>
     public static string? Closest(string wrong, IEnumerable<string> candidates)
     {
@@ -52,6 +59,7 @@ public static class NameSuggestions
         ArgumentNullException.ThrowIfNull(b);
         // Three rows of the table are all the recurrence needs (the one before last for swaps).
         var width = b.Length + 1;
+        CellsFilled += (long)a.Length * b.Length;
         var rows = width * 3 <= 512 ? stackalloc int[width * 3] : new int[width * 3];
         var before = rows[..width];
         var previous = rows.Slice(width, width);

@@ -168,6 +168,12 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// How many pairs of colliders the sweeps have looked at, all steps together: what a step costs
+    /// grows with this, so a test can see that it stays near the number of colliders, not its square.
+    /// </summary>
+    internal long PairsLookedAt { get; private set; }
+
     // The pairs come out in the order of the plain scan (each collider with those after it in the
     // sweep, nearest first); the solver's order among equals depends on it.
     private void FindCandidates()
@@ -177,6 +183,7 @@ public sealed partial class PhysicsWorld
         PrepareScan(span);
         var mins = _sweepMin;
         var next = _nextMoving;
+        var looked = 0L;
         for (var i = 0; i < span.Length; i++)
         {
             var a = span[i];
@@ -192,6 +199,7 @@ public sealed partial class PhysicsWorld
                 {
                     break;
                 }
+                looked++;
                 var b = span[j];
                 if ((a._body is null && b._body is null) || a._body == b._body || !b._shape.Valid)
                 {
@@ -202,11 +210,13 @@ public sealed partial class PhysicsWorld
                     _candidates.Add(ContactPair.Of(a, b));
                     if (_candidates.Count >= MaxPairsPerStep)
                     {
+                        PairsLookedAt += looked;
                         TooManyPairs();
                         return;
                     }
                 }
             }
         }
+        PairsLookedAt += looked;
     }
 }

@@ -172,8 +172,13 @@ public sealed class LevelSequence : ISceneSource
         return pool == 2 ? Shuffled(0)[^1] : Shuffled(round)[^1];
     }
 
+    /// <summary>Rounds shuffled on this thread so far: opening a level costs a few, whatever its number.</summary>
+    [ThreadStatic]
+    internal static long RoundsShuffled;
+
     private int[] Shuffled(int round)
     {
+        RoundsShuffled++;
         var pool = _handMade - FirstRemixed + 1;
         var order = Enumerable.Range(0, pool).ToArray();
         // A small generator of our own, so that the order never depends on the runtime's.

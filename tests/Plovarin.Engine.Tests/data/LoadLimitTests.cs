@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text;
 
 namespace Plovarin.Engine.Tests;
@@ -30,14 +29,14 @@ public class LoadLimitTests
         { "file-of-5-megabytes", "more than the 4 MB it may hold" },
         { "lists-nested-10000-deep", "the file is not valid JSON" },
         { "a-million-numbers", "the file holds more than 500000 values" },
-        // once: 3 s spent looking for the closest name of each (found by the content fuzz)
+        // once: a closest name looked for for each of them (found by the content fuzz)
         { "5000-objects-naming-a-missing-prefab", "201 errors; the first 20 are shown" },
         { "900-keys-and-a-duplicate", "the key \"k0\" appears twice in the same object" },
     };
 
     [Theory]
     [MemberData(nameof(Hostile))]
-    public void A_hostile_file_is_refused_quickly_with_one_short_error(string fault, string expected)
+    public void A_hostile_file_is_refused_with_bounded_work_and_one_short_error(string fault, string expected)
     {
         var root = Path.Combine(Path.GetTempPath(), "plovarin-limits-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(root);
@@ -49,11 +48,13 @@ public class LoadLimitTests
             var scene = library.AddFile(path);
             using var world = new World(new WorldOptions { Scenes = library });
             var allocated = GC.GetAllocatedBytesForCurrentThread();
-            var clock = Stopwatch.StartNew();
+            var cells = NameSuggestions.CellsFilled;
 
             var error = Assert.Throws<SceneDataException>(() => world.Scenes.LoadNow(scene));
 
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), $"took {clock.Elapsed.TotalSeconds:0.0} s");
+            // The hints of a cascade are worked out for the errors shown, not for every object.
+            cells = NameSuggestions.CellsFilled - cells;
+            Assert.True(cells < 50_000, $"{cells} cells of name distances filled");
             var megabytes = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (1024 * 1024);
             Assert.True(megabytes < 400, $"allocated {megabytes} MB");
             Assert.True(error.Message.Contains(expected, StringComparison.Ordinal), error.Message);

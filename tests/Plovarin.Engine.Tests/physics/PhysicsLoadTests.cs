@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Xunit.Abstractions;
 
@@ -72,32 +71,33 @@ public class PhysicsLoadTests
     }
 
     [Fact]
-    public void A_thousand_colliders_step_fast_and_without_allocating_once_warm()
+    public void A_thousand_colliders_step_without_comparing_every_pair_and_without_allocating_once_warm()
     {
         var (world, runners, counter) = Track();
         using var _ = world;
-        Assert.Equal(1001, world.Physics.Colliders.Count);
-        // Warm up for a second or so, long enough for the runtime to finish optimising the step.
-        var warm = Stopwatch.GetTimestamp();
-        for (var i = 0; i < 5000 && Stopwatch.GetElapsedTime(warm).TotalSeconds < 1.5; i++)
+        var colliders = world.Physics.Colliders.Count;
+        Assert.Equal(1001, colliders);
+        // Enough steps for the runtime to finish optimising the step before allocations are counted.
+        for (var i = 0; i < 1000; i++)
         {
             StepOnce(world, runners);
         }
 
         const int Steps = 300;
         var allocated = GC.GetAllocatedBytesForCurrentThread();
-        var started = Stopwatch.GetTimestamp();
+        var looked = world.Physics.PairsLookedAt;
         for (var i = 0; i < Steps; i++)
         {
             StepOnce(world, runners);
         }
-        var perStep = Stopwatch.GetElapsedTime(started).TotalMilliseconds / Steps;
+        var perStep = (world.Physics.PairsLookedAt - looked) / (double)Steps;
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
 
-        _output.WriteLine($"{perStep:F3} ms per step, {allocated} bytes allocated over {Steps} steps, {world.Physics.TouchingCount} touching pairs");
+        _output.WriteLine($"{perStep:F0} pairs looked at per step, {allocated} bytes allocated over {Steps} steps, {world.Physics.TouchingCount} touching pairs");
         Assert.Equal(0, allocated);
         Assert.True(counter.Contacts > 0, "the runners passed through the zone");
-        // Well under a millisecond on a desktop; the bound is loose so that a busy test machine passes.
-        Assert.True(perStep < 2.0, $"{perStep:F3} ms per step");
+        // Every collider against every other would be half a million a step; the sweep looks at the
+        // neighbours along the track only, a few for each collider.
+        Assert.True(perStep < 2 * colliders, $"{perStep:F0} pairs looked at per step for {colliders} colliders");
     }
 }

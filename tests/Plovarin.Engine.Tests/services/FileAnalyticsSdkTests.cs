@@ -86,7 +86,7 @@ public class FileAnalyticsSdkTests
         sdk.LogEvent("before");
         var answer = new TaskCompletionSource<DependencyStatus>(TaskCreationOptions.RunContinuationsAsynchronously);
         sdk.CheckAndFixDependencies(answer.SetResult);
-        await answer.Task.WaitAsync(TimeSpan.FromSeconds(5));
+        await answer.Task.WaitAsync(HangGuard.Wait);
 
         sdk.LogEvent("after");
         sdk.SetUserProperty("name", "after");
@@ -110,7 +110,8 @@ public class FileAnalyticsSdkTests
             sdk.LogEvent("e" + i);
         }
         // A full batch goes without waiting for the interval.
-        var deadline = Environment.TickCount64 + 5000;
+        // The interval is an hour: a batch that waited for it would not be in the file within the guard.
+        var deadline = Environment.TickCount64 + (long)HangGuard.Wait.TotalMilliseconds;
         using var pause = new ManualResetEventSlim(false);
         while (CountLines(sdk.FilePath) < FileAnalyticsSdk.BatchSize && Environment.TickCount64 < deadline)
         {
@@ -172,7 +173,7 @@ public class FileAnalyticsSdkTests
         // lines stand in the same place in every run.
         Assert.True(answered.IsSet);
 
-        Assert.True(answered.Wait(TimeSpan.FromSeconds(5)), "no answer within 5 s");
+        Assert.True(answered.Wait(HangGuard.Wait), "no answer: the check hangs");
         Assert.Equal(expected, status);
         Assert.NotEqual(caller, thread);
     }
@@ -192,7 +193,7 @@ public class FileAnalyticsSdkTests
         sdk.CheckAndFixDependencies(answer.SetResult);
 
         Assert.Single(log.EngineLines, l => l.StartsWith("analytics: cannot write", StringComparison.Ordinal));
-        Assert.NotEqual(DependencyStatus.Available, await answer.Task.WaitAsync(TimeSpan.FromSeconds(5)));
+        Assert.NotEqual(DependencyStatus.Available, await answer.Task.WaitAsync(HangGuard.Wait));
     }
 
     [Fact]

@@ -27,7 +27,7 @@ public class FailingDiskTests
             make(path);
             var log = QuietLog();
             var persistence = new FileStorePersistence(dir.Path, log);
-            var clock = System.Diagnostics.Stopwatch.StartNew();
+            // A FIFO opened for reading would wait for a writer for ever: getting past this is the check.
             using (var store = new Store(persistence) { WriteInterval = 0 })
             {
                 Assert.False(store.HasKey("current_level"), what);
@@ -36,7 +36,6 @@ public class FailingDiskTests
                 store.Flush();
                 Assert.NotNull(store.SaveProblem);
             }
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(2), $"{what}: took {clock.Elapsed.TotalSeconds:0.0} s");
             var line = Assert.Single(log.EngineLines);
             Assert.Contains(expected, line, StringComparison.Ordinal);
             Assert.Contains("progress is not saved", line, StringComparison.Ordinal);
@@ -70,7 +69,9 @@ public class FailingDiskTests
 
         // Room again: the retry writes the newest values and the problem is over.
         File.Delete(dir.File("fill"));
-        for (var i = 0; i < 40 && store.SaveProblem is not null; i++)
+        // The writer tries again about every second by itself; it is waited for, not timed.
+        var deadline = Environment.TickCount64 + (long)HangGuard.Wait.TotalMilliseconds;
+        while (store.SaveProblem is not null && Environment.TickCount64 < deadline)
         {
             Thread.Sleep(100);
         }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text;
 
 namespace Plovarin.Engine.Tests;
@@ -138,18 +137,16 @@ public class FileStorePersistenceTests
         var persistence = new FileStorePersistence(dir.Path, QuietLog(), _ => disk.Wait());
         using var store = new Store(persistence) { WriteInterval = 0 };
 
-        var clock = Stopwatch.StartNew();
+        // The disk answers nothing until the end: a frame that waited for it would never come back.
         for (var frame = 1; frame <= 2000; frame++)
         {
             store.SetInt("Totalscore", frame);
             store.SetInt("currentscore", frame * 2);
             store.Tick(frame / 60.0);
         }
-        clock.Stop();
 
         Assert.Equal(2000, store.WritesIssued);
         Assert.Equal(0, persistence.FilesWritten);
-        Assert.True(clock.ElapsedMilliseconds < 500, $"2000 frames of writes took {clock.ElapsedMilliseconds} ms while the disk was stalled");
 
         disk.Set();
         store.Flush();

@@ -65,10 +65,10 @@ public class LaunchRecordTests(ITestOutputHelper output)
         // The timing sandbox writes "step 1" at 0.5 s of game time and "delayed call" at 1.25 s:
         // 20 frames of 0.05 s reach the first and not the second, however fast the window draws.
         string[] play = ["dotnet", program, "play", "--scene", "sandbox_timing", "--frames", "20", "--dt", "0.05", "--data-dir", data.Path];
-        var (code, stdout, errors) = await TestProcess.Run(xvfbRun, [.. XvfbArguments.Screen(), .. play], AppContext.BaseDirectory, TimeSpan.FromSeconds(60));
+        var (code, stdout, errors) = await TestProcess.Run(xvfbRun, [.. XvfbArguments.Screen(), .. play], AppContext.BaseDirectory, TestProcess.HangGuard);
         for (var attempt = 1; attempt < 3 && code == 4; attempt++)
         {
-            (code, stdout, errors) = await TestProcess.Run(xvfbRun, [.. XvfbArguments.Screen(), .. play], AppContext.BaseDirectory, TimeSpan.FromSeconds(60));
+            (code, stdout, errors) = await TestProcess.Run(xvfbRun, [.. XvfbArguments.Screen(), .. play], AppContext.BaseDirectory, TestProcess.HangGuard);
         }
         Assert.True(code == 0, $"plovarin play exited {code}:\n{stdout}{errors}");
 

@@ -17,7 +17,11 @@ namespace Plovarin.Tests;
 internal static class ContentFuzz
 {
     public const int DefaultSeed = 17;
-    private static readonly TimeSpan _caseBound = TimeSpan.FromSeconds(10);
+    // What one case may cost, counted rather than timed so that a busy machine cannot fail it:
+    // the memory it allocates and the cells of the name-distance tables its hints fill. Once a
+    // case spent seconds looking for the closest name of each of thousands of faults.
+    private const long AllocationBound = 256L << 20;
+    private const long HintCellBound = 2_000_000;
 
     public static int Seed => Setting("PLOVARIN_FUZZ_SEED") ?? DefaultSeed;
 
@@ -25,7 +29,21 @@ internal static class ContentFuzz
     public static int[] Cases(string countSetting, int defaultCount) =>
         Setting("PLOVARIN_FUZZ_CASE") is { } one ? [one] : Enumerable.Range(0, Setting(countSetting) ?? defaultCount).ToArray();
 
-    public sealed record Outcome(int Index, string File, string What, int Status, string Text, TimeSpan Took)
+    /// <summary>What a case cost: the time (reported, not checked), the bytes its thread allocated and the hint cells it filled.</summary>
+    public readonly record struct Cost(TimeSpan Took, long Allocated, long HintCells)
+    {
+        /// <summary>Counts what the case run by <paramref name="run"/> on this thread spends.</summary>
+        public static Cost Of(Action run)
+        {
+            var started = Stopwatch.GetTimestamp();
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
+            var cells = NameSuggestions.CellsFilled;
+            run();
+            return new(Stopwatch.GetElapsedTime(started), GC.GetAllocatedBytesForCurrentThread() - allocated, NameSuggestions.CellsFilled - cells);
+        }
+    }
+
+    public sealed record Outcome(int Index, string File, string What, int Status, string Text, Cost Spent)
     {
         public string? Problem { get; init; }
     }
@@ -72,7 +90,8 @@ internal static class ContentFuzz
     {
         var problem = o.Status is not (0 or 3) ? $"exit {o.Status}"
             : o.Text.Contains("   at ", StringComparison.Ordinal) ? "a stack trace"
-            : o.Took > _caseBound ? $"{o.Took.TotalSeconds:0.0} s"
+            : o.Spent.Allocated > AllocationBound ? $"{o.Spent.Allocated / (1024 * 1024)} MB allocated"
+            : o.Spent.HintCells > HintCellBound ? $"{o.Spent.HintCells} cells of name distances filled"
             : o.Text.Length > 64 * 1024 ? $"{o.Text.Length} characters of errors"
             : null;
         if (problem is null)
@@ -89,10 +108,14 @@ internal static class ContentFuzz
     public static void Report(ITestOutputHelper output, string kind, IReadOnlyCollection<Outcome> results, TimeSpan elapsed, int seed)
     {
         var exits = results.GroupBy(r => r.Status).OrderBy(g => g.Key).Select(g => $"{g.Key}: {g.Count()}");
-        var slowest = results.MaxBy(r => r.Took);
+        var slowest = results.MaxBy(r => r.Spent.Took);
+        var hungriest = results.MaxBy(r => r.Spent.Allocated);
+        var wordiest = results.MaxBy(r => r.Spent.HintCells);
         var peak = Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024);
         output.WriteLine($"content fuzz ({kind}): {results.Count} cases, seed {seed}, {elapsed.TotalSeconds:0.0} s, exits {string.Join(", ", exits)}, "
-            + $"slowest {slowest?.Took.TotalSeconds:0.00} s (case {slowest?.Index}, {slowest?.File}: {slowest?.What}), peak working set of the test process {peak} MB");
+            + $"slowest {slowest?.Spent.Took.TotalSeconds:0.00} s (case {slowest?.Index}, {slowest?.File}: {slowest?.What}), "
+            + $"most allocated {hungriest?.Spent.Allocated / (1024 * 1024)} MB (case {hungriest?.Index}), most hint cells {wordiest?.Spent.HintCells} (case {wordiest?.Index}), "
+            + $"peak working set of the test process {peak} MB");
         var faults = results.Where(r => r.Problem is not null).OrderBy(r => r.Index).ToList();
         Assert.True(faults.Count == 0, $"seed {seed}: {faults.Count} faulty {kind} cases (rerun one with PLOVARIN_FUZZ_SEED={seed} PLOVARIN_FUZZ_CASE=N):\n"
             + string.Join("\n", faults.Take(20).Select(f => $"case {f.Index} ({f.File}: {f.What}): {f.Problem}; {FirstLines(f.Text)}")));

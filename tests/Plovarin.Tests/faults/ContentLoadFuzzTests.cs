@@ -30,9 +30,8 @@ public sealed class ContentLoadFuzzTests(ITestOutputHelper output)
                 var (what, bytes) = ContentMutator.Mutate(content.Original(file), ContentFuzz.CaseRandom(seed, i));
                 content.Write(file, bytes);
                 ContentFuzz.Dump(i, file, content.SceneFor(file), bytes);
-                var started = clock.Elapsed;
-                var (status, text) = ContentFuzz.Load(content, file, registry, ref library);
-                var took = clock.Elapsed - started;
+                var (status, text) = (0, "");
+                var spent = ContentFuzz.Cost.Of(() => (status, text) = ContentFuzz.Load(content, file, registry, ref library));
                 content.Restore(file);
                 library?.ClearCache(Path.Combine(content.Root, file));
                 if (i % 20 == worker)
@@ -41,7 +40,7 @@ public sealed class ContentLoadFuzzTests(ITestOutputHelper output)
                     // then keeps the test process near what one case needs.
                     GC.Collect();
                 }
-                results.Add(ContentFuzz.Check(new ContentFuzz.Outcome(i, file, what, status, text, took), seed, bytes));
+                results.Add(ContentFuzz.Check(new ContentFuzz.Outcome(i, file, what, status, text, spent), seed, bytes));
             }
         });
 

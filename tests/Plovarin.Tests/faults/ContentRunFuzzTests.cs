@@ -24,11 +24,10 @@ public sealed class ContentRunFuzzTests(ITestOutputHelper output)
             var (what, bytes) = ContentMutator.MutateValues(content.Original(file), ContentFuzz.CaseRandom(seed + 1, i));
             content.Write(file, bytes);
             GameSingletons.Forget();
-            var started = clock.Elapsed;
-            var (status, _, stderr) = CliFixtures.Plovarin("run", "--content", content.Root, "--scene", content.SceneFor(file), "--frames", "30", "--data-dir", dataDir, "--offline");
-            var took = clock.Elapsed - started;
+            var (status, stderr) = (0, "");
+            var spent = ContentFuzz.Cost.Of(() => (status, _, stderr) = CliFixtures.Plovarin("run", "--content", content.Root, "--scene", content.SceneFor(file), "--frames", "30", "--data-dir", dataDir, "--offline"));
             content.Restore(file);
-            results.Add(ContentFuzz.Check(new ContentFuzz.Outcome(i, file, what, status, stderr, took), seed + 1, bytes));
+            results.Add(ContentFuzz.Check(new ContentFuzz.Outcome(i, file, what, status, stderr, spent), seed + 1, bytes));
         }
         ContentFuzz.Report(output, "run", results, clock.Elapsed, seed);
     }

@@ -1,11 +1,10 @@
-using System.Diagnostics;
 using Plovarin.Engine;
 
 namespace Plovarin.Tests;
 
 /// <summary>
 /// Any level number works: every build index from 1 to the largest 32-bit integer opens its level
-/// as fast as level 21, whatever the store holds, and winning the last number there is never
+/// with as little work as level 21, whatever the store holds, and winning the last number there is never
 /// wraps round to a negative level.
 /// </summary>
 [Collection(GameSingletons.Name)]
@@ -27,13 +26,15 @@ public class LevelNumberTests
             s.Set(StoreKeys.CurrentLevel, stored);
         }, endless: true);
         ((FakeReachability)run.World.Services.Reachability).Status = NetworkReachability.Offline;
-        var clock = Stopwatch.StartNew();
+        var shuffled = LevelSequence.RoundsShuffled;
 
         Loading.instance!.Move();
         Assert.True(run.RunUntil(() => run.World.Scenes.ActiveSceneBuildIndex == opened, 1f), $"the splash opened {run.World.Scenes.ActiveSceneName}");
         run.Run(0.1f);
 
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(3), $"level {opened} took {clock.Elapsed.TotalSeconds:0.0} s to open");
+        // The order of a round comes from its number alone, not from walking every round before it.
+        shuffled = LevelSequence.RoundsShuffled - shuffled;
+        Assert.True(shuffled <= 8, $"level {opened} shuffled {shuffled} rounds to open");
         Assert.Equal($"Level : {opened}", run.Manager.sceneIndex!.Text);
     }
 
@@ -47,12 +48,13 @@ public class LevelNumberTests
     {
         using var dataDir = CliFixtures.NewDataDir();
         GameSingletons.Forget();
-        var clock = Stopwatch.StartNew();
+        var shuffled = LevelSequence.RoundsShuffled;
 
         var (status, _, stderr) = CliFixtures.Plovarin("run", "--scene", level, "--frames", "60", "--data-dir", dataDir, "--offline");
 
         Assert.True(status == 0, stderr);
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), $"level {level} took {clock.Elapsed.TotalSeconds:0.0} s");
+        shuffled = LevelSequence.RoundsShuffled - shuffled;
+        Assert.True(shuffled <= 8, $"level {level} shuffled {shuffled} rounds");
     }
 
     [Theory]
@@ -85,12 +87,12 @@ public class LevelNumberTests
     }
 
     [Fact]
-    public void Levels_far_down_the_road_are_made_as_fast_as_the_first_one_past_the_last()
+    public void Levels_far_down_the_road_are_made_with_the_work_of_the_first_one_past_the_last()
     {
         var levels = new LevelSequence(SceneLibrary.Open(BuildContentTests.ContentRoot(), Hosting.GameContent.CreateRegistry()));
-        var clock = Stopwatch.StartNew();
+        var shuffled = LevelSequence.RoundsShuffled;
         var far = levels.TemplateOf(int.MaxValue);
-        Assert.True(clock.Elapsed < TimeSpan.FromMilliseconds(100), $"took {clock.Elapsed.TotalMilliseconds:0} ms");
+        Assert.InRange(LevelSequence.RoundsShuffled - shuffled, 1, 2);
         Assert.InRange(far.Template, LevelSequence.FirstRemixed, levels.HandMadeLevels);
         Assert.Equal("2147483647", levels.SceneAt(int.MaxValue));
         Assert.Equal(int.MaxValue, levels.BuildIndexOf("2147483647"));

@@ -36,7 +36,7 @@ internal static class NativeBuild
 
     /// <summary>Runs a program to its end (at most two minutes) in <paramref name="workingDirectory"/>.</summary>
     public static Task<(int Code, string Stdout, string Stderr)> Run(string program, IEnumerable<string> args, string workingDirectory) =>
-        TestProcess.Run(program, args, workingDirectory, TimeSpan.FromMinutes(2));
+        TestProcess.Run(program, args, workingDirectory, TestProcess.HangGuard);
 
     private static async Task<string> Publish()
     {

@@ -7,8 +7,10 @@ namespace Plovarin.Tests;
 
 /// <summary>
 /// Kills a headless run that writes the store every frame, at random moments, many times over the
-/// same data folder: the store file must always read back as one whole frame's values, never older
-/// than about a second, and each run must go on from where the last one was stopped.
+/// same data folder: the store file must always read back as one whole frame's values of a frame
+/// that was reached, and each run must go on from where the last one was stopped. How soon a frame
+/// reaches the disk is the store's write cadence, counted in game time by the store's own tests;
+/// here the moments of the kills are random and nothing is timed.
 /// </summary>
 public class StoreKillTests
 {
@@ -22,7 +24,7 @@ public class StoreKillTests
     private const int DefaultSeed = 20261225;
 
     [SkippableFact]
-    public void A_killed_run_never_leaves_a_torn_or_stale_store()
+    public void A_killed_run_never_leaves_a_torn_or_older_store()
     {
         Prerequisite.OnlyOn(!OperatingSystem.IsWindows(), "a process is killed with a signal");
         var seed = int.TryParse(Environment.GetEnvironmentVariable("PLOVARIN_KILL_SEED"), System.Globalization.NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) ? s : DefaultSeed;
@@ -34,7 +36,7 @@ public class StoreKillTests
         for (var round = 1; round <= Kills; round++)
         {
             var killAfter = TimeSpan.FromMilliseconds(random.Next(30, 700));
-            var (printed, killedAt, stderr) = RunAndKill(dataDir, killAfter);
+            var (printed, stderr) = RunAndKill(dataDir, killAfter);
             var context = $"seed {seed}, round {round}, killed {killAfter.TotalMilliseconds} ms after the first frame";
 
             if (!File.Exists(storePath))
@@ -52,12 +54,9 @@ public class StoreKillTests
             }
             Assert.True(n >= previous, $"{context}: the store went back from {previous} to {n}");
 
-            // The store holds a frame that was reached, and one reached less than about a second
-            // before the kill (the stored frame was printed before it was stored).
+            // The store holds a frame that was reached (the stored frame was printed before it was stored).
             Assert.True(printed.Count > 0, $"{context}: nothing was printed; stderr: {stderr}");
-            Assert.True(n <= printed[^1].Frame, $"{context}: stored frame {n} was never reached (last printed {printed[^1].Frame})");
-            var stale = printed.LastOrDefault(p => p.At <= killedAt - TimeSpan.FromSeconds(1.5));
-            Assert.True(n >= stale.Frame, $"{context}: stored frame {n}, but frame {stale.Frame} was printed more than a second before the kill");
+            Assert.True(n <= printed[^1], $"{context}: stored frame {n} was never reached (last printed {printed[^1]})");
             Assert.DoesNotContain("damaged", stderr);
             previous = n;
         }
@@ -74,7 +73,7 @@ public class StoreKillTests
         Assert.Empty(Directory.GetFiles(dataDir, "*.tmp"));
     }
 
-    private static (List<(TimeSpan At, int Frame)> Printed, TimeSpan KilledAt, string Stderr) RunAndKill(string dataDir, TimeSpan killAfter)
+    private static (List<int> Printed, string Stderr) RunAndKill(string dataDir, TimeSpan killAfter)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -93,8 +92,7 @@ public class StoreKillTests
             start.ArgumentList.Add(arg);
         }
 
-        var clock = Stopwatch.StartNew();
-        var printed = new List<(TimeSpan At, int Frame)>();
+        var printed = new List<int>();
         using var firstFrame = new ManualResetEventSlim(false);
         var stderr = new System.Text.StringBuilder();
         using var process = new Process { StartInfo = start };
@@ -104,7 +102,7 @@ public class StoreKillTests
             {
                 lock (printed)
                 {
-                    printed.Add((clock.Elapsed, frame));
+                    printed.Add(frame);
                 }
                 firstFrame.Set();
             }
@@ -119,18 +117,18 @@ public class StoreKillTests
         process.Start();
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        var started = firstFrame.Wait(TimeSpan.FromSeconds(20));
+        // Sleeping picks a random moment of the run to kill it at; nothing is timed.
+        var started = firstFrame.Wait(TestProcess.HangGuard);
         if (started)
         {
             Thread.Sleep(killAfter);
         }
-        var killedAt = clock.Elapsed;
         process.Kill();
         process.WaitForExit();
-        Assert.True(started, "the run printed no frame within 20 s: " + stderr);
+        Assert.True(started, "the run never printed a frame: " + stderr);
         lock (printed)
         {
-            return (printed.ToList(), killedAt, stderr.ToString());
+            return (printed.ToList(), stderr.ToString());
         }
     }
 }

@@ -74,12 +74,12 @@ public class LabelTextureTests(ITestOutputHelper output)
             "dotnet", program, "play", "--scene", scene, "--frames", "12", "--dt", "0.0166667",
             "--screenshot-at", "10", shot, "--data-dir", folder, .. options.Split(' ', StringSplitOptions.RemoveEmptyEntries),
         ];
-        var (code, stdout, errors) = await TestProcess.Run(xvfbRun, [.. XvfbArguments.Screen(), .. play], AppContext.BaseDirectory, TimeSpan.FromSeconds(60), environment);
+        var (code, stdout, errors) = await TestProcess.Run(xvfbRun, [.. XvfbArguments.Screen(), .. play], AppContext.BaseDirectory, TestProcess.HangGuard, environment);
         // Several virtual X servers starting at once can race for a display number: one more try.
         if (code == 4)
         {
             output.WriteLine($"no window: {errors.Trim()}");
-            (code, stdout, errors) = await TestProcess.Run(xvfbRun, [.. XvfbArguments.Screen(), .. play], AppContext.BaseDirectory, TimeSpan.FromSeconds(60), environment);
+            (code, stdout, errors) = await TestProcess.Run(xvfbRun, [.. XvfbArguments.Screen(), .. play], AppContext.BaseDirectory, TestProcess.HangGuard, environment);
         }
         output.WriteLine($"textures {textures}: exit {code} after {watch.Elapsed.TotalSeconds:F1} s");
         Assert.True(code == 0, $"plovarin play exited {code}:\n{stdout}{errors}");

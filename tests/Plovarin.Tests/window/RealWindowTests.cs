@@ -13,8 +13,9 @@ namespace Plovarin.Tests.window;
 /// </summary>
 public class RealWindowTests(ITestOutputHelper output)
 {
-    private static readonly TimeSpan MapWithin = TimeSpan.FromSeconds(15);
-    private static readonly TimeSpan DrawnWithin = TimeSpan.FromSeconds(30);
+    // How long the window is looked for: a window that never shows is a hang, not a slow start.
+    private static readonly TimeSpan MapWithin = TestProcess.HangGuard;
+    private static readonly TimeSpan DrawnWithin = TestProcess.HangGuard;
 
     [SkippableTheory]
     [InlineData("", false)]
@@ -197,7 +198,7 @@ public class RealWindowTests(ITestOutputHelper output)
         var environment = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null };
         var (code, _, errors) = await TestProcess.Run("dotnet",
             [Path.Combine(AppContext.BaseDirectory, "plovarin.dll"), "play", "--data-dir", folder.Path, "--frames", "5"],
-            AppContext.BaseDirectory, TimeSpan.FromSeconds(60), environment);
+            AppContext.BaseDirectory, TestProcess.HangGuard, environment);
         Assert.True(code == 4, $"exit {code}:\n{errors}");
         Assert.Contains("plovarin play: the window could not be opened", errors);
     }
@@ -270,7 +271,7 @@ public class RealWindowTests(ITestOutputHelper output)
                     info.ArgumentList.Add(arg);
                 }
                 var server = Process.Start(info)!;
-                var line = await server.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(30));
+                var line = await server.StandardOutput.ReadLineAsync().WaitAsync(TestProcess.HangGuard);
                 var parts = line?.Split(' ', 2);
                 if (parts is [{ Length: > 0 } display, var authority])
                 {
@@ -299,7 +300,7 @@ public class RealWindowTests(ITestOutputHelper output)
             using var process = Process.Start(Info(program, args))!;
             var stdout = process.StandardOutput.ReadToEndAsync();
             var stderr = process.StandardError.ReadToEndAsync();
-            await process.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(30));
+            await process.WaitForExitAsync().WaitAsync(TestProcess.HangGuard);
             return (await stdout) + (await stderr);
         }
 

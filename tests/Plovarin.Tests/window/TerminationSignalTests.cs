@@ -38,18 +38,18 @@ public class TerminationSignalTests(ITestOutputHelper output)
             var game = display.Start(program, [.. start, "--scene", "1", "--autoplay", "--data-dir", folder]);
 
             var watch = Stopwatch.StartNew();
-            while (Coins(log) == 0 && !game.HasExited && watch.Elapsed < TimeSpan.FromSeconds(60))
+            while (Coins(log) == 0 && !game.HasExited && watch.Elapsed < TestProcess.HangGuard)
             {
                 await Task.Delay(50);
             }
             Assert.False(game.HasExited, $"the game ended with exit {(game.HasExited ? game.ExitCode : 0)} before its first coin");
             var coins = Coins(log);
-            Assert.True(coins > 0, "no coin picked up within a minute of play");
+            Assert.True(coins > 0, "no coin picked up in the play");
             await Task.Delay(500);
             coins = Coins(log);
-            var sent = await TestProcess.Run(kill, ["-s", signal, game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)], folder, TimeSpan.FromSeconds(30));
+            var sent = await TestProcess.Run(kill, ["-s", signal, game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)], folder, TestProcess.HangGuard);
             Assert.True(sent.Code == 0, $"kill -s {signal}: {sent.Stderr}");
-            await game.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(30));
+            await game.WaitForExitAsync().WaitAsync(TestProcess.HangGuard);
 
             Assert.Equal(0, game.ExitCode);
             using var store = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "store.json")));

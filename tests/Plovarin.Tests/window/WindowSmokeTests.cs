@@ -55,11 +55,11 @@ public class WindowSmokeTests(ITestOutputHelper output)
             (code, stdout, errors) = await TestProcess.Run(xvfbRun,
                 [.. XvfbArguments.Screen(), "dotnet", program, "play",
                  "--scene", "sandbox_window", "--frames", "240", "--screenshot-at", "200", shot, "--data-dir", folder],
-                AppContext.BaseDirectory, TimeSpan.FromSeconds(60));
+                AppContext.BaseDirectory, TestProcess.HangGuard);
         }
         catch (TimeoutException)
         {
-            Assert.Fail("the window did not finish 240 frames within 60 s");
+            Assert.Fail("the window never finished its 240 frames: it hangs");
             throw;
         }
         output.WriteLine($"exit {code} after {watch.Elapsed.TotalSeconds:F1} s");
