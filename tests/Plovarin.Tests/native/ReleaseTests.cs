@@ -127,7 +127,7 @@ public class ReleaseTests
     }
 
     private static Task<(int Code, string Stdout, string Stderr)> Run(string program, IEnumerable<string> args, string workingDirectory, IReadOnlyDictionary<string, string?> environment) =>
-        TestProcess.Run(program, args, workingDirectory, TimeSpan.FromMinutes(2), environment);
+        TestProcess.Run(program, args, workingDirectory, TestProcess.HangGuard, environment);
 
     private sealed class TempFolder : IDisposable
     {

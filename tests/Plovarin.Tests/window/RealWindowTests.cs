@@ -159,7 +159,7 @@ public class RealWindowTests(ITestOutputHelper output)
     {
         // Not a bound on speed: only how long to keep asking before calling it a hang.
         var giveUp = Stopwatch.StartNew();
-        while (giveUp.Elapsed < TimeSpan.FromMinutes(2))
+        while (giveUp.Elapsed < TestProcess.HangGuard)
         {
             Assert.False(game.HasExited, $"plovarin play ended (exit {(game.HasExited ? game.ExitCode : 0)}) while waiting for {what}");
             if (await probe() is { } found)
