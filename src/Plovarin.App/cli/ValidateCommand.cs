@@ -90,5 +90,5 @@ public static class ValidateCommand
     }
 
     /// <summary>The game's own checks of each built scene, beside the loader's.</summary>
-    public static IEnumerable<SceneFault> SceneChecks(World scene) => MenuDataCheck.Check(scene);
+    public static IEnumerable<SceneFault> SceneChecks(World scene) => ContentCheck.Check(scene);
 }

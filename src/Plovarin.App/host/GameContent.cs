@@ -45,6 +45,7 @@ public sealed class GameContent
     {
         var library = SceneLibrary.Open(root, registry);
         library.RestrictTags(ObjectTags.All);
+        library.ExpectScenes(SceneIds.ExpectedIn(library.BuildList));
         return library;
     }
 

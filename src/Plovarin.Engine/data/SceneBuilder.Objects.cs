@@ -287,6 +287,7 @@ internal sealed partial class SceneBuilder
             else if (tag.IsString && tag.Text.Length is > 0 and <= DataLimits.MaxNameLength)
             {
                 go.TagName = tag.Text;
+                _tagPlaces[go] = (place, tag.Line);
             }
             else
             {

@@ -18,6 +18,9 @@ internal sealed partial class SceneBuilder
     private readonly Dictionary<string, GameObject?> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Material> _materials = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _resolvedPrefabs = new(StringComparer.Ordinal);
+
+    // Where each object's tag was written, for the game's checks of tags.
+    private readonly Dictionary<GameObject, (BindPlace Place, int Line)> _tagPlaces = new();
     private List<Assignment> _assignments = new();
     private int _objectsBuilt;
     private readonly int _errorsBefore;
@@ -29,6 +32,9 @@ internal sealed partial class SceneBuilder
         _errors = errors;
         _errorsBefore = errors.Count;
     }
+
+    /// <summary>The file place and line that gave the object its tag, or null.</summary>
+    public (BindPlace Place, int Line)? TagPlaceOf(GameObject go) => _tagPlaces.TryGetValue(go, out var at) ? at : null;
 
     private AssetCatalog Assets => _library.Assets;
 

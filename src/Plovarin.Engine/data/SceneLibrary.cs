@@ -75,6 +75,36 @@ public sealed class SceneLibrary : ISceneSource
         KnownTags = new HashSet<string>(codeTags.Concat(_declaredTags), StringComparer.Ordinal);
     }
 
+    /// <summary>
+    /// Names the scenes the game opens by name, so that <see cref="ValidateAll(World)"/> reports
+    /// each one the build list does not hold (a run only logs a request for a scene that is not
+    /// there, when the player gets to it).
+    /// </summary>
+    public void ExpectScenes(IEnumerable<SceneId> scenes)
+    {
+        ArgumentNullException.ThrowIfNull(scenes);
+        _expectedScenes.Clear();
+        _expectedScenes.AddRange(scenes.Select(s => s.Name).OfType<string>());
+    }
+
+    private readonly List<string> _expectedScenes = new();
+
+    // Where build.json's list of scenes starts, for faults about the list as a whole.
+    private int _buildListLine;
+
+    private IEnumerable<SceneDataException> MissingExpectedScenes()
+    {
+        var display = DisplayPath(Path.Combine(ContentRoot, "build.json"));
+        foreach (var name in _expectedScenes.Distinct(StringComparer.Ordinal))
+        {
+            if (!_buildList.Contains(name, StringComparer.Ordinal))
+            {
+                yield return SceneErrors.At(display, _buildListLine,
+                    $"the game opens the scene \"{DataLimits.Short(name)}\": expected it in the build list, found no entry \"{DataLimits.Short(name)}\".{NameSuggestions.Hint(name, _buildList)}");
+            }
+        }
+    }
+
     AssetCatalog? ISceneSource.Catalog => Assets;
 
     public bool Contains(string name) => _sceneFiles.ContainsKey(name);
@@ -170,6 +200,7 @@ public sealed class SceneLibrary : ISceneSource
     {
         ArgumentNullException.ThrowIfNull(scratch);
         var errors = new List<SceneDataException>(_buildErrors);
+        errors.AddRange(MissingExpectedScenes());
         errors.AddRange(Assets.LoadErrors);
         foreach (var path in _sceneFiles.Values.Distinct().Where(File.Exists))
         {
@@ -210,10 +241,15 @@ public sealed class SceneLibrary : ISceneSource
         scratch.SuspendWaking();
         try
         {
-            new SceneBuilder(this, scratch, errors).BuildScene(LoadFile(path));
+            var builder = new SceneBuilder(this, scratch, errors);
+            builder.BuildScene(LoadFile(path));
             foreach (var fault in sceneCheck?.Invoke(scratch) ?? [])
             {
-                errors.Add(SceneErrors.Make(DisplayPath(path), 0, fault.Object.Path, fault.Field, fault.Message));
+                // A fault about an object's tag points at the line that gives the tag (in a prefab
+                // or an instance's overrides, that file's).
+                errors.Add(fault.Field == SceneFault.TagField && builder.TagPlaceOf(fault.Object) is var (place, line)
+                    ? place.WithField(SceneFault.TagField).Error(line, fault.Message)
+                    : SceneErrors.Make(DisplayPath(path), 0, fault.Object.Path, fault.Field, fault.Message));
             }
         }
         catch (SceneDataException ex)
@@ -403,6 +439,7 @@ public sealed class SceneLibrary : ISceneSource
             }
             _buildErrors.Add(SceneErrors.At(display, root.Line, $"unknown key \"{DataLimits.Short(key)}\" in the build list; it takes scenes and tags"));
         }
+        _buildListLine = scenes.Line;
         foreach (var entry in scenes.Items)
         {
             ReadBuildEntry(entry, display);

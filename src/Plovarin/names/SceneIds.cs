@@ -37,6 +37,16 @@ public static class SceneIds
     /// <summary>Every scene declared by name above.</summary>
     public static IReadOnlyList<SceneId> Named => _named;
 
+    /// <summary>
+    /// The scenes by name that a build list must hold: every one above in the game's own content
+    /// (a build with its levels, level "1" on), none in a folder of a few scenes (a sandbox, a test).
+    /// </summary>
+    public static IReadOnlyList<SceneId> ExpectedIn(IReadOnlyList<string> buildList)
+    {
+        ArgumentNullException.ThrowIfNull(buildList);
+        return buildList.Contains("1") ? Named : [];
+    }
+
     /// <summary>Level <paramref name="number"/>, at its build index (a level's number is its build index).</summary>
     public static SceneId Level(int number) => SceneId.AtBuildIndex(number);
 
