@@ -39,6 +39,12 @@ public sealed partial class GameConfig
     /// </summary>
     public const string ForegroundAfterName = "foregroundAfterSeconds";
 
+    /// <summary>The optional frequency cap of interstitials, in seconds (0: every request fills).</summary>
+    public const string InterstitialMinName = "interstitialMinSeconds";
+
+    /// <summary>Every name the file may hold: the texts, the numbers and the ad network's section.</summary>
+    public static IReadOnlyList<string> AllNames { get; } = [.. Names, ForegroundAfterName, InterstitialMinName, AdNetworkSection];
+
     private readonly Dictionary<string, string> _values;
 
     private GameConfig(Dictionary<string, string> values, SimulatedAdSettings adNetwork, TimeSpan foregroundAfter)
@@ -124,6 +130,7 @@ public sealed partial class GameConfig
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
         var adNetwork = SimulatedAdSettings.Default;
         var foregroundAfter = WindowAppState.DefaultForegroundAfter;
+        double? interstitialMin = null;
         try
         {
             using var document = JsonDocument.Parse(text, new JsonDocumentOptions
@@ -151,9 +158,18 @@ public sealed partial class GameConfig
                     foregroundAfter = Seconds(seconds, $"{source}: \"{ForegroundAfterName}\"", fromOverride: false);
                     continue;
                 }
+                if (entry.Name == InterstitialMinName)
+                {
+                    if (entry.Value.ValueKind != JsonValueKind.Number || !entry.Value.TryGetDouble(out var seconds))
+                    {
+                        throw new GameConfigException($"{source}: \"{InterstitialMinName}\" should be a number of seconds", false);
+                    }
+                    interstitialMin = Seconds(seconds, $"{source}: \"{InterstitialMinName}\"", fromOverride: false).TotalSeconds;
+                    continue;
+                }
                 if (!Names.Contains(entry.Name))
                 {
-                    throw new GameConfigException($"{source}: unknown value \"{LogText.Quote(entry.Name, 60)}\"; the values are {string.Join(", ", Names)}", false);
+                    throw new GameConfigException($"{source}: unknown value \"{LogText.Quote(entry.Name, 60)}\"; the values are {string.Join(", ", AllNames)}", false);
                 }
                 if (entry.Value.ValueKind != JsonValueKind.String)
                 {
@@ -191,6 +207,10 @@ public sealed partial class GameConfig
         {
             foregroundAfter = Seconds(fromEnvironment, $"environment variable {EnvironmentName(ForegroundAfterName)}");
         }
+        if (environment(EnvironmentName(InterstitialMinName)) is { Length: > 0 } capFromEnvironment)
+        {
+            interstitialMin = Seconds(capFromEnvironment, $"environment variable {EnvironmentName(InterstitialMinName)}").TotalSeconds;
+        }
         foreach (var (name, value) in overrides)
         {
             if (name == ForegroundAfterName)
@@ -198,9 +218,16 @@ public sealed partial class GameConfig
                 foregroundAfter = Seconds(value, $"configuration override {name}");
                 continue;
             }
+            if (name == InterstitialMinName)
+            {
+                interstitialMin = Seconds(value, $"configuration override {name}").TotalSeconds;
+                continue;
+            }
             if (!Names.Contains(name))
             {
-                throw new GameConfigException($"unknown configuration value \"{LogText.Quote(name, 60)}\"; the values are {string.Join(", ", Names)}", true);
+                // The ad network's section is set in the file, not one value at a time.
+                var settable = AllNames.Where(n => n != AdNetworkSection);
+                throw new GameConfigException($"unknown configuration value \"{LogText.Quote(name, 60)}\"; the values are {string.Join(", ", settable)}", true);
             }
             values[name] = Check(name, value, $"configuration override {name}", fromOverride: true);
         }
@@ -214,6 +241,10 @@ public sealed partial class GameConfig
             {
                 throw new GameConfigException($"{source}: \"{name}\" is missing", false);
             }
+        }
+        if (interstitialMin is { } cap)
+        {
+            adNetwork = adNetwork with { InterstitialMinSeconds = cap };
         }
         return new GameConfig(values, adNetwork, foregroundAfter);
     }

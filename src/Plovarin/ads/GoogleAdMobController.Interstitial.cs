@@ -18,10 +18,17 @@ public sealed partial class GoogleAdMobController
     // many show requests it made, and not at all once the player has left it some other way.
     [NonSerialized] private readonly List<GameManager> _levelChanged = new();
 
+    // A load asked for and not yet answered, and the placement that waits for it with no advert
+    // ready: when the answer is no advert (the network's frequency cap, no fill, an error) that
+    // placement changes the level at once instead of waiting for its second look.
+    [NonSerialized] private bool _interstitialLoading;
+    [NonSerialized] private (LevelChange Change, GameManager? Asker)? _waitingPlacement;
+
     public void RequestAndLoadInterstitialAd()
     {
         PrintStatus(AdStatusLines.Interstitial.Requesting);
         interstitialAd?.Destroy();
+        _interstitialLoading = true;
         Ads.LoadInterstitial(Units.Interstitial, CreateAdRequest(), (ad, error) => OnMain(() => InterstitialArrived(ad, error)));
     }
 
@@ -53,6 +60,13 @@ public sealed partial class GoogleAdMobController
         {
             StartCoroutine(InterstitialShow(change, asker));
             return;
+        }
+        // The placement asks the network again (one that caps how often it fills answers at
+        // once); a load already on its way is waited for.
+        _waitingPlacement = (change, asker);
+        if (!_interstitialLoading)
+        {
+            RequestAndLoadInterstitialAd();
         }
         StartCoroutine(change == LevelChange.Next ? SecondInterCallNext(SecondLookSeconds) : SecondInterCallRetry(SecondLookSeconds));
         Time.TimeScale = 1f;
@@ -89,8 +103,15 @@ public sealed partial class GoogleAdMobController
     private void InterstitialArrived(InterstitialAd? ad, AdError? error)
     {
         var lines = AdStatusLines.Interstitial;
+        _interstitialLoading = false;
+        var waiting = _waitingPlacement;
+        _waitingPlacement = null;
         if (!Arrived(ad, error, lines))
         {
+            if (waiting is { } placement)
+            {
+                ChangeLevel(placement.Change, placement.Asker);
+            }
             return;
         }
         interstitialAd = ad;

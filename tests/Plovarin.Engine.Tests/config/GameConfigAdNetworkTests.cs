@@ -31,4 +31,33 @@ public class GameConfigAdNetworkTests
         Assert.Contains("\"fillRate\" should be a number", ex.Message, StringComparison.Ordinal);
         Assert.False(ex.FromOverride);
     }
+
+    // The file's extra text, a command-line override, and the cap that results (or the error).
+    [Theory]
+    [InlineData("", null, 60.0, null)]
+    [InlineData(""", "interstitialMinSeconds": 90""", null, 90.0, null)]
+    [InlineData(""", "interstitialMinSeconds": 90""", "0", 0.0, null)]
+    [InlineData(""", "interstitialMinSeconds": "often" """, null, null, "\"interstitialMinSeconds\" should be a number of seconds")]
+    [InlineData("", "-5", null, "should be between 0 and 86400 seconds")]
+    public void The_interstitial_frequency_cap_is_read_from_the_file_and_overrides(string extra, string? overrideValue, double? cap, string? error)
+    {
+        KeyValuePair<string, string>[] overrides = overrideValue is null ? [] : [new("interstitialMinSeconds", overrideValue)];
+        GameConfig Read() => GameConfig.Parse("{" + Values + extra + "}", "config.json", _ => null, overrides);
+        if (error is not null)
+        {
+            Assert.Contains(error, Assert.Throws<GameConfigException>(Read).Message, StringComparison.Ordinal);
+            return;
+        }
+        Assert.Equal(cap, Read().AdNetwork.InterstitialMinSeconds);
+    }
+
+    [Fact]
+    public void An_unknown_override_names_every_value_that_can_be_set()
+    {
+        var ex = Assert.Throws<GameConfigException>(() => GameConfig.Parse("{" + Values + "}", "config.json", _ => null, [new("interstitialSeconds", "1")]));
+        foreach (var name in GameConfig.Names.Append("foregroundAfterSeconds").Append("interstitialMinSeconds"))
+        {
+            Assert.Contains(name, ex.Message, StringComparison.Ordinal);
+        }
+    }
 }

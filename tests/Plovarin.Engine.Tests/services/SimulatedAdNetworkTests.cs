@@ -135,6 +135,43 @@ public class SimulatedAdNetworkTests
         Assert.Equal(0, ads.OpenCards);
     }
 
+    // The cap, how long after the first interstitial showed the next is asked for, and whether it fills.
+    [Theory]
+    [InlineData(60, 20, false)]
+    [InlineData(60, 59, false)]
+    [InlineData(60, 61, true)]
+    [InlineData(0, 1, true)]
+    public void Interstitials_fill_at_most_once_in_the_frequency_cap(double cap, float after, bool fills)
+    {
+        var (world, ads, _) = Make(new SimulatedAdSettings { LoadLatencySeconds = 1, CountdownSeconds = 2, InterstitialMinSeconds = cap });
+        using var _w = world;
+        using var _a = ads;
+        InterstitialAd? first = null;
+        ads.LoadInterstitial("sim/interstitial", new AdRequest(), (ad, _) => first = ad);
+        world.RunFor(1.1f);
+        first!.Show();
+        world.RunFor(after);
+
+        (InterstitialAd? Ad, AdError? Error, double At)? answer = null;
+        var askedAt = world.Time.UnscaledTime;
+        ads.LoadInterstitial("sim/interstitial", new AdRequest(), (ad, error) => answer = (ad, error, world.Time.UnscaledTime));
+        world.RunFor(1.2f);
+
+        Assert.NotNull(answer);
+        Assert.Equal(fills, answer.Value.Ad is { CanShow: true });
+        if (!fills)
+        {
+            // No fill, answered at once rather than after the load's latency.
+            Assert.Equal(AdError.NoFill, answer.Value.Error!.Code);
+            Assert.True(answer.Value.At - askedAt < 0.5, $"answered {answer.Value.At - askedAt} s after the request");
+        }
+        // Other formats are not capped.
+        RewardedAd? rewarded = null;
+        ads.LoadRewarded("sim/rewarded", new AdRequest(), (ad, _) => rewarded = ad);
+        world.RunFor(1.2f);
+        Assert.NotNull(rewarded);
+    }
+
     [Fact]
     public void An_advert_that_fails_to_show_puts_up_no_card()
     {

@@ -61,6 +61,14 @@ public sealed partial class SimulatedAdNetwork : IAdsSdk, IAdHost, IDisposable
     public void SetRequestConfiguration(AdRequestConfiguration configuration) =>
         RequestConfiguration = configuration ?? throw new ArgumentNullException(nameof(configuration));
 
+    /// <summary>When the last interstitial showed (unscaled seconds of the world), or null before the first.</summary>
+    public double? LastInterstitialShown { get; private set; }
+
+    /// <summary>Whether an interstitial request now would meet the frequency cap.</summary>
+    public bool InterstitialCapped =>
+        LastInterstitialShown is { } shown && Settings.InterstitialMinSeconds > 0
+        && _world.Time.UnscaledTime - shown < Settings.InterstitialMinSeconds;
+
     public void LoadInterstitial(string adUnitId, AdRequest request, Action<InterstitialAd?, AdError?> onResult) =>
         StartLoad(() => new InterstitialAd(this, adUnitId), request, onResult);
 
@@ -118,11 +126,17 @@ public sealed partial class SimulatedAdNetwork : IAdsSdk, IAdHost, IDisposable
         {
             return;
         }
+        if (typeof(TAd) == typeof(InterstitialAd) && InterstitialCapped && _reachability.IsOnline)
+        {
+            // The cap is the network's own rule: it answers at once, without asking a server.
+            After(0, () => Deliver(() => onResult(null, CappedError())));
+            return;
+        }
         PendingLoads++;
         After(Settings.LoadLatencySeconds, () =>
         {
             PendingLoads--;
-            var error = LoadError();
+            var error = typeof(TAd) == typeof(InterstitialAd) && InterstitialCapped && _reachability.IsOnline ? CappedError() : LoadError();
             var ad = error is null ? create() : null;
             if (ad is not null)
             {
@@ -180,6 +194,9 @@ public sealed partial class SimulatedAdNetwork : IAdsSdk, IAdHost, IDisposable
         return null;
     }
 
+    private static AdError CappedError() =>
+        new(AdError.NoFill, "No fill: the interstitial frequency cap allows no advert yet.");
+
     private static AdError OfflineError() => new(AdError.NetworkError, "Network error: no connection to the ad server.");
 
     // What an impression earns, in millionths of a US dollar.
@@ -204,6 +221,10 @@ public sealed partial class SimulatedAdNetwork : IAdsSdk, IAdHost, IDisposable
             return;
         }
         var card = OpenCard(ad, onUserEarnedReward);
+        if (ad.Format == AdFormat.Interstitial)
+        {
+            LastInterstitialShown = _world.Time.UnscaledTime;
+        }
         var value = PaidValue(ad.Format);
         After(0, () =>
         {

@@ -30,6 +30,17 @@ public sealed record SimulatedAdSettings
     /// <summary>When set, a full-screen advert closes by itself after that many seconds (headless runs).</summary>
     public double? AutoCloseSeconds { get; init; }
 
+    /// <summary>
+    /// The frequency cap of interstitials, as a publisher sets one on a real network: after an
+    /// interstitial has shown, a request for another within this many seconds (real time) answers
+    /// "no fill" at once. 0 fills every request. Set from "interstitialMinSeconds" at the top of the
+    /// configuration.
+    /// </summary>
+    public double InterstitialMinSeconds { get; init; } = DefaultInterstitialMinSeconds;
+
+    /// <summary>The cap a configuration that names none gets.</summary>
+    public const double DefaultInterstitialMinSeconds = 60;
+
     public AdNetworkMode Mode { get; init; } = AdNetworkMode.Normal;
 
     /// <summary>Seed of the network's own random numbers (fill, errors, paid amounts).</summary>
