@@ -21,6 +21,9 @@ public sealed class FailureCard : Behaviour
     public Image? ProgressBar;
     public Label? ProgressText;
 
+    /// <summary>The in-run coin counter: the run's coins are not kept after a loss, so the card's coins owned stand alone.</summary>
+    public GameObject? RunCoins;
+
     /// <summary>The headline and the tip for a cause.</summary>
     public static (string Title, string Detail) Words(LevelFailure cause) => cause switch
     {
@@ -48,6 +51,7 @@ public sealed class FailureCard : Behaviour
                 Detail.Text = detail;
             }
         }
+        RunCoins?.SetActive(false);
         var share = Math.Clamp(Progress?.FillAmount ?? 0f, 0f, 1f);
         if (ProgressBar is not null)
         {

@@ -140,6 +140,10 @@ public sealed partial class GameManager : Behaviour
     /// <summary>The loss by the tower or the blob: acts on the first call in a scene only.</summary>
     public void faild()
     {
+        // A lost run is over: nothing goes on towards the finish behind the card, so its "% of
+        // the way" and the progress bar stay where the run ended (spikes end a run without
+        // stopping the runner themselves).
+        CharactereController.state = CharactereController.gameState.stop;
         if (flag == 1)
         {
             return;

@@ -69,10 +69,19 @@ public class EndPanelTests
         Assert.Equal(shakes, shook);
         Assert.Equal(cause == LevelFailure.Wall, player.Instances!.anim!.GetBool(player.HitParameter));
         Assert.Equal(1, run.World.Audio.PlayedCount("lose"));
+        var runner = CharactereController.instance!.Transform.Position;
+        var bar = run.Manager.ingame!.Transform.Find("Progress")!.Find("Fill")!.GetComponent<Image>()!;
+        var reached = bar.FillAmount;
 
-        // The card slides in after the crash has played out, and then sits in its place.
+        // The card slides in after the crash has played out, and then sits in its place; the run
+        // has stopped behind it, and the card and the bar tell the same share of the way.
         run.Run(2f);
         Assert.Equal(new System.Numerics.Vector2(0f, 20f), card.GameObject.GetComponent<RectTransform>()!.AnchoredPosition);
+        Assert.Equal(runner, CharactereController.instance!.Transform.Position);
+        Assert.Equal(reached, bar.FillAmount);
+        Assert.Equal($"{(int)MathF.Floor(reached * 100f)}% of the way", card.Find("Progress")!.Find("Caption")!.GetComponent<Label>()!.Text);
+        // The run's coins are not kept after a loss: only the card's coins owned show.
+        Assert.False(run.Manager.ingame.Transform.Find("CoinCounter")!.GameObject.ActiveInHierarchy);
     }
 
     [Fact]
