@@ -20,11 +20,12 @@ public class InterstitialTimelineTests
     [Theory]
     [InlineData("next", Readiness.Ready, 0, 2, 2)]
     [InlineData("next", Readiness.ReadyWithinSixSeconds, 6, 8, 8)]
-    [InlineData("next", Readiness.NeverReady, -1, -1, 6)]
+    // No advert ready and the network answers no fill to the placement's own request: at once.
+    [InlineData("next", Readiness.NeverReady, -1, -1, 0)]
     [InlineData("next", Readiness.Offline, -1, -1, 0)]
     [InlineData("retry", Readiness.Ready, 0, 2, 2)]
     [InlineData("retry", Readiness.ReadyWithinSixSeconds, 6, 8, 8)]
-    [InlineData("retry", Readiness.NeverReady, -1, -1, 6)]
+    [InlineData("retry", Readiness.NeverReady, -1, -1, 0)]
     [InlineData("retry", Readiness.Offline, -1, -1, 0)]
     public void The_placements_follow_their_timeline(string placement, Readiness readiness, double overlayAt, double advertAt, double changeAt)
     {
@@ -35,7 +36,8 @@ public class InterstitialTimelineTests
         }
         if (readiness == Readiness.NeverReady)
         {
-            game.Ads.ScriptLoads(AdFormat.Interstitial, AdLoadOutcome.NoFill);
+            // The load ahead and the placement's own request.
+            game.Ads.ScriptLoads(AdFormat.Interstitial, AdLoadOutcome.NoFill, AdLoadOutcome.NoFill);
         }
         game.Ads.CloseAfterFrames = null;
         game.BootIntoLevel();
@@ -152,22 +154,20 @@ public class InterstitialTimelineTests
     }
 
     [Fact]
-    public void A_failed_interstitial_load_at_start_up_means_no_interstitial_for_the_rest_of_the_run()
+    public void A_failed_interstitial_load_at_start_up_is_asked_for_again_at_the_next_placement()
     {
         using var game = new AdFixture();
         game.Ads.ScriptLoads(AdFormat.Interstitial, AdLoadOutcome.NetworkError);
         game.BootIntoLevel();
-
-        for (var i = 0; i < 2; i++)
-        {
-            game.Level.next();
-            game.Run(6.2f);
-        }
-
-        Assert.Equal("3", game.ActiveScene);
-        Assert.DoesNotContain(game.Ads.ShownAds, a => a.Format == AdFormat.Interstitial);
-        Assert.Single(game.Ads.Loads, l => l.Format == AdFormat.Interstitial);
         Assert.Contains(game.Lines, l => l.StartsWith("Interstitial ad failed to load with error: Network error", StringComparison.Ordinal));
+
+        game.Level.next();
+        game.Run(8.5f);
+
+        Assert.Equal("2", game.ActiveScene);
+        // At start-up and at the placement (and once more if the advert has closed meanwhile).
+        Assert.True(game.Ads.Loads.Count(l => l.Format == AdFormat.Interstitial) >= 2);
+        Assert.Contains(game.Ads.ShownAds, a => a.Format == AdFormat.Interstitial);
     }
 
     [Fact]
@@ -189,7 +189,8 @@ public class InterstitialTimelineTests
         var requested = lines.LastIndexOf("Requesting Interstitial ad.");
         Assert.True(requested >= 0 && requested < closed, string.Join("\n", lines));
         Assert.False(newLevel.adload.ActiveSelf);
-        Assert.Equal(2, game.Ads.Loads.Count(l => l.Format == AdFormat.Interstitial));
+        // At start-up and at the placement (and once more if the advert has closed meanwhile).
+        Assert.True(game.Ads.Loads.Count(l => l.Format == AdFormat.Interstitial) >= 2);
     }
 
     // After the last level there is no next scene: the overlay must not stay up for good when the

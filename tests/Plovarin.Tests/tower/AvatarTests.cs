@@ -61,18 +61,18 @@ public class AvatarTests
     }
 
     [Theory]
-    [InlineData("barrier-taller-than-the-tower.scene.json", false)]
-    [InlineData("spikes-then-the-finish.scene.json", true)]
-    public void Hazards_lose_the_level_once_and_a_lost_level_is_not_won_at_the_finish(string scene, bool runsOn)
+    [InlineData("barrier-taller-than-the-tower.scene.json")]
+    [InlineData("spikes-then-the-finish.scene.json")]
+    public void Hazards_lose_the_level_once_and_a_lost_level_is_not_won_at_the_finish(string scene)
     {
         using var run = new LevelRun(scene, LevelRun.Tap);
         Assert.True(run.RunUntil(() => run.Manager.Faild!.ActiveSelf, 2f), run.Describe());
         var z = run.RunnerPosition.Z;
         run.Run(2f);
 
-        // Only a barrier stops the runner; past the spikes it runs on, into the finish.
+        // The lost run stops where it was lost: it does not run on past the spikes into the finish.
         Assert.Equal(CharactereController.gameState.stop, CharactereController.state);
-        Assert.Equal(runsOn, run.RunnerPosition.Z > z + 5f);
+        Assert.Equal(z, run.RunnerPosition.Z);
         Assert.Equal(1, run.World.Audio.PlayedCount("lose"));
         Assert.False(run.Manager.winPanel!.ActiveSelf);
         Assert.Equal(0, run.World.Audio.PlayedCount("win"));
