@@ -111,9 +111,9 @@ public sealed partial class GameConfig
         try
         {
             var bytes = BoundedFile.ReadAll(path, MaxFileBytes);
-            if (!System.Text.Unicode.Utf8.IsValid(bytes))
+            if (!StrictJson.TryCheckText(bytes, out var problem))
             {
-                throw new GameConfigException($"{path}: not valid UTF-8 text (a damaged or binary file?)", fromOverride: false);
+                throw new GameConfigException($"{path}: {problem}", fromOverride: false);
             }
             text = System.Text.Encoding.UTF8.GetString(bytes);
         }

@@ -45,6 +45,8 @@ internal sealed unsafe class FontCache : IDisposable
     private readonly SemaphoreSlim _arrived = new(0);
     private int _pending;
 
+    private const long MaxFontBytes = 32 * 1024 * 1024;
+
     public FontCache(string? contentRoot, Action<string> log, bool loadOnWorker = true)
     {
         Log = log;
@@ -59,7 +61,8 @@ internal sealed unsafe class FontCache : IDisposable
         {
             try
             {
-                _fileData = System.IO.File.ReadAllBytes(_file);
+                // Only a regular file of a font's size: a FIFO or a device in the content folder must not hold the start.
+                _fileData = Plovarin.Engine.BoundedFile.ReadAll(_file, MaxFontBytes);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
