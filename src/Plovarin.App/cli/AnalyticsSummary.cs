@@ -63,7 +63,7 @@ public sealed class AnalyticsSummary
             byte[] bytes;
             try
             {
-                bytes = BoundedFile.ReadAll(path, MaxBytesPerFile);
+                bytes = BoundedFile.ReadAll(path, MaxBytesPerFile, besideWriters: true);
             }
             catch (FileNotFoundException)
             {

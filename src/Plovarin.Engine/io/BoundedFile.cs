@@ -70,7 +70,12 @@ public static class BoundedFile
     /// open, a device is refused before a byte is read, and the bound is checked before reading.
     /// With <paramref name="followLinks"/> false a symbolic link at the path is refused.
     /// </summary>
-    public static byte[] ReadAll(string path, long maxBytes, bool followLinks = true)
+    /// <remarks>
+    /// With <paramref name="besideWriters"/> the read waits, briefly, for a writer that holds the
+    /// file's advisory lock (an <see cref="AppendFile"/> putting down a record), so that a record
+    /// being written is not taken for a torn one; a lock held longer is not waited for.
+    /// </remarks>
+    public static byte[] ReadAll(string path, long maxBytes, bool followLinks = true, bool besideWriters = false)
     {
         ArgumentNullException.ThrowIfNull(path);
         if (!NativeFile.Native)
@@ -78,6 +83,10 @@ public static class BoundedFile
             return ManagedReadAll(path, maxBytes, followLinks);
         }
         using var handle = NativeFile.OpenToRead(path, followLinks);
+        if (besideWriters)
+        {
+            WaitForWriter(handle);
+        }
         var length = NativeFile.StatusOf(handle).Size;
         if (length > maxBytes)
         {
@@ -108,6 +117,19 @@ public static class BoundedFile
             throw new FileTooLargeException(TooLarge(total, maxBytes));
         }
         return total == buffer.Length ? buffer : buffer[..total];
+    }
+
+    private static void WaitForWriter(Microsoft.Win32.SafeHandles.SafeFileHandle handle)
+    {
+        using var pause = new ManualResetEventSlim(false);
+        for (var i = 0; i < 100; i++)
+        {
+            if (NativeFile.Lock(handle, exclusive: false, wait: false))
+            {
+                return;
+            }
+            pause.Wait(10);
+        }
     }
 
     private static byte[] ManagedReadAll(string path, long maxBytes, bool followLinks)
