@@ -48,12 +48,22 @@ public sealed partial class GameHost : IDisposable
     /// starts from and its input script, each refused here when it cannot be had.
     /// </summary>
     /// <exception cref="HostException">No content, a bad configuration or build list, a scene the
-    /// build cannot open, an input script that cannot be read.</exception>
+    /// build cannot open, an input script that cannot be read, a data folder another game uses.</exception>
     public static GameLaunch Prepare(LaunchRecord record)
     {
         ArgumentNullException.ThrowIfNull(record);
         var content = GameContent.Open(record);
         var scene = content.ResolveScene(record.Scene ?? (record.Autoplay ? "1" : null));
+        if (record.Persistent)
+        {
+            // Asked here too, so that a second game is refused before its window opens; the
+            // run takes the lock itself when it starts.
+            DataFolderLock.TryTake(DataFolders.Resolve(record.DataDir).Data, out var refusal)?.Dispose();
+            if (refusal.Length > 0)
+            {
+                throw new HostException(ExitCodes.FolderInUse, refusal);
+            }
+        }
         return new GameLaunch(record, content, scene, InputOf(record));
     }
 
