@@ -35,16 +35,7 @@ public sealed partial class GoogleAdMobController
     /// <summary>The log line of a request given up for want of an advert.</summary>
     public const string NoVideoLine = "Rewarded ad not available: no video to show.";
 
-    public const string RewardDouble = "double";
-    public const string RewardSkipLevel = "skiplevel";
-    public const string RewardStartOver = "skiplevel1";
-    public const string RewardCoins = "videoads";
-    public const string RewardOpenAgain = "openagain";
-
-    /// <summary>The special-character rewards, for characters 9 to 12.</summary>
-    public static readonly IReadOnlyList<string> RewardCharacters = ["spicalcher", "spicalcher1", "spicalcher2", "spicalcher3"];
-
-    /// <summary>Number of the first special character.</summary>
+    /// <summary>Number of the first special character (<see cref="RewardNames.SpecialCharacters"/> grant 9 to 12).</summary>
     public const int FirstSpecialCharacter = 9;
 
     /// <summary>Coins of the shop's video reward.</summary>
@@ -53,14 +44,14 @@ public sealed partial class GoogleAdMobController
     /// <summary>How many times its coins the level gets for the doubling offer.</summary>
     public const int CoinMultiplier = 5;
 
-    private static string? _rewardType;
+    private static RewardName? _rewardType;
 
     // Requests not yet granted nor given up, oldest first, and the shown ones whose reward is due.
     [NonSerialized] private readonly List<RewardRequest> _rewardRequests = new();
     [NonSerialized] private readonly Queue<RewardRequest> _grantsDue = new();
 
     // A name written before its request in the same frame.
-    [NonSerialized] private (string? Name, int Frame)? _nameAhead;
+    [NonSerialized] private (RewardName? Name, int Frame)? _nameAhead;
 
     /// <summary>
     /// The pending reward name. The asking code writes it right after calling
@@ -68,7 +59,7 @@ public sealed partial class GoogleAdMobController
     /// the same frame); the name then belongs to that request. It is cleared once the request is
     /// granted or given up.
     /// </summary>
-    public static string? rewardType
+    public static RewardName? rewardType
     {
         get => _rewardType;
         set
@@ -208,7 +199,7 @@ public sealed partial class GoogleAdMobController
         return request;
     }
 
-    private void RewardNamed(string? name)
+    private void RewardNamed(RewardName? name)
     {
         var frame = Time.FrameCount;
         var request = _rewardRequests.LastOrDefault(r => r.Frame == frame && r.InFlight);
@@ -365,7 +356,7 @@ public sealed partial class GoogleAdMobController
         }
     }
 
-    private bool InFlightNamed(string? name)
+    private bool InFlightNamed(RewardName? name)
     {
         foreach (var r in _rewardRequests)
         {
@@ -398,30 +389,37 @@ public sealed partial class GoogleAdMobController
     private void Grant(RewardRequest request)
     {
         var name = request.Name;
-        switch (name)
+        if (name == RewardNames.SkipLevel)
         {
-            case RewardSkipLevel:
-                SkipLevel();
-                return;
-            case RewardDouble:
-                DoubleCoins(request.Level);
-                return;
-            case RewardCoins:
-                Log.Write("videos");
-                AddCoins(request.Level, VideoCoins);
-                return;
-            case RewardStartOver:
-                request.Level?.FinalNext();
-                return;
-            case RewardOpenAgain:
-                if (giftscript.Instance is { IsAlive: true } gifts)
-                {
-                    gifts.ReopenGift();
-                    gifts.adloadgift?.SetActive(false);
-                }
-                return;
+            SkipLevel();
+            return;
         }
-        var character = name is null ? -1 : IndexOf(RewardCharacters, name);
+        if (name == RewardNames.Double)
+        {
+            DoubleCoins(request.Level);
+            return;
+        }
+        if (name == RewardNames.Coins)
+        {
+            Log.Write("videos");
+            AddCoins(request.Level, VideoCoins);
+            return;
+        }
+        if (name == RewardNames.StartOver)
+        {
+            request.Level?.FinalNext();
+            return;
+        }
+        if (name == RewardNames.OpenAgain)
+        {
+            if (giftscript.Instance is { IsAlive: true } gifts)
+            {
+                gifts.ReopenGift();
+                gifts.adloadgift?.SetActive(false);
+            }
+            return;
+        }
+        var character = name is null ? -1 : IndexOf(RewardNames.SpecialCharacters, name);
         if (character >= 0)
         {
             GrantCharacter(FirstSpecialCharacter + character);
@@ -476,7 +474,7 @@ public sealed partial class GoogleAdMobController
         }
     }
 
-    private static int IndexOf(IReadOnlyList<string> names, string name)
+    private static int IndexOf(IReadOnlyList<RewardName> names, RewardName name)
     {
         for (var i = 0; i < names.Count; i++)
         {

@@ -167,7 +167,7 @@ public sealed partial class GoogleAdMobController : Behaviour
         // The pending reward name, once one has been asked for.
         if (rewardType is { } pending)
         {
-            Log.Write(pending);
+            Log.Write(pending.ToString());
             ForgetStrayRewardName();
         }
     }

@@ -33,7 +33,7 @@ internal sealed class RewardRequest
     public bool WithPopup { get; }
 
     /// <summary>The reward this request stands for; null until the asker names it (or for ever).</summary>
-    public string? Name { get; set; }
+    public RewardName? Name { get; set; }
 
     /// <summary>The advert its own load brought.</summary>
     public RewardedAd? Advert { get; set; }

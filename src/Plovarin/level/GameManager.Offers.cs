@@ -32,7 +32,7 @@ public sealed partial class GameManager
         }
         ads.ShowRewardedAd();
         adload?.SetActive(true);
-        GoogleAdMobController.rewardType = GoogleAdMobController.RewardDouble;
+        GoogleAdMobController.rewardType = RewardNames.Double;
         var level = "vorpa double" + Decimal(StoredLevel.Read(Store));
         if (Authentication.instance is { IsAlive: true } logger)
         {
@@ -48,7 +48,7 @@ public sealed partial class GameManager
             return;
         }
         ads.ShowRewardedAd();
-        GoogleAdMobController.rewardType = GoogleAdMobController.RewardSkipLevel;
+        GoogleAdMobController.rewardType = RewardNames.SkipLevel;
         const string level = "skip level";
         if (Authentication.instance is { IsAlive: true } logger)
         {
@@ -66,7 +66,7 @@ public sealed partial class GameManager
             return;
         }
         ads.RequestAndLoadRewardedAd();
-        GoogleAdMobController.rewardType = GoogleAdMobController.RewardStartOver;
+        GoogleAdMobController.rewardType = RewardNames.StartOver;
     }
 
     /// <summary>Asks whether to start over; only the question's own control goes on to <see cref="Skip1"/>.</summary>

@@ -14,7 +14,7 @@ public sealed partial class GameManager : Behaviour
     public static GameManager? Instance;
 
     /// <summary>Declared for scene data; the pending advert reward lives on the ad controller.</summary>
-    public static string? rewardType;
+    public static RewardName? rewardType;
 
     public GameObject? idlePanel;
     public GameObject? loosePanel;

@@ -12,12 +12,12 @@ internal sealed class CharacterOffer
     /// <summary>The level name every offer screen reports.</summary>
     public const string LevelName = "vorpa spicalCharar1";
 
-    private readonly string _reward;
+    private readonly RewardName _reward;
     private readonly bool _setsScreen;
     private readonly Action<string, int, int, bool> _logEvent;
     private bool _leaving;
 
-    public CharacterOffer(string reward, bool setsScreen, Action<string, int, int, bool> logEvent)
+    public CharacterOffer(RewardName reward, bool setsScreen, Action<string, int, int, bool> logEvent)
     {
         _reward = reward;
         _setsScreen = setsScreen;

@@ -12,9 +12,6 @@ public sealed class SelectedItemManager : Behaviour
     /// <summary>What a random unlock costs.</summary>
     public const int UnlockPrice = 3000;
 
-    /// <summary>The reward name of the advert for 1000 coins.</summary>
-    public const string CoinsReward = "videoads";
-
     /// <summary>The live component.</summary>
     public static SelectedItemManager? instance;
 
@@ -140,7 +137,7 @@ public sealed class SelectedItemManager : Behaviour
         {
             ads.ShowRewardedAd();
         }
-        GoogleAdMobController.rewardType = CoinsReward;
+        GoogleAdMobController.rewardType = RewardNames.Coins;
         var level = "vorpa Reward" + StoredLevel.Read(Store).ToString(CultureInfo.InvariantCulture);
         if (Authentication.instance is { IsAlive: true } logger)
         {
@@ -159,7 +156,7 @@ public sealed class SelectedItemManager : Behaviour
         {
             ads.ShowRewardedAd();
         }
-        GoogleAdMobController.rewardType = CoinsReward;
+        GoogleAdMobController.rewardType = RewardNames.Coins;
     }
 
     public void CompleteMethod(bool completed, string advertiser)

@@ -13,9 +13,6 @@ public sealed class giftscript : Behaviour
     /// <summary>Coins of boxes 1 to 9.</summary>
     public static readonly IReadOnlyList<int> BoxCoins = [125, 75, 50, 75, 125, 50, 50, 125, 70];
 
-    /// <summary>The reward name of the "open again" advert.</summary>
-    public const string OpenAgainReward = GoogleAdMobController.RewardOpenAgain;
-
     public AudioSource? CoinAnimSound;
 
     /// <summary>Boxes opened so far in this visit.</summary>
@@ -128,7 +125,7 @@ public sealed class giftscript : Behaviour
             return;
         }
         ads.RequestAndLoadRewardedAd();
-        GoogleAdMobController.rewardType = OpenAgainReward;
+        GoogleAdMobController.rewardType = RewardNames.OpenAgain;
         _asked = ads.RewardPending;
         adloadgift?.SetActive(_asked);
     }

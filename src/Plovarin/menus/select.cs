@@ -9,7 +9,7 @@ namespace Plovarin;
 /// </summary>
 public sealed class select : Behaviour
 {
-    [NonSerialized] private readonly CharacterOffer _offer = new("spicalcher", setsScreen: true, Authentication.LogLevelCher1);
+    [NonSerialized] private readonly CharacterOffer _offer = new(RewardNames.SpecialCharacters[0], setsScreen: true, Authentication.LogLevelCher1);
 
     /// <summary>True from an accepted request until its advert is granted or has failed.</summary>
     public static bool WaitingForAdvert => CharacterOffer.Asked;

@@ -9,7 +9,7 @@ namespace Plovarin;
 /// </summary>
 public sealed class select3 : Behaviour
 {
-    [NonSerialized] private readonly CharacterOffer _offer = new("spicalcher2", setsScreen: true, Authentication.LogLevelCher3);
+    [NonSerialized] private readonly CharacterOffer _offer = new(RewardNames.SpecialCharacters[2], setsScreen: true, Authentication.LogLevelCher3);
 
     /// <summary>True from an accepted request until its advert is granted or has failed.</summary>
     public static bool WaitingForAdvert => CharacterOffer.Asked;

@@ -9,7 +9,7 @@ namespace Plovarin;
 /// </summary>
 public sealed class select4 : Behaviour
 {
-    [NonSerialized] private readonly CharacterOffer _offer = new("spicalcher3", setsScreen: true, Authentication.LogLevelCher4);
+    [NonSerialized] private readonly CharacterOffer _offer = new(RewardNames.SpecialCharacters[3], setsScreen: true, Authentication.LogLevelCher4);
 
     /// <summary>True from an accepted request until its advert is granted or has failed.</summary>
     public static bool WaitingForAdvert => CharacterOffer.Asked;

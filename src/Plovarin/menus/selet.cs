@@ -9,7 +9,7 @@ namespace Plovarin;
 /// </summary>
 public sealed class selet : Behaviour
 {
-    [NonSerialized] private readonly CharacterOffer _offer = new("spicalcher1", setsScreen: false, Authentication.LogLevelCher2);
+    [NonSerialized] private readonly CharacterOffer _offer = new(RewardNames.SpecialCharacters[1], setsScreen: false, Authentication.LogLevelCher2);
 
     /// <summary>True from an accepted request until its advert is granted or has failed.</summary>
     public static bool WaitingForAdvert => CharacterOffer.Asked;

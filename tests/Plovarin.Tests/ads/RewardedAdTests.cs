@@ -162,7 +162,7 @@ public class RewardedAdTests
         var ads = game.Controller;
         // An earlier request given up before its advert came leaves that advert held and unshown.
         ads.ShowRewardedAd();
-        GoogleAdMobController.rewardType = "videoads";
+        GoogleAdMobController.rewardType = RewardNames.Find("videoads");
         game.Run(GoogleAdMobController.RewardedWaitSeconds + 0.5f);
         game.Ads.CompleteNextLoad(AdFormat.Rewarded, AdLoadOutcome.Fill);
         game.World.Run(2);
@@ -170,7 +170,7 @@ public class RewardedAdTests
         Assert.Equal(0, game.World.Store.Get(StoreKeys.TotalScore));
 
         ads.ShowRewardedAd();
-        GoogleAdMobController.rewardType = "videoads";
+        GoogleAdMobController.rewardType = RewardNames.Find("videoads");
         game.World.Run(3);
         game.Ads.CompleteNextLoad(AdFormat.Rewarded, freshLoad);
         game.Run(20f);
@@ -194,7 +194,7 @@ public class RewardedAdTests
         var ads = game.Controller;
 
         ads.ShowRewardedAd();
-        GoogleAdMobController.rewardType = first;
+        GoogleAdMobController.rewardType = RewardNames.Find(first);
         game.Run(5f);
         game.World.Store.SetInt("progress", 5);
         Assert.Null(GoogleAdMobController.rewardType);
@@ -213,7 +213,7 @@ public class RewardedAdTests
         using var game = new AdFixture();
         game.BootIntoLevel();
 
-        GoogleAdMobController.rewardType = "videoads";
+        GoogleAdMobController.rewardType = RewardNames.Find("videoads");
         game.Controller.RequestAndLoadRewardedAd();
         game.Run(5f);
 
@@ -239,7 +239,7 @@ public class RewardedAdTests
         if (offer == "videoads")
         {
             game.Controller.ShowRewardedAd();
-            GoogleAdMobController.rewardType = "videoads";
+            GoogleAdMobController.rewardType = RewardNames.Find("videoads");
         }
         else
         {
@@ -277,7 +277,7 @@ public class RewardedAdTests
         Assert.Equal(-1, game.World.Scenes.ActiveSceneBuildIndex);
 
         game.Controller.ShowRewardedAd();
-        GoogleAdMobController.rewardType = "skiplevel";
+        GoogleAdMobController.rewardType = RewardNames.Find("skiplevel");
         game.Run(5f);
 
         Assert.Equal(1, game.World.Store.Get(StoreKeys.CurrentLevel));
@@ -311,13 +311,13 @@ public class RewardedAdTests
         game.BootIntoLevel();
         var ads = game.Controller;
         ads.ShowRewardedAd();
-        GoogleAdMobController.rewardType = "double";
+        GoogleAdMobController.rewardType = RewardNames.Find("double");
         game.World.Run(2);
 
         ads.ShowRewardedAd();
-        GoogleAdMobController.rewardType = "skiplevel";
+        GoogleAdMobController.rewardType = RewardNames.Find("skiplevel");
         game.World.Run(2);
-        Assert.Equal("double", GoogleAdMobController.rewardType);
+        Assert.Equal(RewardNames.Double, GoogleAdMobController.rewardType);
         game.Run(GoogleAdMobController.RewardedWaitSeconds);
 
         Assert.Null(GoogleAdMobController.rewardType);
@@ -328,7 +328,7 @@ public class RewardedAdTests
     public void The_reward_call_on_its_own_grants_nothing()
     {
         using var game = new AdFixture().BootIntoLevel();
-        GoogleAdMobController.rewardType = "videoads";
+        GoogleAdMobController.rewardType = RewardNames.Find("videoads");
 
         game.Controller.RewardAfterWatchAd();
         game.World.Run(2);
@@ -350,7 +350,7 @@ public class RewardedAdTests
         game.World.Run(2);
 
         game.Controller.RequestAndLoadRewardedAd();
-        GoogleAdMobController.rewardType = name;
+        GoogleAdMobController.rewardType = RewardNames.Find(name);
         game.Run(5f);
 
         Assert.Equal(character, game.World.Store.Get(StoreKeys.SelectedCharacter));
@@ -363,7 +363,7 @@ public class RewardedAdTests
     {
         using var game = new AdFixture().BootIntoLevel();
         var ads = game.Controller;
-        GoogleAdMobController.rewardType = "videoads";
+        GoogleAdMobController.rewardType = RewardNames.Find("videoads");
 
         ads.ShowRewardedInterstitialAd();
         ads.RequestAndLoadRewardedInterstitialAd();

@@ -19,7 +19,7 @@ public class GameHostTests
             first.Load("1");
             first.RunFrames(2);
             Assert.NotNull(GameManager.Instance);
-            GoogleAdMobController.rewardType = "double";
+            GoogleAdMobController.rewardType = RewardNames.Find("double");
             CharactereController.state = CharactereController.gameState.playing;
         }
         using var second = TestGame.Start();

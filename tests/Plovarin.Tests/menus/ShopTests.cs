@@ -158,7 +158,7 @@ public sealed class ShopTests
         Assert.Contains(run.Analytics.Events, e => e.Name == "Zemtak_success" && e.Parameters.Any(p => p.Text == "vorpa Reward6"));
 
         // A reward asked elsewhere before (a skipped level) is not what the shop's advert grants.
-        GoogleAdMobController.rewardType = GoogleAdMobController.RewardSkipLevel;
+        GoogleAdMobController.rewardType = RewardNames.SkipLevel;
         run.Run(0.1f);
         Purse.doubleMoney();
         Assert.True(run.RunUntil(() => run.Store.Get(StoreKeys.TotalScore) == 2050, 6f), "no coins came");
