@@ -288,6 +288,9 @@ public sealed partial class World : IDisposable
         return go;
     }
 
+    /// <summary>Told of every frame as it starts and ends: a session recording, or a replay's check of one.</summary>
+    public IFrameRecorder? Recorder { get; set; }
+
     /// <summary>Hands an action to the main thread; it runs at the start of the next frame. Safe from any thread.</summary>
     public void Post(Action action) => _mainThreadQueue.Enqueue(action);
 
@@ -302,6 +305,7 @@ public sealed partial class World : IDisposable
         // 1. Input, then work handed over from other threads. Only what was queued before this
         // point runs now: an action that posts another hands it to the next frame.
         Input.Sample(Time);
+        Recorder?.FrameStarted(Time.FrameCount, deltaTime, in Input.Raw);
         for (var pending = _mainThreadQueue.Count; pending > 0 && _mainThreadQueue.TryDequeue(out var action); pending--)
         {
             Guard(action.Target as Component, action);
@@ -338,6 +342,7 @@ public sealed partial class World : IDisposable
             _toldCannotSave = true;
             CannotSave?.Invoke(problem);
         }
+        Recorder?.FrameEnded(Time.FrameCount);
     }
 
     // Calls Update or LateUpdate on every behaviour of the list that takes part this frame. The hooks

@@ -42,6 +42,9 @@ public sealed class Input
         set => _source = value ?? new NoInput();
     }
 
+    /// <summary>The state the source reported for this frame, before the virtual finger (a session recording keeps it).</summary>
+    internal ref readonly InputState Raw => ref _raw;
+
     /// <summary>The keyboard's virtual finger, applied to every sampled frame.</summary>
     public KeyboardFinger KeyboardFinger => _finger;
 

@@ -13,12 +13,20 @@ public sealed class InputScriptRecorder
     private static readonly Key[] _keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
 
     private readonly StringBuilder _text = new();
+    private readonly Action<int, string>? _sink;
     private InputState _last;
     private bool _started;
 
     public InputScriptRecorder()
     {
         _text.Append("# recorded input: one line per change, timed by frame\n");
+    }
+
+    /// <summary>A recorder that hands each line's frame and action (the words after "f N") to <paramref name="sink"/> instead of keeping the text.</summary>
+    public InputScriptRecorder(Action<int, string> sink)
+    {
+        ArgumentNullException.ThrowIfNull(sink);
+        _sink = sink;
     }
 
     /// <summary>Notes the state sampled for <paramref name="frame"/>.</summary>
@@ -48,8 +56,15 @@ public sealed class InputScriptRecorder
     /// <summary>The script so far.</summary>
     public override string ToString() => _text.ToString();
 
-    private void Line(int frame, string action) =>
+    private void Line(int frame, string action)
+    {
+        if (_sink is not null)
+        {
+            _sink(frame, action);
+            return;
+        }
         _text.Append(CultureInfo.InvariantCulture, $"f {frame} {action}\n");
+    }
 
     private static string Point(in InputState state)
     {

@@ -31,4 +31,10 @@ public sealed record DesktopServiceOptions
 
     /// <summary>The clock; by default the system's.</summary>
     public IClock? Clock { get; init; }
+
+    /// <summary>Reachability instead of the command line's or the system's (a recorded or replayed session's).</summary>
+    public IReachability? Reachability { get; init; }
+
+    /// <summary>The app state instead of the window's (a replayed session's); made once the world exists.</summary>
+    public Func<World, IAppState>? AppState { get; init; }
 }

@@ -64,8 +64,9 @@ public sealed class Services : IDisposable
     public static Services CreateDesktop(World world, DesktopServiceOptions options)
     {
         var clock = options.Clock ?? new SystemClock();
-        var appState = new WindowAppState(world) { ForegroundAfter = options.ForegroundAfter ?? WindowAppState.DefaultForegroundAfter };
-        var reachability = new InterfaceReachability(options.ForceOnline);
+        var appState = options.AppState?.Invoke(world)
+            ?? new WindowAppState(world) { ForegroundAfter = options.ForegroundAfter ?? WindowAppState.DefaultForegroundAfter };
+        var reachability = options.Reachability ?? new InterfaceReachability(options.ForceOnline);
         try
         {
             Directory.CreateDirectory(options.DataDirectory);

@@ -40,6 +40,9 @@ public sealed class Store : IDisposable
     /// <summary>Why progress cannot be saved at the moment (the disk is full, say), or null while it can.</summary>
     public string? SaveProblem => _persistence?.Problem;
 
+    /// <summary>Moves on with every change of a value (a session recording notes the store as it changes).</summary>
+    public int Version { get; private set; }
+
     /// <summary>Counts writes handed to the persistence.</summary>
     public int WritesIssued { get; private set; }
 
@@ -98,6 +101,7 @@ public sealed class Store : IDisposable
         {
             _ints[key] = value;
             IsDirty = true;
+            Version++;
         }
     }
 
@@ -112,6 +116,7 @@ public sealed class Store : IDisposable
         {
             _texts[key] = value;
             IsDirty = true;
+            Version++;
         }
     }
 
@@ -127,6 +132,7 @@ public sealed class Store : IDisposable
         _ints.Clear();
         _texts.Clear();
         IsDirty = true;
+        Version++;
         _saveRequested = true;
     }
 
@@ -151,6 +157,7 @@ public sealed class Store : IDisposable
             _texts[key] = value;
         }
         IsDirty = true;
+        Version++;
         _saveRequested = true;
     }
 

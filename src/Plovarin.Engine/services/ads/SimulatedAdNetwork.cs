@@ -49,6 +49,12 @@ public sealed partial class SimulatedAdNetwork : IAdsSdk, IAdHost, IDisposable
 
     public event Action<AppState>? AppStateChanged;
 
+    /// <summary>
+    /// Sees (and may replace) every decision the network makes: what a load answers, whether a show
+    /// works, what an impression pays. A session recording keeps them; a replay gives them back.
+    /// </summary>
+    public IAdNetworkAnswers? Answers { get; set; }
+
     /// <summary>Loads asked for and not yet answered.</summary>
     public int PendingLoads { get; private set; }
 
@@ -175,27 +181,43 @@ public sealed partial class SimulatedAdNetwork : IAdsSdk, IAdHost, IDisposable
     // What a load answered now gets: an error, or null for an advert. Decided on the main thread.
     private AdError? LoadError()
     {
+        var own = AdNetworkAnswer.Load(LoadOutcome());
+        var answer = Answers?.Answer(own) ?? own;
+        return answer.Kind != AdNetworkAnswerKind.Load ? LoadErrorFor(own.Outcome) : LoadErrorFor(answer.Outcome);
+    }
+
+    private AdNetworkLoadOutcome LoadOutcome()
+    {
         if (!_reachability.IsOnline)
         {
-            return OfflineError();
+            return AdNetworkLoadOutcome.Offline;
         }
         if (Settings.Mode == AdNetworkMode.Failing)
         {
-            return new AdError(AdError.InternalError, "Internal error: the ad server failed to answer the request.");
+            return AdNetworkLoadOutcome.ServerError;
         }
         if (_random.NextDouble() < Settings.NetworkErrorRate)
         {
-            return new AdError(AdError.NetworkError, "Network error: the request to the ad server timed out.");
+            return AdNetworkLoadOutcome.NetworkError;
         }
         if (_random.NextDouble() >= Settings.FillRate)
         {
-            return new AdError(AdError.NoFill, "No fill: no advert is available for this request.");
+            return AdNetworkLoadOutcome.NoFill;
         }
-        return null;
+        return AdNetworkLoadOutcome.Fill;
     }
 
     private static AdError CappedError() =>
         new(AdError.NoFill, "No fill: the interstitial frequency cap allows no advert yet.");
+
+    private static AdError? LoadErrorFor(AdNetworkLoadOutcome outcome) => outcome switch
+    {
+        AdNetworkLoadOutcome.Offline => OfflineError(),
+        AdNetworkLoadOutcome.ServerError => new AdError(AdError.InternalError, "Internal error: the ad server failed to answer the request."),
+        AdNetworkLoadOutcome.NetworkError => new AdError(AdError.NetworkError, "Network error: the request to the ad server timed out."),
+        AdNetworkLoadOutcome.NoFill => new AdError(AdError.NoFill, "No fill: no advert is available for this request."),
+        _ => null,
+    };
 
     private static AdError OfflineError() => new(AdError.NetworkError, "Network error: no connection to the ad server.");
 
@@ -208,14 +230,18 @@ public sealed partial class SimulatedAdNetwork : IAdsSdk, IAdHost, IDisposable
             AdFormat.Rewarded or AdFormat.RewardedInterstitial => (9000, 30000),
             _ => (3000, 14000),
         };
-        return new AdValue("USD", _random.Next(low, high));
+        var own = AdNetworkAnswer.Paid(_random.Next(low, high));
+        var answer = Answers?.Answer(own) ?? own;
+        return new AdValue("USD", answer.Kind == AdNetworkAnswerKind.Paid ? answer.Value : own.Value);
     }
 
     // ----- the host side of the ad handles -----
 
     void IAdHost.Present(FullScreenAd ad, Action<AdReward>? onUserEarnedReward)
     {
-        if (_random.NextDouble() < Settings.ShowFailureRate)
+        var own = AdNetworkAnswer.Show(!(_random.NextDouble() < Settings.ShowFailureRate));
+        var answer = Answers?.Answer(own) ?? own;
+        if ((answer.Kind == AdNetworkAnswerKind.Show ? answer : own).Value == 0)
         {
             After(0, () => Deliver(() => ad.NotifyFailedToShow(new AdError(AdError.InternalError, "Internal error: the advert could not be displayed."))));
             return;

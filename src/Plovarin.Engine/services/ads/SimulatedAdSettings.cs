@@ -85,6 +85,30 @@ public sealed record SimulatedAdSettings
         return s;
     }
 
+    /// <summary>Writes the settings as the section <see cref="FromJson"/> reads, every value given.</summary>
+    public void WriteJson(Utf8JsonWriter writer)
+    {
+        ArgumentNullException.ThrowIfNull(writer);
+        writer.WriteStartObject();
+        writer.WriteNumber("loadLatencySeconds", LoadLatencySeconds);
+        writer.WriteNumber("initializationSeconds", InitializationSeconds);
+        writer.WriteNumber("fillRate", FillRate);
+        writer.WriteNumber("networkErrorRate", NetworkErrorRate);
+        writer.WriteNumber("showFailureRate", ShowFailureRate);
+        writer.WriteNumber("countdownSeconds", CountdownSeconds);
+        if (AutoCloseSeconds is { } close)
+        {
+            writer.WriteNumber("autoCloseSeconds", close);
+        }
+        else
+        {
+            writer.WriteNull("autoCloseSeconds");
+        }
+        writer.WriteString("mode", Mode switch { AdNetworkMode.Failing => "failing", AdNetworkMode.Silent => "silent", _ => "normal" });
+        writer.WriteNumber("seed", Seed);
+        writer.WriteEndObject();
+    }
+
     /// <summary>"normal", "failing" or "silent".</summary>
     /// <exception cref="FormatException">Anything else.</exception>
     public static AdNetworkMode ParseMode(string text, string where) => text switch

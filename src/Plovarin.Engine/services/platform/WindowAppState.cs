@@ -36,6 +36,9 @@ public sealed class WindowAppState : IAppState
 
     public event Action<AppState>? Changed;
 
+    /// <summary>Raised as a change takes effect, before the behaviours hear of it (a session recording keeps it).</summary>
+    public event Action<AppStateChange>? Applied;
+
     /// <summary>
     /// The window's view now: <paramref name="minimised"/> says the window was minimised (rather
     /// than only unfocused) at some point while away. A repeat of the current state changes
@@ -53,6 +56,7 @@ public sealed class WindowAppState : IAppState
             Current = AppState.Background;
             _minimised = minimised;
             _awaySince = _realTime();
+            Applied?.Invoke(AppStateChange.Paused);
             _world.NotifyApplicationPause(true);
             Changed?.Invoke(AppState.Background);
             return;
@@ -63,6 +67,7 @@ public sealed class WindowAppState : IAppState
         }
         var returned = _minimised || minimised || _realTime() - _awaySince >= ForegroundAfter;
         Current = AppState.Foreground;
+        Applied?.Invoke(returned ? AppStateChange.Returned : AppStateChange.Resumed);
         _world.NotifyApplicationPause(false);
         if (returned)
         {
