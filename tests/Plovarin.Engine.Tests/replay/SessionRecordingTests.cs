@@ -89,7 +89,7 @@ public class SessionRecordingTests
             Store = new Store(new KeptStore("{\"ints\": {\"presses\": 4}, \"texts\": {}}")),
             ServicesFactory = w =>
             {
-                var services = Services.CreateFakes(w);
+                var services = FakeServices.Create(w);
                 appState = new WindowAppState(w);
                 services.AppState = appState;
                 services.Reachability = reachability;
@@ -136,7 +136,7 @@ public class SessionRecordingTests
             Store = new Store(new KeptStore(recording.Start.Store)),
             ServicesFactory = w =>
             {
-                var services = Services.CreateFakes(w);
+                var services = FakeServices.Create(w);
                 services.AppState = replay.CreateAppState(w);
                 services.Reachability = replay.Reachability;
                 services.Ads = new SimulatedAdNetwork(w, replay.Reachability, services.AppState, ads ?? recording.Start.AdNetwork);
