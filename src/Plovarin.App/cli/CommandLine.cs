@@ -112,7 +112,7 @@ public static class CommandLine
 
     private static Func<ParseResult, LaunchRecord> AddRunOptions(Command command)
     {
-        var scene = new Option<string>("--scene") { Description = "A scene of the build by name or level number, or a scene file.", Required = true, HelpName = "NAME|FILE" };
+        var scene = new Option<string>("--scene") { Description = "A scene of the build by name or level number, or a scene file (not with --replay, whose recording says).", HelpName = "NAME|FILE" };
         var frames = WholeNumber("--frames", "Frames to run (default 600; an autoplayed level plays to its end).", min: 0);
         var dt = Number("--dt", "The fixed step in seconds (default 1/60).", above: 0, atMost: 1, check: v => ValueChecks.StepProblem("--dt", v));
         var log = new Option<bool>("--log") { Description = "Print the game's log lines on standard output as they are written." };
@@ -126,6 +126,14 @@ public static class CommandLine
         command.Options.Add(log);
         command.Options.Add(dump);
         command.Options.Add(autoplay);
+        shared.ReplayTakesNo(command, scene, frames, dt, autoplay);
+        command.Validators.Add(r =>
+        {
+            if (r.GetResult(scene) is null && !shared.Replays(r))
+            {
+                r.AddError("Option '--scene' is required (or --replay FILE)");
+            }
+        });
         return r => shared.Read(r, new LaunchRecord
         {
             Scene = r.GetValue(scene)!,

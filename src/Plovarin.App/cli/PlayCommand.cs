@@ -16,6 +16,10 @@ public static class PlayCommand
         ArgumentNullException.ThrowIfNull(record);
         ArgumentNullException.ThrowIfNull(stderr);
         record = record with { Stdout = stdout, Stderr = stderr };
+        if (record.ReplayFile is not null)
+        {
+            return Replay(record, stderr);
+        }
         GameHost host;
         try
         {
@@ -75,6 +79,60 @@ public static class PlayCommand
             }
             return code;
         }
+    }
+
+    // The recording's session in the window, with its keys to pause, step and speed it up.
+    private static int Replay(LaunchRecord record, TextWriter stderr)
+    {
+        GameHost host;
+        try
+        {
+            host = GameHost.StartReplay(record, forWindow: true);
+            try
+            {
+                host.LoadStartScene();
+            }
+            catch (SceneDataException ex)
+            {
+                host.Dispose();
+                throw new HostException(ExitCodes.BadSceneData, ex.Message);
+            }
+        }
+        catch (HostException ex)
+        {
+            // A recording that cannot be replayed is one line; the arguments were fine.
+            stderr.WriteLine($"plovarin play: {ex.Message}");
+            return ex.ExitCode;
+        }
+        int code;
+        string? windowError;
+        var replay = host.Replay!;
+        bool closedEarly;
+        using (host)
+        {
+            using var signals = TerminationSignals.Watch(host.World);
+            code = host.RunWindow(out _, out windowError);
+            closedEarly = !replay.Finished && replay.LeftAt is null && !host.World.QuitRequested;
+        }
+        if (windowError is not null)
+        {
+            stderr.WriteLine($"plovarin play: {windowError}");
+            return code;
+        }
+        if (closedEarly)
+        {
+            stderr.WriteLine($"replay: closed at frame {replay.FramesPlayed} of {replay.Recording.Frames.Count}");
+            return code;
+        }
+        if (host.ReplayVerdict is { } verdict)
+        {
+            stderr.WriteLine(verdict.Line);
+            if (code == ExitCodes.Completed && !verdict.Same)
+            {
+                code = ExitCodes.ReplayDiffers;
+            }
+        }
+        return code;
     }
 
     private static GameHost StartAndLoad(GameLaunch launch)

@@ -62,6 +62,7 @@ internal sealed class PlayOptionSet
         command.Options.Add(_autoplay);
         command.Options.Add(_dt);
         _shared.AddTo(command);
+        _shared.ReplayTakesNo(command, _scene, _autoplay, _dt);
         command.Validators.Add(r =>
         {
             if (TryGet(() => r.GetValue(_frames)) is { } frames && ScreenshotFrame(TryGet(() => r.GetValue(_screenshotAt))) is { } at && at > frames)
@@ -92,6 +93,8 @@ internal sealed class PlayOptionSet
         {
             Scene = r.GetValue(_scene),
             Autoplay = r.GetValue(_autoplay),
+            // Every session a player plays is kept among the last few, for a bug report.
+            KeepRecording = true,
             Step = r.GetValue(_dt) is { } step ? (float)step : null,
             Window = new WindowOptions
             {

@@ -21,11 +21,11 @@ public static class RunCommand
         GameHost host;
         try
         {
-            host = GameHost.Start(record);
+            host = record.ReplayFile is null ? GameHost.Start(record) : GameHost.StartReplay(record);
         }
         catch (HostException ex)
         {
-            return Refuse(stderr, ex);
+            return Refuse(stderr, ex, record.ReplayFile is null);
         }
 
         var status = ExitCodes.Completed;
@@ -36,7 +36,11 @@ public static class RunCommand
         {
             host.LoadStartScene();
             started = true;
-            if (record.Autoplay)
+            if (host.Replay is { } replay)
+            {
+                replay.PlayToEnd();
+            }
+            else if (record.Autoplay)
             {
                 stderr.WriteLine(host.Autoplay(record.Frames));
             }
@@ -47,7 +51,7 @@ public static class RunCommand
         }
         catch (HostException ex)
         {
-            status = Refuse(stderr, ex);
+            status = Refuse(stderr, ex, record.ReplayFile is null);
         }
         catch (SceneDataException ex)
         {
@@ -71,18 +75,28 @@ public static class RunCommand
             stdout.Write(StoreJson.ToText(host.World.Store.Snapshot()));
         }
         stdout.Flush();
+        // A replay says whether it came out as its recording, after everything the run printed.
+        if (host.ReplayVerdict is { } verdict && status == ExitCodes.Completed)
+        {
+            stderr.WriteLine(verdict.Line);
+            status = verdict.Same ? ExitCodes.Completed : ExitCodes.ReplayDiffers;
+        }
         return status;
     }
 
     /// <summary>Frames a run steps when --frames is not given.</summary>
     public const int DefaultFrames = 600;
 
-    private static int Refuse(TextWriter stderr, HostException ex)
+    // A recording that cannot be replayed is refused with its one line; the arguments were fine.
+    private static int Refuse(TextWriter stderr, HostException ex, bool usage = true)
     {
         if (ex.ExitCode == ExitCodes.BadArguments)
         {
             stderr.WriteLine($"plovarin run: {ex.Message}");
-            stderr.WriteLine("usage: plovarin run --scene NAME|FILE [options]; plovarin run --help lists them");
+            if (usage)
+            {
+                stderr.WriteLine("usage: plovarin run --scene NAME|FILE [options]; plovarin run --help lists them");
+            }
         }
         else
         {

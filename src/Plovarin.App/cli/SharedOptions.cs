@@ -26,6 +26,9 @@ internal sealed class SharedOptions
         Description = "Start as if a tapped reminder carrying TEXT had opened the game.",
     };
     private readonly Option<string[]> _config = ConfigOption();
+    private readonly Option<string?> _record = new("--record") { HelpName = "FILE", Description = "Keep the session in FILE as it goes: its start, every frame's step and input (docs/recording-format.md)." };
+    private readonly Option<string?> _replay = new("--replay") { HelpName = "FILE", Description = "Play a recorded session again from its start, with its input; says whether it came out the same." };
+    private readonly Option<bool> _replayAnyway = new("--replay-anyway") { Description = "Replay a recording made by another build or on other content all the same." };
 
     private SharedOptions()
     {
@@ -78,14 +81,46 @@ internal sealed class SharedOptions
         command.Options.Add(_adNetwork);
         command.Options.Add(_notificationData);
         command.Options.Add(_config);
+        command.Options.Add(_record);
+        command.Options.Add(_replay);
+        command.Options.Add(_replayAnyway);
         command.Validators.Add(r =>
         {
             if (r.GetValue(_offline) && r.GetValue(_online))
             {
                 r.AddError("--offline and --online cannot both be given");
             }
+            if (r.GetValue(_replayAnyway) && r.GetResult(_replay) is null)
+            {
+                r.AddError("--replay-anyway goes with --replay FILE");
+            }
+        });
+        // A replay starts as its recording did, with the recording's input and store: what would
+        // change that is refused rather than quietly ignored.
+        ReplayTakesNo(command, _input, _dataDir, _seed, _offline, _online, _adNetwork, _notificationData, _config, _record);
+    }
+
+    /// <summary>Refuses each of <paramref name="options"/> beside --replay, naming it.</summary>
+    public void ReplayTakesNo(Command command, params Option[] options)
+    {
+        command.Validators.Add(r =>
+        {
+            if (r.GetResult(_replay) is null)
+            {
+                return;
+            }
+            foreach (var option in options)
+            {
+                if (r.GetResult(option) is { Implicit: false })
+                {
+                    r.AddError($"--replay plays the recording as it was made: {option.Name} cannot be given with it");
+                }
+            }
         });
     }
+
+    /// <summary>True when --replay was given.</summary>
+    public bool Replays(System.CommandLine.Parsing.CommandResult r) => r.GetResult(_replay) is not null;
 
     /// <summary><paramref name="record"/> with what the shared options say.</summary>
     public LaunchRecord Read(ParseResult r, LaunchRecord record) => record with
@@ -98,6 +133,9 @@ internal sealed class SharedOptions
         AdNetwork = r.GetValue(_adNetwork),
         ConfigOverrides = ReadConfig(r.GetValue(_config)),
         NotificationData = r.GetValue(_notificationData),
+        RecordFile = r.GetValue(_record),
+        ReplayFile = r.GetValue(_replay),
+        ReplayAnyway = r.GetValue(_replayAnyway),
     };
 
     private static AdNetworkMode? ParseAdNetwork(ArgumentResult result)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Plovarin.Autoplay;
 using Plovarin.Engine;
 using Plovarin.Launch;
@@ -16,11 +17,18 @@ public sealed partial class GameHost
     public static GameHost StartForWindow(GameLaunch launch)
     {
         ArgumentNullException.ThrowIfNull(launch);
-        WindowScreenshots? shots = null;
-        var host = Start(launch.Content, launch.Record, launch.Input, launch.Scene,
-            (dataDir, log) => new DataFolderScreenshots(dataDir, shots = new WindowScreenshots(log), log));
-        host._windowScreenshots = shots;
+        var host = Start(launch.Content, launch.Record, launch.Input, launch.Scene, WindowShots(out var shots), SessionFor(launch.Record));
+        host._windowScreenshots = shots.Value;
+        host._forWindow = true;
         return host;
+    }
+
+    // The game's screenshots, taken by the window once it is there.
+    private static Func<string, DebugLog, IScreenshots> WindowShots(out StrongBox<WindowScreenshots?> taken)
+    {
+        var box = new StrongBox<WindowScreenshots?>();
+        taken = box;
+        return (dataDir, log) => new DataFolderScreenshots(dataDir, box.Value = new WindowScreenshots(log), log);
     }
 
     /// <summary>
@@ -43,7 +51,9 @@ public sealed partial class GameHost
             // A measured session draws as fast as it can, so a slow frame shows as slow.
             TargetFps = session is null ? window.TargetFps : 0,
             VSync = session is null && window.VSync,
-            NotifiesWorldOfPause = appState is null,
+            // A replay's app state comes from its recording, never from this window's focus.
+            NotifiesWorldOfPause = appState is null && Replay is null,
+            Playback = Replay is { } replay ? new ReplayPlayback(replay) : null,
             Input = (IInputSource?)bot ?? _input ?? Record.Window.Input,
             FrameDrawn = session is null ? window.FrameDrawn : session.FrameDrawn,
         };

@@ -75,7 +75,7 @@ public sealed partial class GameHost : IDisposable
     public static GameHost Start(GameLaunch launch)
     {
         ArgumentNullException.ThrowIfNull(launch);
-        return Start(launch.Content, launch.Record, launch.Input, launch.Scene, null);
+        return Start(launch.Content, launch.Record, launch.Input, launch.Scene, null, SessionFor(launch.Record));
     }
 
     /// <summary>Builds a run over content opened before (tests open it once for many runs). Nothing is loaded yet.</summary>
@@ -83,10 +83,10 @@ public sealed partial class GameHost : IDisposable
     public static GameHost Start(GameContent? content, LaunchRecord record)
     {
         ArgumentNullException.ThrowIfNull(record);
-        return Start(content, record, InputOf(record), null, null);
+        return Start(content, record, InputOf(record), null, null, SessionFor(record));
     }
 
-    private static GameHost Start(GameContent? content, LaunchRecord options, IInputSource? input, string? startScene, Func<string, DebugLog, IScreenshots>? screenshots)
+    private static GameHost Start(GameContent? content, LaunchRecord options, IInputSource? input, string? startScene, Func<string, DebugLog, IScreenshots>? screenshots, SessionSetup? session)
     {
         ArgumentNullException.ThrowIfNull(options);
         if (content is null && options.Scenes is null)
@@ -164,10 +164,10 @@ public sealed partial class GameHost : IDisposable
             Seed = options.Seed,
             FixedStep = options.FixedStep,
             InputSource = input,
-            ServicesFactory = w => CreateServices(w, content?.Config, options, folders, screenshots),
+            ServicesFactory = w => CreateServices(w, content?.Config, options, folders, screenshots, session),
         });
         SaveNotice.Follow(world);
-        return new GameHost(content, options, folders, world, input) { _startScene = startScene };
+        return new GameHost(content, options, folders, world, input) { _startScene = startScene, _session = session };
     }
 
     /// <summary>
@@ -204,15 +204,20 @@ public sealed partial class GameHost : IDisposable
     public void Load(string sceneName)
     {
         _loadStarted = Stopwatch.GetTimestamp();
+        StartRecording(sceneName);
         World.Scenes.LoadNow(SceneId.Named(sceneName));
     }
 
-    /// <summary>Ends the run: every object is destroyed and the store is written out and waited for.</summary>
+    /// <summary>
+    /// Ends the run: every object is destroyed and the store is written out and waited for; then
+    /// a recording gets its end, and a replay its verdict (<see cref="ReplayVerdict"/>).
+    /// </summary>
     public void Dispose()
     {
         try
         {
             World.Dispose();
+            EndSession();
         }
         finally
         {
@@ -220,12 +225,12 @@ public sealed partial class GameHost : IDisposable
         }
     }
 
-    private static Services CreateServices(World world, GameConfig? config, LaunchRecord options, DataFolders? folders, Func<string, DebugLog, IScreenshots>? screenshots)
+    private static Services CreateServices(World world, GameConfig? config, LaunchRecord options, DataFolders? folders, Func<string, DebugLog, IScreenshots>? screenshots, SessionSetup? session)
     {
         var services = options.ServicesFactory?.Invoke(world) ?? options.Services switch
         {
             ServiceChoice.Offline => Services.CreateOffline(world),
-            _ => CreateDesktopServices(world, config, options, folders!, screenshots),
+            _ => CreateDesktopServices(world, config, options, folders!, screenshots, session),
         };
         if (config is not null)
         {
@@ -234,12 +239,19 @@ public sealed partial class GameHost : IDisposable
         return services;
     }
 
-    private static Services CreateDesktopServices(World world, GameConfig? config, LaunchRecord options, DataFolders folders, Func<string, DebugLog, IScreenshots>? screenshots)
+    private static Services CreateDesktopServices(World world, GameConfig? config, LaunchRecord options, DataFolders folders, Func<string, DebugLog, IScreenshots>? screenshots, SessionSetup? session)
     {
         var settings = config?.AdNetwork ?? SimulatedAdSettings.Default;
         if (options.AdNetwork is { } mode)
         {
             settings = settings with { Mode = mode };
+        }
+        // A replay's network, app state and clock follow the recording; a recorded session's
+        // reachability holds still through each frame, so the recording can say what each frame saw.
+        var replay = session?.Replay;
+        if (replay?.Recording.Start.AdNetwork is { } recorded)
+        {
+            settings = recorded;
         }
         return Services.CreateDesktop(world, new DesktopServiceOptions
         {
@@ -250,6 +262,9 @@ public sealed partial class GameHost : IDisposable
             Screenshots = screenshots?.Invoke(folders.Data, world.Log),
             AnalyticsDependencyStatus = config?.AnalyticsDependencyCheck,
             LaunchNotificationData = options.NotificationData,
+            Reachability = session?.Reachability,
+            AppState = replay is null ? null : replay.CreateAppState,
+            Clock = replay?.CreateClock(world),
         });
     }
 }

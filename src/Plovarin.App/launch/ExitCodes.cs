@@ -20,4 +20,7 @@ public static class ExitCodes
 
     /// <summary>Another game is using the data folder (one game at a time per folder).</summary>
     public const int FolderInUse = 5;
+
+    /// <summary>A replay left its recording: a log line, the store or an advert's answer came otherwise (the message names the frame).</summary>
+    public const int ReplayDiffers = 6;
 }

@@ -69,6 +69,21 @@ public sealed record LaunchRecord
     /// </summary>
     public string? NotificationData { get; init; }
 
+    /// <summary>Keep the session in this recording as it goes (--record FILE, docs/recording-format.md); null for none.</summary>
+    public string? RecordFile { get; init; }
+
+    /// <summary>
+    /// Keep the session among the last few in the state folder's recordings (what a bug report
+    /// packs); the window does, for every session a player plays.
+    /// </summary>
+    public bool KeepRecording { get; init; }
+
+    /// <summary>Play this recording again instead of a session of its own (--replay FILE): it says where the run starts and what it is given.</summary>
+    public string? ReplayFile { get; init; }
+
+    /// <summary>Replay a recording made by another build or on other content all the same (--replay-anyway).</summary>
+    public bool ReplayAnyway { get; init; }
+
     /// <summary>The window's own options (size, frames, screenshot); a headless run ignores them.</summary>
     public WindowOptions Window { get; init; } = new();
 

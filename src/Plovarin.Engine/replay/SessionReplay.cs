@@ -40,6 +40,9 @@ public sealed class SessionReplay : IAdNetworkAnswers, IDisposable
     /// <summary>Frames played so far.</summary>
     public int FramesPlayed => _next;
 
+    /// <summary>The step of the next frame to play; 0 when there is none.</summary>
+    public float NextStep => Finished ? 0f : Recording.Frames[_next].Step;
+
     /// <summary>True once every recorded frame has been played.</summary>
     public bool Finished => _next >= Recording.Frames.Count;
 

@@ -251,7 +251,14 @@ public sealed class GameWindow : IDisposable
     {
         _parts?.Begin();
         HandleWindowKeys();
-        HandleFocus();
+        if (_options.Playback is { } playback)
+        {
+            HandlePlaybackKeys(playback);
+        }
+        else
+        {
+            HandleFocus();
+        }
         Layout = ViewLayout.Fit(Rl.GetScreenWidth(), Rl.GetScreenHeight());
         _input.Layout = Layout;
         LoadFontsAhead();
@@ -267,7 +274,11 @@ public sealed class GameWindow : IDisposable
             _resetClock = false;
         }
         _parts?.Mark(FramePart.Window);
-        if (!Paused)
+        if (_options.Playback is { } played)
+        {
+            played.Advance(Rl.GetFrameTime());
+        }
+        else if (!Paused)
         {
             var beforeStep = GC.GetAllocatedBytesForCurrentThread();
             _world.Step(dt);
@@ -322,6 +333,10 @@ public sealed class GameWindow : IDisposable
         if (overlay && Paused)
         {
             DrawPauseOverlay(view);
+        }
+        if (overlay && _options.Playback is { } playback)
+        {
+            DrawPlaybackStatus(view, playback.Status);
         }
         _parts?.Mark(FramePart.Ui);
     }
@@ -389,6 +404,40 @@ public sealed class GameWindow : IDisposable
         {
             _world.Audio.MasterMute = !_world.Audio.MasterMute;
         }
+    }
+
+    private static void HandlePlaybackKeys(IWindowPlayback playback)
+    {
+        if (Rl.IsKeyPressed(KeyboardKey.Space))
+        {
+            playback.Paused = !playback.Paused;
+        }
+        if (Rl.IsKeyPressed(KeyboardKey.Right) || Rl.IsKeyPressedRepeat(KeyboardKey.Right) || Rl.IsKeyPressed(KeyboardKey.Period))
+        {
+            playback.StepOnce();
+        }
+        foreach (var (key, speed) in _speedKeys)
+        {
+            if (Rl.IsKeyPressed(key))
+            {
+                playback.Speed = speed;
+            }
+        }
+    }
+
+    private static readonly (KeyboardKey Key, int Speed)[] _speedKeys =
+    [
+        (KeyboardKey.One, 1), (KeyboardKey.Two, 2), (KeyboardKey.Four, 4),
+        (KeyboardKey.Kp1, 1), (KeyboardKey.Kp2, 2), (KeyboardKey.Kp4, 4),
+    ];
+
+    // A strip across the top of the view: where the replay is, and its keys.
+    private void DrawPlaybackStatus(ViewLayout view, string status)
+    {
+        var size = 30f * view.Scale;
+        var height = size * 1.6f;
+        Rl.DrawRectangle((int)view.X, (int)view.Y, (int)view.Width, (int)height, new Raylib_cs.Color(0, 0, 0, 150));
+        _fonts!.Draw(status, new Vector2(view.X + (size * 0.5f), view.Y + (size * 0.3f)), size, Raylib_cs.Color.White);
     }
 
     private void HandleFocus()

@@ -47,6 +47,9 @@ public sealed record WindowOptions
     /// <summary>Where input comes from instead of the mouse and keyboard (a replayed input script); null reads the window.</summary>
     public Engine.IInputSource? Input { get; init; }
 
+    /// <summary>A recorded session to show instead of a session of its own: it steps the world, and the window's focus does not pause it.</summary>
+    public IWindowPlayback? Playback { get; init; }
+
     /// <summary>Let the window open hidden (benchmarks, tests with no need to look).</summary>
     public bool Hidden { get; init; }
 
