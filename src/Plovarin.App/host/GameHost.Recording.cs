@@ -112,9 +112,10 @@ public sealed partial class GameHost
     }
 
     // A session of its own is recorded when asked to, or kept for a bug report by the window.
+    // Only the desktop set reads the system's reachability; other sets keep their own.
     private static SessionSetup? SessionFor(LaunchRecord record) =>
         record.RecordFile is not null || (record.KeepRecording && record.Persistent)
-            ? new SessionSetup(new FrameReachability(new InterfaceReachability(record.Online)), null)
+            ? new SessionSetup(record.Services == ServiceChoice.Desktop && record.ServicesFactory is null ? new FrameReachability(new InterfaceReachability(record.Online)) : null, null)
             : null;
 
     // Starts the recording as the first scene loads: what the session starts from is known then.
@@ -237,5 +238,5 @@ public sealed partial class GameHost
     }
 
     /// <summary>What a recorded or replayed session changes in how a run is built.</summary>
-    private sealed record SessionSetup(FrameReachability Reachability, SessionReplay? Replay);
+    private sealed record SessionSetup(FrameReachability? Reachability, SessionReplay? Replay);
 }

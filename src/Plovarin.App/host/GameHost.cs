@@ -113,7 +113,7 @@ public sealed partial class GameHost : IDisposable
         }
         try
         {
-            var host = Build(content, options, input, startScene, screenshots);
+            var host = Build(content, options, input, startScene, screenshots, session);
             host._folderLock = folderLock;
             return host;
         }
@@ -124,7 +124,7 @@ public sealed partial class GameHost : IDisposable
         }
     }
 
-    private static GameHost Build(GameContent? content, LaunchRecord options, IInputSource? input, string? startScene, Func<string, DebugLog, IScreenshots>? screenshots)
+    private static GameHost Build(GameContent? content, LaunchRecord options, IInputSource? input, string? startScene, Func<string, DebugLog, IScreenshots>? screenshots, SessionSetup? session)
     {
         GameStatics.Reset();
 
