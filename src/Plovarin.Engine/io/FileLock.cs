@@ -33,6 +33,10 @@ public sealed class FileLock : IDisposable
     public static FileLock? TryTake(string path)
     {
         var handle = OpenFile(path);
+        if (handle is null)
+        {
+            return null;
+        }
         if (TakeOn(handle, wait: false))
         {
             return new FileLock(handle, path);
@@ -111,7 +115,8 @@ public sealed class FileLock : IDisposable
         return true;
     }
 
-    private static SafeFileHandle OpenFile(string path)
+    // Null when another holder has it where the share mode is the lock.
+    private static SafeFileHandle? OpenFile(string path)
     {
         var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!;
         Directory.CreateDirectory(folder);
@@ -124,7 +129,7 @@ public sealed class FileLock : IDisposable
             }
             catch (IOException) when (File.Exists(path))
             {
-                throw new IOException($"{path} is held by another process");
+                return null;
             }
         }
         try
