@@ -13,6 +13,7 @@ internal sealed class AppendFile : IDisposable
 {
     private readonly Action<string>? _report;
     private SafeFileHandle _handle;
+    private bool _endLooked;
 
     private AppendFile(string path, SafeFileHandle handle, Action<string>? report)
     {
@@ -59,8 +60,10 @@ internal sealed class AppendFile : IDisposable
                     Release(_handle);
                     _handle.Dispose();
                     _handle = fresh;
+                    _endLooked = false;
                 }
             }
+            EndTornLine();
             NativeFile.WriteAll(_handle, record);
         }
         finally
@@ -86,6 +89,25 @@ internal sealed class AppendFile : IDisposable
             var fresh = OpenHandle(FilePath, _report);
             _handle.Dispose();
             _handle = fresh;
+            _endLooked = false;
+        }
+    }
+
+    // A writer killed in the middle of a record leaves a line without its end. The first record
+    // after opening starts on a line of its own, so that it is not glued to that torn piece and
+    // lost with it.
+    private void EndTornLine()
+    {
+        if (_endLooked || !NativeFile.Native)
+        {
+            return;
+        }
+        _endLooked = true;
+        var length = Length;
+        Span<byte> last = stackalloc byte[1];
+        if (length > 0 && NativeFile.ReadAt(_handle, last, length - 1) == 1 && last[0] != (byte)'\n')
+        {
+            NativeFile.WriteAll(_handle, "\n"u8);
         }
     }
 

@@ -88,7 +88,8 @@ internal static class NativeFile
         {
             return ManagedOpen(path, FileMode.Append, FileAccess.Write, followLinks: false);
         }
-        var flags = WriteOnly | Append | Create | NonBlocking | NoControllingTerminal | CloseOnExec | NoFollow;
+        // Read too, so that the writer can look at how the file ends.
+        var flags = ReadWrite | Append | Create | NonBlocking | NoControllingTerminal | CloseOnExec | NoFollow;
         return RegularOnly(OpenOrThrow(path, flags, OwnerOnly), path);
     }
 
@@ -270,17 +271,20 @@ internal static class NativeFile
     }
 
     /// <summary>Up to <paramref name="buffer"/>'s length of the file's first bytes; how many were read.</summary>
-    public static int ReadStart(SafeFileHandle handle, Span<byte> buffer)
+    public static int ReadStart(SafeFileHandle handle, Span<byte> buffer) => ReadAt(handle, buffer, 0);
+
+    /// <summary>Up to <paramref name="buffer"/>'s length of the file's bytes from <paramref name="offset"/>; how many were read.</summary>
+    public static int ReadAt(SafeFileHandle handle, Span<byte> buffer, long offset)
     {
         if (!Native)
         {
-            return RandomAccess.Read(handle, buffer, 0);
+            return RandomAccess.Read(handle, buffer, offset);
         }
         var added = false;
         try
         {
             handle.DangerousAddRef(ref added);
-            var n = buffer.IsEmpty ? 0 : Pread((int)handle.DangerousGetHandle(), ref MemoryMarshal.GetReference(buffer), buffer.Length, 0);
+            var n = buffer.IsEmpty ? 0 : Pread((int)handle.DangerousGetHandle(), ref MemoryMarshal.GetReference(buffer), buffer.Length, offset);
             return n < 0 ? 0 : (int)n;
         }
         finally

@@ -73,6 +73,37 @@ public class SharedDataFolderTests
         Assert.Equal(LinesEach, lines.Count(l => l.Contains(first.SessionId, StringComparison.Ordinal)));
     }
 
+    [LinuxTheory]
+    [InlineData("debug.log")]
+    [InlineData("analytics.jsonl")]
+    public void A_record_after_a_line_torn_by_a_kill_starts_a_line_of_its_own(string file)
+    {
+        using var dir = new TempFolder();
+        const string Torn = "{\"time\":\"2026-05-01T0";
+        File.WriteAllText(dir.File(file), "whole\n" + Torn);
+        var clock = new FakeClock(new DateTime(2026, 5, 1, 8, 0, 0, DateTimeKind.Utc));
+
+        using (var log = new DebugLog { EngineToStandardError = false })
+        {
+            if (file == "debug.log")
+            {
+                Assert.True(log.OpenFile(dir.Path));
+                log.Write("Level : 1");
+            }
+            else
+            {
+                using var sdk = new FileAnalyticsSdk(dir.Path, log, clock);
+                sdk.LogEvent("level_start");
+                sdk.Flush();
+            }
+        }
+
+        var lines = File.ReadAllLines(dir.File(file));
+        Assert.Equal(3, lines.Length);
+        Assert.Equal(["whole", Torn], lines[..2]);
+        Assert.True(lines[2] == "Level : 1" || lines[2].Contains("\"name\":\"level_start\"", StringComparison.Ordinal), lines[2]);
+    }
+
     [Fact]
     public void A_delivery_beside_the_running_game_is_not_undone_by_the_game_s_next_save()
     {
