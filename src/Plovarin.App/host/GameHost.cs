@@ -58,7 +58,7 @@ public sealed partial class GameHost : IDisposable
         {
             // Asked here too, so that a second game is refused before its window opens; the
             // run takes the lock itself when it starts.
-            DataFolderLock.TryTake(DataFolders.Resolve(record.DataDir).Data, out var refusal)?.Dispose();
+            DataFolderLock.TryTake(DataFolders.Resolve(record.DataDir).Data, out var refusal, line => record.Stderr.WriteLine("[engine] " + line))?.Dispose();
             if (refusal.Length > 0)
             {
                 throw new HostException(ExitCodes.FolderInUse, refusal);
@@ -105,7 +105,7 @@ public sealed partial class GameHost : IDisposable
         FileLock? folderLock = null;
         if (options.Persistent)
         {
-            folderLock = DataFolderLock.TryTake(DataFolders.Resolve(options.DataDir).Data, out var refusal);
+            folderLock = DataFolderLock.TryTake(DataFolders.Resolve(options.DataDir).Data, out var refusal, line => options.Stderr.WriteLine("[engine] " + line));
             if (refusal.Length > 0)
             {
                 throw new HostException(ExitCodes.FolderInUse, refusal);

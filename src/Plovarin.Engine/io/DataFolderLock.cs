@@ -15,14 +15,17 @@ public static class DataFolderLock
     /// Takes the lock of <paramref name="folder"/> (made when missing) for this process; null with
     /// the reason in one line when another game holds it or the lock file cannot be had.
     /// </summary>
-    public static FileLock? TryTake(string folder, out string refusal)
+    /// <param name="folder">The progress data folder.</param>
+    /// <param name="refusal">Why the lock was not had, in one line; empty when it was, or when the folder cannot hold a lock file at all (the game then goes on as a read-only folder lets it).</param>
+    /// <param name="report">Told in one line when a link or special file stood where the lock file goes and was set aside.</param>
+    public static FileLock? TryTake(string folder, out string refusal, Action<string>? report = null)
     {
         ArgumentNullException.ThrowIfNull(folder);
         var path = Path.Combine(folder, FileName);
         FileLock? taken;
         try
         {
-            taken = FileLock.TryTake(path);
+            taken = FileLock.TryTake(path, report);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -30,9 +30,11 @@ public sealed class FileLock : IDisposable
     /// folder are made when missing.
     /// </summary>
     /// <exception cref="IOException">The lock file cannot be opened (a folder there, a read-only folder).</exception>
-    public static FileLock? TryTake(string path)
+    /// <param name="path">The lock file.</param>
+    /// <param name="report">Told in one line when something other than a lock file stood at the path and was set aside.</param>
+    public static FileLock? TryTake(string path, Action<string>? report = null)
     {
-        var handle = OpenFile(path);
+        var handle = OpenFile(path, report);
         if (handle is null)
         {
             return null;
@@ -47,13 +49,13 @@ public sealed class FileLock : IDisposable
 
     /// <summary>Takes the lock, waiting up to <paramref name="timeout"/> for another holder to let go.</summary>
     /// <exception cref="IOException">Still held by someone else after the wait, or the lock file cannot be opened.</exception>
-    public static FileLock Take(string path, TimeSpan timeout)
+    public static FileLock Take(string path, TimeSpan timeout, Action<string>? report = null)
     {
         var deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
         using var pause = new ManualResetEventSlim(false);
         while (true)
         {
-            if (TryTake(path) is { } taken)
+            if (TryTake(path, report) is { } taken)
             {
                 return taken;
             }
@@ -116,7 +118,7 @@ public sealed class FileLock : IDisposable
     }
 
     // Null when another holder has it where the share mode is the lock.
-    private static SafeFileHandle? OpenFile(string path)
+    private static SafeFileHandle? OpenFile(string path, Action<string>? report)
     {
         var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!;
         Directory.CreateDirectory(folder);
@@ -142,7 +144,8 @@ public sealed class FileLock : IDisposable
             // (renamed, never opened), and a fresh lock file is made.
             try
             {
-                AtomicFile.SetAside(path, DateTime.UtcNow);
+                var aside = AtomicFile.SetAside(path, DateTime.UtcNow);
+                report?.Invoke($"{path} was no lock file (a link or a special file); kept aside as {System.IO.Path.GetFileName(aside)}, a new one is made");
             }
             catch (FileNotFoundException)
             {

@@ -99,7 +99,7 @@ public sealed class FileLocalNotifications : ILocalNotifications, IDisposable
             }
             try
             {
-                using (NotificationFile.Lock(FilePath, _lockWait))
+                using (NotificationFile.Lock(FilePath, _lockWait, report: line => _log.Engine("notifications: " + line)))
                 {
                     NotificationFile.Write(FilePath, NotificationFile.Serialize(KeepDeliveries(entries)));
                 }

@@ -84,10 +84,10 @@ public static partial class NotificationFile
     /// waiting up to <paramref name="timeout"/> for another holder to let go. Dispose to release it.
     /// </summary>
     /// <exception cref="IOException">Still held by someone else after the wait, or the folder cannot be written.</exception>
-    public static IDisposable Lock(string path, TimeSpan timeout, bool exact = false)
+    public static IDisposable Lock(string path, TimeSpan timeout, bool exact = false, Action<string>? report = null)
     {
         var lockPath = exact ? Path.GetFullPath(path) : Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path))!, LockFileName);
-        return FileLock.Take(lockPath, timeout);
+        return FileLock.Take(lockPath, timeout, report);
     }
 
     private static EntryDto ToDto(ScheduledNotification s) => new()
