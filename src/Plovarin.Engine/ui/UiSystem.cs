@@ -30,6 +30,9 @@ public sealed class UiSystem
     private readonly List<Graphic> _drawList = new(128);
     private readonly List<Component> _hitList = new(128);
     private readonly List<Button> _focusable = new(32);
+    private readonly List<UiLayer?> _hitLayers = new(128);
+    private readonly List<UiLayer> _layers = new(8);
+    private int _layerOpenings;
     private int _registrations;
     private int _canvasVersion;
     private bool _hitBuilt;
@@ -67,8 +70,62 @@ public sealed class UiSystem
     /// <summary>The button with the keyboard focus, or null.</summary>
     public Button? FocusedButton => _focused is { IsAlive: true } f ? f : null;
 
-    /// <summary>Whether the focus ring is to be drawn.</summary>
-    public bool FocusVisible { get; private set; }
+    private bool _focusVisible;
+
+    /// <summary>Whether the focus ring is to be drawn: only round a button of the top layer.</summary>
+    public bool FocusVisible
+    {
+        get => _focusVisible && (TopLayer is not { } top || (_focused is { IsAlive: true } f && LayerOf(f) == top));
+        private set => _focusVisible = value;
+    }
+
+    /// <summary>The open layers, in the order they opened (the last on top).</summary>
+    public IReadOnlyList<UiLayer> OpenLayers => _layers;
+
+    /// <summary>The modal layer on top, which alone takes input and the focus; null when none is open.</summary>
+    public UiLayer? TopLayer
+    {
+        get
+        {
+            for (var i = _layers.Count - 1; i >= 0; i--)
+            {
+                if (_layers[i] is { IsAlive: true, Modal: true } layer)
+                {
+                    return layer;
+                }
+            }
+            return null;
+        }
+    }
+
+    /// <summary>Whether the game's pause menu is open (it then shows the notice of a lost focus itself).</summary>
+    public bool PauseLayerOpen
+    {
+        get
+        {
+            foreach (var layer in _layers)
+            {
+                if (layer is { IsAlive: true, Pause: true })
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
+
+    /// <summary>The nearest open layer at or above a component's object, or null for the screen that is in no layer.</summary>
+    public static UiLayer? LayerOf(Component component)
+    {
+        for (var t = component.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<UiLayer>() is { IsActiveAndEnabled: true } layer)
+            {
+                return layer;
+            }
+        }
+        return null;
+    }
 
     /// <summary>The button a held press began on, or null.</summary>
     public Button? PressedButton => _pressed;
@@ -87,12 +144,18 @@ public sealed class UiSystem
     {
         SortCanvases();
         _drawList.Clear();
+        var top = TopLayer;
         foreach (var canvas in _canvases)
         {
             if (canvas.IsActiveAndEnabled && canvas.IsRoot)
             {
-                CollectGraphics(canvas.Transform);
+                CollectGraphics(canvas.Transform, null, top, topPass: false);
             }
+        }
+        if (top is not null && top.GameObject.ActiveInHierarchy)
+        {
+            // The top layer goes over everything else, whatever its place in the hierarchy.
+            CollectGraphics(top.Transform, top, top, topPass: true);
         }
         return _drawList;
     }
@@ -108,16 +171,26 @@ public sealed class UiSystem
     public Component? HitTop(Vector2 screenPoint)
     {
         BuildHitList();
+        var top = TopLayer;
         for (var i = _hitList.Count - 1; i >= 0; i--)
         {
             var c = _hitList[i];
-            if ((c is Button || c is Graphic { RaycastTarget: true }) && c.GameObject.FindRect() is { } rect && rect.Contains(screenPoint))
+            if (top is not null && _hitLayers[i] != top)
+            {
+                // Beneath a modal layer nothing takes the pointer.
+                continue;
+            }
+            if (TakesPointer(c) && c.GameObject.FindRect() is { } rect && rect.Contains(screenPoint))
             {
                 return c;
             }
         }
         return null;
     }
+
+    // Only controls and the surfaces they stand on take the pointer: a text is a decoration, and
+    // one lying over a control (a caption, a multiplier) must not swallow its clicks.
+    private static bool TakesPointer(Component c) => c is Button || c is Graphic { RaycastTarget: true } and not Label;
 
     /// <summary>Gives a button the keyboard focus and shows it (null clears it).</summary>
     public void SetFocus(Button? button)
@@ -170,6 +243,22 @@ public sealed class UiSystem
 
     internal void CanvasOrderChanged() => _orderDirty = true;
 
+    internal void OpenLayer(UiLayer layer)
+    {
+        _layers.Remove(layer);
+        layer.OpenedAt = ++_layerOpenings;
+        _layers.Add(layer);
+        _canvasVersion++;
+    }
+
+    internal void CloseLayer(UiLayer layer)
+    {
+        if (_layers.Remove(layer))
+        {
+            _canvasVersion++;
+        }
+    }
+
     /// <summary>The frame's UI step: hover, press, release and click, keyboard focus, button visuals.</summary>
     internal void Step()
     {
@@ -183,6 +272,11 @@ public sealed class UiSystem
         if (input.PointerPressedRaw && realPointer)
         {
             FocusVisible = false;
+            if (TopLayer is not null)
+            {
+                // A press while a card is up belongs to the card, wherever it lands.
+                input.CapturePointer();
+            }
             var hit = ButtonAt(point);
             if (hit is not null)
             {
@@ -476,15 +570,29 @@ public sealed class UiSystem
     private static int Compare(Canvas a, Canvas b) =>
         a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Registration.CompareTo(b.Registration);
 
-    private void CollectGraphics(Transform t)
+    // Collects the graphics under t in draw order. With a modal layer on top, the first pass draws
+    // only what is in no layer, or in a layer that is not modal and opened after the top one; the
+    // top layer comes in a pass of its own, over everything, and the other layers are hidden. The
+    // layer an object is in is the nearest open one at or above it.
+    private void CollectGraphics(Transform t, UiLayer? layer, UiLayer? top, bool topPass)
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy)
         {
             return;
         }
+        if (go.GetComponent<UiLayer>() is { IsActiveAndEnabled: true } own)
+        {
+            if (topPass && own != top)
+            {
+                // A layer inside the top one is not part of it.
+                return;
+            }
+            layer = own;
+        }
+        var drawn = topPass || top is null || layer is null || (!layer.Modal && layer.OpenedAt > top.OpenedAt);
         var components = go._components;
-        for (var i = 0; i < components.Count; i++)
+        for (var i = 0; drawn && i < components.Count; i++)
         {
             if (components[i] is Graphic g && g.IsActiveAndEnabled)
             {
@@ -494,7 +602,7 @@ public sealed class UiSystem
         var children = t._children;
         for (var i = 0; i < children.Count; i++)
         {
-            CollectGraphics(children[i]);
+            CollectGraphics(children[i], layer, top, topPass);
         }
     }
 
@@ -514,21 +622,26 @@ public sealed class UiSystem
         _hitActivity = _world.ActivityVersion;
         _hitCanvases = _canvasVersion;
         _hitList.Clear();
+        _hitLayers.Clear();
         foreach (var canvas in _canvases)
         {
             if (canvas.IsActiveAndEnabled && canvas.IsRoot)
             {
-                CollectHits(canvas.Transform);
+                CollectHits(canvas.Transform, null);
             }
         }
     }
 
-    private void CollectHits(Transform t)
+    private void CollectHits(Transform t, UiLayer? layer)
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy)
         {
             return;
+        }
+        if (go.GetComponent<UiLayer>() is { IsActiveAndEnabled: true } own)
+        {
+            layer = own;
         }
         var components = go._components;
         for (var i = 0; i < components.Count; i++)
@@ -537,12 +650,13 @@ public sealed class UiSystem
             if ((c is Graphic || c is Button) && c.IsActiveAndEnabled)
             {
                 _hitList.Add(c);
+                _hitLayers.Add(layer);
             }
         }
         var children = t._children;
         for (var i = 0; i < children.Count; i++)
         {
-            CollectHits(children[i]);
+            CollectHits(children[i], layer);
         }
     }
 }

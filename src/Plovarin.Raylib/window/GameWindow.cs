@@ -330,7 +330,8 @@ public sealed class GameWindow : IDisposable
         }
         _scene!.Draw(_world, view, targetWidth, targetHeight);
         _ui!.Draw(_world, view, clip: overlay);
-        if (overlay && Paused)
+        // The game's pause menu shows the notice of a lost focus itself, clear of its controls.
+        if (overlay && Paused && !_world.Ui.PauseLayerOpen)
         {
             DrawPauseOverlay(view);
         }

@@ -24,6 +24,9 @@ public sealed class PauseMenu : Behaviour
 
     public Label? musicLabel;
 
+    /// <summary>The menu's notice that the window is away; shown while it is.</summary>
+    public GameObject? awayNotice;
+
     /// <summary>Panels over which the menu never opens: the level-end panels.</summary>
     public GameObject[] endPanels = [];
 
@@ -55,6 +58,10 @@ public sealed class PauseMenu : Behaviour
         if (paused)
         {
             Pause();
+        }
+        if (awayNotice is { IsAlive: true } notice)
+        {
+            notice.SetActive(paused);
         }
     }
 

@@ -45,6 +45,8 @@ public sealed partial class SimulatedAdNetwork
         var root = _world.CreateObject("Ad Card");
         _world.DontDestroyOnLoad(root);
         root.AddComponent<Canvas>().SortOrder = CardSortOrder + _cards.Count;
+        // The advert is the top layer while it shows: nothing beneath takes a press or the focus.
+        root.AddComponent<UiLayer>();
 
         // The backdrop covers the screen and takes every press, so nothing under the advert reacts.
         var backdrop = Node("Backdrop", root.Transform, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
