@@ -36,12 +36,12 @@ public static class NotificationsCommand
         }
         catch (InvalidDataException ex)
         {
-            stderr.WriteLine($"{name}: {NotificationFile.PathIn(dataDir)} is damaged ({ex.Message}); the game sets it aside and schedules anew at its next start");
+            stderr.WriteLine($"{name}: {NotificationFile.PathIn(dataDir)} is damaged ({AnalyticsSummary.Printable(ex.Message)}); the game sets it aside and schedules anew at its next start");
             return BadFile;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            stderr.WriteLine($"{name}: cannot use {NotificationFile.PathIn(dataDir)}: {ex.Message}");
+            stderr.WriteLine($"{name}: cannot use {NotificationFile.PathIn(dataDir)}: {AnalyticsSummary.Printable(ex.Message)}");
             return DeliveryFailed;
         }
     }
@@ -83,7 +83,7 @@ public static class NotificationsCommand
         }
         if (outcome.Problem is { } problem)
         {
-            stderr.WriteLine($"plovarin notifications deliver: {problem}");
+            stderr.WriteLine($"plovarin notifications deliver: {AnalyticsSummary.Printable(problem)}");
             return DeliveryFailed;
         }
         return 0;
