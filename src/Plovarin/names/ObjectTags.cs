@@ -1,5 +1,8 @@
 using Plovarin.Engine;
 
+// The one place the game declares these names: elsewhere in the game the calls that make them are banned.
+#pragma warning disable RS0030
+
 namespace Plovarin;
 
 /// <summary>

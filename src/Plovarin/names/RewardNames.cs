@@ -1,3 +1,6 @@
+// The one place the game declares these names: elsewhere in the game the calls that make them are banned.
+#pragma warning disable RS0030
+
 namespace Plovarin;
 
 /// <summary>Every reward a rewarded advert can grant, each declared once. The names must not change.</summary>
