@@ -29,28 +29,69 @@ public sealed class InputScriptRecorder
         _sink = sink;
     }
 
-    /// <summary>Notes the state sampled for <paramref name="frame"/>.</summary>
+    /// <summary>
+    /// Notes the state sampled for <paramref name="frame"/>. A press that began and ended within the
+    /// frame (a quick click, <see cref="InputState.PointerPresses"/>) is written as a press and a
+    /// release on that frame, a key let go within it (<see cref="InputState.KeysPressed"/>) as a key
+    /// down and up, so the replay reports the frame as the source did.
+    /// </summary>
     public void Record(in InputState state, int frame)
     {
         // The replay starts with the pointer up, so the first frame needs no special case for it.
-        if (state.PointerHeld != _last.PointerHeld)
+        var held = _last.PointerHeld;
+        var placed = false;
+        for (var i = 0; i < state.PointerPresses; i++)
         {
-            Line(frame, $"{(state.PointerHeld ? "press" : "release")} {Point(state)}");
+            if (held)
+            {
+                // Let go and pressed again within the frame.
+                Line(frame, Pointer("release", state, ref placed));
+            }
+            Line(frame, Pointer("press", state, ref placed));
+            held = true;
         }
-        else if (!_started || state.PointerPosition != _last.PointerPosition)
+        if (state.PointerHeld != held)
+        {
+            Line(frame, Pointer(state.PointerHeld ? "press" : "release", state, ref placed));
+        }
+        if (!placed && (!_started || state.PointerPosition != _last.PointerPosition))
         {
             Line(frame, $"move {Point(state)}");
         }
         foreach (var key in _keys)
         {
-            var held = state.Keys.Contains(key);
-            if (held != _last.Keys.Contains(key))
+            var was = _last.Keys.Contains(key);
+            var now = state.Keys.Contains(key);
+            if (state.KeysPressed.Contains(key))
             {
-                Line(frame, $"key {(held ? "down" : "up")} {key}");
+                if (was)
+                {
+                    Line(frame, $"key up {key}");
+                }
+                Line(frame, $"key down {key}");
+                if (!now)
+                {
+                    Line(frame, $"key up {key}");
+                }
+            }
+            else if (now != was)
+            {
+                Line(frame, $"key {(now ? "down" : "up")} {key}");
             }
         }
         _last = state;
         _started = true;
+    }
+
+    // The first pointer line of a frame takes the pointer to where the frame left it; the rest act in place.
+    private static string Pointer(string action, in InputState state, ref bool placed)
+    {
+        if (placed)
+        {
+            return action;
+        }
+        placed = true;
+        return $"{action} {Point(state)}";
     }
 
     /// <summary>The script so far.</summary>

@@ -37,6 +37,10 @@ public sealed class ScriptedInputSource : IInputSource
 
     public void Sample(ref InputState state, int frame, double unscaledTime)
     {
+        // What began within this frame: presses of the pointer (a press and a release on one frame
+        // are a quick click, which still counts) and keys that went down.
+        _state.PointerPresses = 0;
+        _state.KeysPressed.Clear();
         if (_releaseNext)
         {
             _state.PointerHeld = false;
@@ -67,6 +71,14 @@ public sealed class ScriptedInputSource : IInputSource
         state = _state;
     }
 
+    private void CountPress()
+    {
+        if (!_state.PointerHeld && _state.PointerPresses < byte.MaxValue)
+        {
+            _state.PointerPresses++;
+        }
+    }
+
     private void Apply(InputScriptEvent e, int frame)
     {
         if (e.Position is { } point)
@@ -80,6 +92,7 @@ public sealed class ScriptedInputSource : IInputSource
         switch (e.Action)
         {
             case InputScriptAction.Press:
+                CountPress();
                 _state.PointerHeld = true;
                 _releaseNext = false;
                 break;
@@ -88,6 +101,7 @@ public sealed class ScriptedInputSource : IInputSource
                 _releaseNext = false;
                 break;
             case InputScriptAction.Tap:
+                CountPress();
                 _state.PointerHeld = true;
                 _releaseNext = true;
                 break;
@@ -101,6 +115,10 @@ public sealed class ScriptedInputSource : IInputSource
                 _dragSeconds = e.DragSeconds;
                 break;
             case InputScriptAction.KeyDown:
+                if (!_state.Keys.Contains(e.Key))
+                {
+                    _state.KeysPressed.Set(e.Key, true);
+                }
                 _state.Keys.Set(e.Key, true);
                 break;
             case InputScriptAction.KeyUp:

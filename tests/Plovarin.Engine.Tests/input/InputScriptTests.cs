@@ -139,7 +139,9 @@ public class InputScriptTests
     public void A_recorded_play_replays_to_the_same_states()
     {
         var original = new ScriptedInputSource(InputScript.Parse(
-            "f 2 press 100.25 300\nf 3 drag 977.7 1200.125 7\nf 6 key down A\nf 12 release\nf 13 tap 1080 0\nt 0.3 key up A\n"));
+            "f 2 press 100.25 300\nf 3 drag 977.7 1200.125 7\nf 6 key down A\nf 12 release\nf 13 tap 1080 0\nt 0.3 key up A\n"
+            // Quick ones: a click and a key let go on the frame they began, a release and press again.
+            + "f 20 press 300 300\nf 20 release\nf 22 key down D\nf 22 key up D\nf 24 press\nf 25 release\nf 25 press\nf 26 release\n"));
         var recorder = new InputScriptRecorder();
         var states = new List<InputState>();
         var state = default(InputState);
@@ -159,8 +161,16 @@ public class InputScriptTests
             Assert.Equal(expected.PointerHeld, again.PointerHeld);
             Assert.Equal(expected.PointerPosition, again.PointerPosition);
             Assert.Equal(expected.Keys.Contains(Key.A), again.Keys.Contains(Key.A));
+            Assert.Equal(expected.Keys.Contains(Key.D), again.Keys.Contains(Key.D));
+            Assert.Equal(expected.PointerPresses, again.PointerPresses);
+            Assert.Equal(expected.KeysPressed.Contains(Key.D), again.KeysPressed.Contains(Key.D));
         }
-        Assert.Equal(new Vector2(1080, 0), states[^1].PointerPosition);
+        Assert.Equal((byte)1, states[19].PointerPresses);
+        Assert.False(states[19].PointerHeld);
+        Assert.True(states[21].KeysPressed.Contains(Key.D) && !states[21].Keys.Contains(Key.D));
+        Assert.Equal((byte)1, states[24].PointerPresses);
+        Assert.True(states[24].PointerHeld);
+        Assert.Equal(new Vector2(1080, 0), states[18].PointerPosition);
     }
 
     [Fact]
