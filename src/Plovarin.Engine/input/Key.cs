@@ -26,6 +26,9 @@ public enum Key
     F5,
     F11,
     F12,
+    Print,
+    LeftAlt,
+    RightAlt,
     LeftShift,
     RightShift,
 }

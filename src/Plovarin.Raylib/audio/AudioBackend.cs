@@ -36,6 +36,7 @@ internal sealed unsafe class AudioBackend : IDisposable
     {
         _clips = clips;
         _log = log;
+        AlsaQuiet.Apply();
         Rl.InitAudioDevice();
         Ready = Rl.IsAudioDeviceReady();
         if (!Ready)

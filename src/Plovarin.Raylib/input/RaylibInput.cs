@@ -18,7 +18,8 @@ public sealed class RaylibInput : IInputSource
         (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
         (Key.A, KeyboardKey.A), (Key.D, KeyboardKey.D), (Key.W, KeyboardKey.W), (Key.S, KeyboardKey.S),
         (Key.M, KeyboardKey.M), (Key.P, KeyboardKey.P), (Key.R, KeyboardKey.R),
-        (Key.F1, KeyboardKey.F1), (Key.F2, KeyboardKey.F2), (Key.F3, KeyboardKey.F3), (Key.F5, KeyboardKey.F5), (Key.F11, KeyboardKey.F11), (Key.F12, KeyboardKey.F12),
+        (Key.F1, KeyboardKey.F1), (Key.F2, KeyboardKey.F2), (Key.F3, KeyboardKey.F3), (Key.F5, KeyboardKey.F5), (Key.F11, KeyboardKey.F11), (Key.F12, KeyboardKey.F12), (Key.Print, KeyboardKey.PrintScreen),
+        (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt),
         (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
     ];
 
@@ -84,8 +85,17 @@ public sealed class RaylibInput : IInputSource
                 state.KeysPressed.Set(key, true);
             }
         }
+        if (AltHeld)
+        {
+            // Alt+Enter is the window's (fullscreen), not the game's Enter.
+            state.Keys.Set(Key.Enter, false);
+            state.KeysPressed.Set(Key.Enter, false);
+        }
         SampleGamepad(ref state.Keys);
     }
+
+    /// <summary>Either Alt key is held.</summary>
+    internal static bool AltHeld => Rl.IsKeyDown(KeyboardKey.LeftAlt) || Rl.IsKeyDown(KeyboardKey.RightAlt);
 
     /// <summary>Held now; the capture keys are read from the window's own events, which raylib never sees.</summary>
     internal static bool IsKeyDown(KeyboardKey key) => WindowEvents.KeptHeld(key) || Rl.IsKeyDown(key);

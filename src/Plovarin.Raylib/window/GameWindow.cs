@@ -397,7 +397,8 @@ public sealed class GameWindow : IDisposable
 
     private void HandleWindowKeys()
     {
-        if (RaylibInput.IsKeyPressed(KeyboardKey.F11))
+        // F11, or Alt+Enter as on most desktops, switches fullscreen.
+        if (RaylibInput.IsKeyPressed(KeyboardKey.F11) || (RaylibInput.AltHeld && RaylibInput.IsKeyPressed(KeyboardKey.Enter)))
         {
             Rl.ToggleBorderlessWindowed();
         }

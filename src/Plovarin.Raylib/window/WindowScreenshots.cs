@@ -9,7 +9,7 @@ namespace Plovarin.Raylib;
 /// </summary>
 public sealed class WindowScreenshots
 {
-    private readonly List<(string File, int Scale)> _pending = new(2);
+    private readonly List<(string File, int Scale, Action<bool>? Written)> _pending = new(2);
     private readonly DebugLog _log;
 
     public WindowScreenshots(DebugLog log) => _log = log;
@@ -20,13 +20,14 @@ public sealed class WindowScreenshots
     public int Saved { get; private set; }
 
     /// <summary>Saves the view of the frame being made to <paramref name="file"/>, at <paramref name="scale"/> times its size in the window.</summary>
-    public void Capture(string file, int scale = 1)
+    public void Capture(string file, int scale = 1, Action<bool>? written = null)
     {
         if (string.IsNullOrWhiteSpace(file))
         {
+            written?.Invoke(false);
             return;
         }
-        _pending.Add((file, Math.Clamp(scale, 1, 4)));
+        _pending.Add((file, Math.Clamp(scale, 1, 4), written));
     }
 
     internal void Flush(GameWindow window)
@@ -35,9 +36,10 @@ public sealed class WindowScreenshots
         {
             return;
         }
-        foreach (var (file, scale) in _pending)
+        foreach (var (file, scale, written) in _pending)
         {
-            if (window.SaveView(file, scale))
+            var ok = window.SaveView(file, scale);
+            if (ok)
             {
                 Saved++;
             }
@@ -46,6 +48,7 @@ public sealed class WindowScreenshots
                 Failed = true;
                 _log.Engine($"screenshot \"{file}\" could not be written");
             }
+            written?.Invoke(ok);
         }
         _pending.Clear();
     }

@@ -140,6 +140,47 @@ public class RealWindowTests(ITestOutputHelper output)
         await Until(game, "the advert to close after one click on its X", () => Task.FromResult(Logged(log, "Splash ad closed.") ? (bool?)true : null));
     }
 
+    /// <summary>
+    /// A start from a working folder of its own: Space starts the level and saves nothing; F12 saves
+    /// one picture with the date and time in its name into the data folder's screenshots folder,
+    /// and raylib's own capture keys write nothing where the game was started. Without a sound
+    /// card the start prints no lines of the sound library, only the game's own.
+    /// </summary>
+    [SkippableFact]
+    public async Task F12_saves_one_picture_in_the_screenshots_folder_and_nothing_else_is_written()
+    {
+        var tools = Prerequisites("xvfb-run", "xwininfo", "import", "xdotool");
+        using var folder = new TempDir();
+        var data = Path.Combine(folder.Path, "data");
+        var work = Path.Combine(folder.Path, "work");
+        Directory.CreateDirectory(data);
+        Directory.CreateDirectory(work);
+        File.WriteAllText(Path.Combine(data, "store.json"), "{ \"ints\": { \"ad_consent\": 1 }, \"texts\": {} }");
+        await using var display = await VirtualDisplay.Start(tools["xvfb-run"], output);
+        var game = display.Start("dotnet", [Path.Combine(AppContext.BaseDirectory, "plovarin.dll"), "play", "--offline", "--scene", "1", "--data-dir", data], work, out var errors);
+        var log = Path.Combine(data, "debug.log");
+        await Until(game, "the window to be mapped", async () =>
+            (await display.Run(tools["xwininfo"], "-name", "Plovarin")).Contains("IsViewable", StringComparison.Ordinal) ? true : (bool?)null);
+        var id = (await display.Run(tools["xdotool"], "search", "--name", "Plovarin")).Split('\n')[0].Trim();
+        await display.Run(tools["xdotool"], "windowfocus", "--sync", id);
+
+        await display.Run(tools["xdotool"], "key", "space");
+        await display.Run(tools["xdotool"], "key", "F12");
+        await display.Run(tools["xdotool"], "key", "ctrl+F12");
+        var shots = Path.Combine(data, "screenshots");
+        await Until(game, "a screenshot in the screenshots folder", () =>
+            Task.FromResult(Directory.Exists(shots) && Directory.GetFiles(shots).Length > 0 ? true : (bool?)null));
+        // The saved-picture notice is the sign the key's frame is over; a second picture would have come with it.
+        await Until(game, "the notice that the picture was saved", () => Task.FromResult(Logged(log, "in the screenshots folder") ? true : (bool?)null));
+        await VirtualDisplay.Stop(game);
+
+        var saved = Directory.GetFiles(shots).Select(Path.GetFileName).ToArray();
+        Assert.Single(saved);
+        Assert.Matches(@"^plovarin-\d{4}-\d{2}-\d{2}_\d{2}-\d{2}-\d{2}\.png$", saved[0]);
+        Assert.Empty(Directory.GetFileSystemEntries(work));
+        Assert.DoesNotContain("ALSA lib", await errors, StringComparison.Ordinal);
+    }
+
     private static bool Logged(string log, string line)
     {
         try
@@ -284,14 +325,31 @@ public class RealWindowTests(ITestOutputHelper output)
             }
         }
 
-        public Process Start(string program, IEnumerable<string> args)
+        public Process Start(string program, IEnumerable<string> args) => Start(program, args, null, out _);
+
+        /// <summary>Starts a program on the display in <paramref name="workingDirectory"/> (the test's folder when null); <paramref name="errors"/> is what it prints on standard error, once it has ended.</summary>
+        public Process Start(string program, IEnumerable<string> args, string? workingDirectory, out Task<string> errors)
         {
             var info = Info(program, args);
+            if (workingDirectory is not null)
+            {
+                info.WorkingDirectory = workingDirectory;
+            }
             var process = Process.Start(info)!;
             process.StandardOutput.ReadToEndAsync();
-            process.StandardError.ReadToEndAsync();
+            errors = process.StandardError.ReadToEndAsync();
             _started.Add(process);
             return process;
+        }
+
+        /// <summary>Ends a program started on the display.</summary>
+        public static async Task Stop(Process process)
+        {
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+            }
+            await process.WaitForExitAsync();
         }
 
         /// <summary>Runs a tool on the display to its end and returns what it printed.</summary>
