@@ -62,6 +62,7 @@ public static class CommandLine
         root.Subcommands.Add(AnalyticsCommandLine(stdout, stderr));
         root.Subcommands.Add(NotificationsCommandLine(stdout, stderr));
         root.Subcommands.Add(IconsCommandLine(stdout, stderr));
+        root.Subcommands.Add(ReportCommandLine(stdout, stderr));
         return root;
     }
 
@@ -71,6 +72,15 @@ public static class CommandLine
         var dataDir = SharedOptions.DataDirOption();
         command.Options.Add(dataDir);
         command.SetAction(r => AnalyticsCommand.Execute(r.GetValue(dataDir), stdout, stderr));
+        return command;
+    }
+
+    private static Command ReportCommandLine(TextWriter stdout, TextWriter stderr)
+    {
+        var command = new Command("report", "Pack the last session's recording, the debug log, the store, the settings and the machine's basics into one archive here, for a bug report; nothing is sent anywhere.");
+        var dataDir = SharedOptions.DataDirOption();
+        command.Options.Add(dataDir);
+        command.SetAction(r => ReportCommand.Execute(r.GetValue(dataDir), Directory.GetCurrentDirectory(), DateTime.UtcNow, stdout, stderr));
         return command;
     }
 

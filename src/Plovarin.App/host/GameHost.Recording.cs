@@ -210,7 +210,8 @@ public sealed partial class GameHost
 
     private static string Short(string fingerprint) => fingerprint.Length > 19 ? fingerprint[..19] + "…" : fingerprint;
 
-    private static string SettingsText(IReadOnlyDictionary<string, bool> settings)
+    /// <summary>The settings file's text for these switches, as the game writes it.</summary>
+    internal static string SettingsText(IReadOnlyDictionary<string, bool> settings)
     {
         using var buffer = new MemoryStream();
         using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))

@@ -46,6 +46,7 @@ public sealed partial class GameHost
         var bot = Record.Autoplay ? new AutoplayPlayer(World) { RetryOnLoss = true } : null;
         var session = Benchmarks.SessionFrames.FromEnvironment(World);
         var window = WindowFor(Record, Content?.Root);
+        GameWindow? drawn = null;
         var options = window with
         {
             // A measured session draws as fast as it can, so a slow frame shows as slow.
@@ -55,9 +56,10 @@ public sealed partial class GameHost
             NotifiesWorldOfPause = appState is null && Replay is null,
             Playback = Replay is { } replay ? new ReplayPlayback(replay) : null,
             Input = (IInputSource?)bot ?? _input ?? Record.Window.Input,
-            FrameDrawn = session is null ? window.FrameDrawn : session.FrameDrawn,
+            FrameDrawn = Noted(session is null ? window.FrameDrawn : session.FrameDrawn, () => drawn),
         };
         using var gameWindow = new GameWindow(World, options, _windowScreenshots);
+        drawn = gameWindow;
         if (appState is not null)
         {
             gameWindow.WindowFocusChanged += focused => appState.Report(focused ? AppState.Foreground : AppState.Background, gameWindow.MinimisedWhileAway);
@@ -75,6 +77,32 @@ public sealed partial class GameHost
         }
         autoplayLines = (bot?.Results ?? []).Select(level => level.Line).ToList();
         return code;
+    }
+
+    // A recorded session notes the renderer the window drew with and every size the window took.
+    private Action? Noted(Action? frameDrawn, Func<GameWindow?> window)
+    {
+        if (_recorder is not { } recorder)
+        {
+            return frameDrawn;
+        }
+        var noted = (0, 0);
+        return () =>
+        {
+            if (window() is { } shown)
+            {
+                if (noted == (0, 0) && shown.Renderer is { } renderer)
+                {
+                    recorder.Renderer(renderer);
+                }
+                if (shown.WindowSize != noted)
+                {
+                    noted = shown.WindowSize;
+                    recorder.WindowSize(noted.Item1, noted.Item2);
+                }
+            }
+            frameDrawn?.Invoke();
+        };
     }
 
     /// <summary>

@@ -62,6 +62,9 @@ public sealed class SessionRecorder : IFrameRecorder, IAdNetworkAnswers, IDispos
     /// <summary>Notes an app-state change that a replay makes itself (it has no window to report one).</summary>
     public void AppState(AppStateChange change) => OnAppState(change);
 
+    /// <summary>Notes the OpenGL renderer the window draws with (for a bug report).</summary>
+    public void Renderer(string name) => Entry(Frame, "renderer", RecordingFormat.Quote(name));
+
     /// <summary>Notes the window's new size in pixels.</summary>
     public void WindowSize(int width, int height) =>
         Entry(Frame, "window", string.Create(CultureInfo.InvariantCulture, $"{width} {height}"));

@@ -41,6 +41,12 @@ public sealed class SessionRecording
     /// <summary>The store as the session left it (its file text); null when the session did not end (killed, crashed, cut short).</summary>
     public string? FinalStore { get; }
 
+    /// <summary>The OpenGL renderer the window drew with; null for a headless session.</summary>
+    public string? Renderer { get; private init; }
+
+    /// <summary>The window's size when the session ended (its last change, else its start); null for a headless session.</summary>
+    public (int Width, int Height)? LastWindow { get; private init; }
+
     /// <summary>True when the recording stopped at its size limit.</summary>
     public bool Stopped { get; }
 
@@ -86,6 +92,8 @@ public sealed class SessionRecording
         private readonly List<AppStateChange> _app = new();
         private readonly Dictionary<string, int> _seen = new(StringComparer.Ordinal);
         private NetworkReachability? _net;
+        private (int, int)? _window;
+        private string? _renderer;
         private int _lineNumber;
 
         public SessionRecording Read()
@@ -188,7 +196,11 @@ public sealed class SessionRecording
             {
                 throw new RecordingException(source, ex.Line, ex.Problem);
             }
-            return new SessionRecording(begun, _frames, script, _answers, _checks, finalStore, stopped);
+            return new SessionRecording(begun, _frames, script, _answers, _checks, finalStore, stopped)
+            {
+                Renderer = _renderer,
+                LastWindow = _window ?? begun.Window,
+            };
         }
 
         private void ReadMagic(string[] lines)
@@ -374,6 +386,11 @@ public sealed class SessionRecording
                     _checks.Add(new RecordedCheck(frame, "store", rest, _lineNumber));
                     return false;
                 case "window":
+                    var size = rest.Split(' ');
+                    _window = size.Length == 2 ? (ReadInt(size[0], "the window's width"), ReadInt(size[1], "the window's height")) : throw Fail("expected \"window WIDTH HEIGHT\"");
+                    return false;
+                case "renderer":
+                    _renderer ??= Text(rest, "renderer");
                     return false;
                 default:
                     // Anything else is an input line, which the input script reads (and names the line of, if it does not).

@@ -63,6 +63,9 @@ public sealed class GameWindow : IDisposable
     /// <summary>Frames drawn so far.</summary>
     public int Frame { get; private set; }
 
+    /// <summary>The window's size in pixels now; (0, 0) before it opens.</summary>
+    public (int Width, int Height) WindowSize => _open ? (Rl.GetScreenWidth(), Rl.GetScreenHeight()) : (0, 0);
+
     /// <summary>The OpenGL renderer the window runs on.</summary>
     public string? Renderer { get; private set; }
 
