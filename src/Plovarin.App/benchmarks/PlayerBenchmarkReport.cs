@@ -11,6 +11,43 @@ public static class PlayerBenchmarkReport
     public const double RatioToAllTarget = 1.0;
     public const double RatioToVisibleTarget = 1.2;
     public const double RepeatTarget = 1.5;
+    public const double StepGrowthTarget = 8.0;
+
+    /// <summary>Prints one part alone (<see cref="Cli.BenchOptions.Parts"/>); returns whether its targets were met.</summary>
+    public static bool PrintPart(TextWriter stdout, string part)
+    {
+        ArgumentNullException.ThrowIfNull(stdout);
+        var busiest = PlayerBenchmarks.BusiestHandMadeLevel();
+        return part switch
+        {
+            "steps" => PrintSteps(stdout, busiest),
+            "levels" => PrintLevels(stdout, busiest, "44"),
+            _ => throw new ArgumentOutOfRangeException(nameof(part), part, "no such part"),
+        };
+    }
+
+    // The headless step with the placements repeated: it should grow no faster than the objects.
+    private static bool PrintSteps(TextWriter stdout, string level)
+    {
+        int[] times = [1, 2, 4, 8];
+        var met = true;
+        stdout.WriteLine();
+        stdout.WriteLine(Inv($"| level {level}, headless step, placements repeated | step median | p99 | ratio to 1x | target | result |"));
+        stdout.WriteLine("|---|---:|---:|---:|---:|---|");
+        foreach (var running in new[] { false, true })
+        {
+            var steps = StepScaling.Measure(level, times, running);
+            for (var i = 0; i < times.Length; i++)
+            {
+                var ratio = steps[i].MedianUs / steps[0].MedianUs;
+                var last = i == times.Length - 1;
+                var ok = !last || ratio <= StepGrowthTarget;
+                met &= ok;
+                stdout.WriteLine(Inv($"| {times[i]}x, {(running ? "the bot running the track" : "idle screen")} | {steps[i].MedianUs:0.0} us | {steps[i].P99Us:0.0} us | {ratio:0.00} | {(last ? $"<= {StepGrowthTarget:0}" : "")} | {(last ? Result(ok) : "")} |"));
+            }
+        }
+        return met;
+    }
 
     /// <summary>Prints the figures; the window's need a display. Returns whether every target was met.</summary>
     public static bool Print(TextWriter stdout, bool window, string pastThirty = "44")
@@ -37,22 +74,8 @@ public static class PlayerBenchmarkReport
             return met;
         }
 
-        stdout.WriteLine();
-        stdout.WriteLine("| window, idle screen, 540 x 960 | instances | visible | game median / p99 | bare, every instance | ratio | bare, visible only | ratio | target | result |");
-        stdout.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---|---|");
-        LevelWindowResult? parts = null;
-        foreach (var level in new[] { busiest, pastThirty })
-        {
-            var w = PlayerBenchmarks.WindowLevel(level);
-            parts ??= w;
-            var ok = w.RatioToAll <= RatioToAllTarget && w.RatioToVisible <= RatioToVisibleTarget;
-            met &= ok;
-            stdout.WriteLine(Inv($"| level {level}, {w.Renderer} | {w.Instances} | {w.Visible} | {w.Game.MedianMs:0.00} / {w.Game.P99Ms:0.00} ms | {w.BareAll.MedianMs:0.00} / {w.BareAll.P99Ms:0.00} ms | {w.RatioToAll:0.00} | {w.BareVisible.MedianMs:0.00} / {w.BareVisible.P99Ms:0.00} ms | {w.RatioToVisible:0.00} | <= {RatioToAllTarget:0.0}, <= {RatioToVisibleTarget:0.0} | {Result(ok)} |"));
-        }
-        if (parts is { GameParts.Count: > 0 })
-        {
-            PrintParts(stdout, busiest, parts);
-        }
+        met &= PrintLevels(stdout, busiest, pastThirty);
+        met &= PrintSteps(stdout, busiest);
 
         int[] times = [1, 2, 4, 8];
         var repeated = PlayerBenchmarks.Repeated(busiest, times);
@@ -82,6 +105,30 @@ public static class PlayerBenchmarkReport
         stdout.WriteLine("| a minute of the bot's play in the window, from level 1 | frames | window alloc, median frame | mean | frames allocating | game alloc/frame (bot aside) | bot, all told | gen0 / gen1 / gen2 | target | result |");
         stdout.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---|---|");
         stdout.WriteLine(Inv($"| {minute.Seconds:0} s | {minute.Frames} | {minute.WindowBytesMedian} B | {minute.WindowBytesPerFrame:0.#} B | {minute.FramesAllocating} | {minute.GameBytesPerFrame:0.#} B | {minute.BotBytes / 1024.0:0} KiB | {minute.Gen0} / {minute.Gen1} / {minute.Gen2} | median 0 B | {Result(minuteOk)} |"));
+        return met;
+    }
+
+    // Real levels' idle screens in the window against the bare loops, and the busiest one's frame by part.
+    private static bool PrintLevels(TextWriter stdout, string busiest, string pastThirty)
+    {
+        var met = true;
+        stdout.WriteLine();
+        stdout.WriteLine("| window, idle screen, 540 x 960 | instances | visible | game median / p99 | bare, every instance | ratio | bare, visible only | ratio | target | result |");
+        stdout.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---|---|");
+        LevelWindowResult? parts = null;
+        foreach (var level in new[] { busiest, pastThirty })
+        {
+            var w = PlayerBenchmarks.WindowLevel(level);
+            parts ??= w;
+            var ok = w.RatioToAll <= RatioToAllTarget && w.RatioToVisible <= RatioToVisibleTarget;
+            met &= ok;
+            stdout.WriteLine(Inv($"| level {level}, {w.Renderer} | {w.Instances} | {w.Visible} | {w.Game.MedianMs:0.00} / {w.Game.P99Ms:0.00} ms | {w.BareAll.MedianMs:0.00} / {w.BareAll.P99Ms:0.00} ms | {w.RatioToAll:0.00} | {w.BareVisible.MedianMs:0.00} / {w.BareVisible.P99Ms:0.00} ms | {w.RatioToVisible:0.00} | <= {RatioToAllTarget:0.0}, <= {RatioToVisibleTarget:0.0} | {Result(ok)} |"));
+        }
+        if (parts is { GameParts.Count: > 0 })
+        {
+            PrintParts(stdout, busiest, parts);
+        }
+
         return met;
     }
 

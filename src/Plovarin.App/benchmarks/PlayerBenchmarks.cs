@@ -178,6 +178,8 @@ public static partial class PlayerBenchmarks
         return false;
     }
 
+    internal static GameHost QuietHost(GameContent content) => Host(content);
+
     private static GameHost Host(GameContent content) => GameHost.Start(content, new LaunchRecord
     {
         Persistent = false,

@@ -22,6 +22,18 @@ public static class BenchCommand
         ArgumentNullException.ThrowIfNull(stdout);
         ArgumentNullException.ThrowIfNull(stderr);
         var (check, samples, perSample, warmUp, window) = (options.Check, options.Samples, options.FramesPerSample, options.WarmUpSeconds, options.Window);
+        if (options.Only is { } only)
+        {
+            try
+            {
+                return PlayerBenchmarkReport.PrintPart(stdout, only) || !check ? 0 : 1;
+            }
+            catch (WindowUnavailableException ex)
+            {
+                stderr.WriteLine($"plovarin bench: {ex.Message}");
+                return ExitCodes.NoWindow;
+            }
+        }
 
         var m = new FrameMeasurement { Samples = samples, FramesPerSample = perSample, WarmUp = TimeSpan.FromSeconds(warmUp) };
         m.Run();
@@ -95,4 +107,10 @@ public sealed record BenchOptions
     public int FramesPerSample { get; init; } = 4;
     public double WarmUpSeconds { get; init; } = 1.0;
     public bool Window { get; init; }
+
+    /// <summary>One part of what players run, measured alone (quick comparisons); null measures everything.</summary>
+    public string? Only { get; init; }
+
+    /// <summary>The parts <see cref="Only"/> may name.</summary>
+    public static readonly string[] Parts = ["steps", "session", "loads", "levels"];
 }

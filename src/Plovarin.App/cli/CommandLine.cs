@@ -193,7 +193,10 @@ public static class CommandLine
         command.Options.Add(samples);
         command.Options.Add(perSample);
         command.Options.Add(warmUp);
+        var only = new Option<string?>("--only") { HelpName = "PART", Description = "Measure only this part of what players run: steps, session, loads or levels (levels needs --window's display)." };
+        only.AcceptOnlyFromAmong(BenchOptions.Parts);
         command.Options.Add(window);
+        command.Options.Add(only);
         command.SetAction(r => BenchCommand.Execute(new BenchOptions
         {
             Check = r.GetValue(check),
@@ -201,6 +204,7 @@ public static class CommandLine
             FramesPerSample = r.GetValue(perSample) ?? 4,
             WarmUpSeconds = r.GetValue(warmUp) ?? 1.0,
             Window = r.GetValue(window),
+            Only = r.GetValue(only),
         }, stdout, stderr));
         return command;
     }
