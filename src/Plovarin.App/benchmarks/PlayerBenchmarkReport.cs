@@ -12,6 +12,9 @@ public static class PlayerBenchmarkReport
     public const double RatioToVisibleTarget = 1.2;
     public const double RepeatTarget = 1.5;
     public const double StepGrowthTarget = 8.0;
+    public const double RatioToDetailTarget = 1.05;
+    public const double SlowFrameMs = 1000.0 / 60.0;
+    public const long SceneLoadBytesTarget = 200 * 1024;
 
     /// <summary>Prints one part alone (<see cref="Cli.BenchOptions.Parts"/>); returns whether its targets were met.</summary>
     public static bool PrintPart(TextWriter stdout, string part)
@@ -22,8 +25,40 @@ public static class PlayerBenchmarkReport
         {
             "steps" => PrintSteps(stdout, busiest),
             "levels" => PrintLevels(stdout, busiest, "44"),
+            "session" or "loads" => PrintSession(stdout),
             _ => throw new ArgumentOutOfRangeException(nameof(part), part, "no such part"),
         };
+    }
+
+    // A fresh process playing from level 1 in the window as fast as it can draw: every frame's time
+    // (a frame over 16.7 ms is one a 60 Hz screen drops) and what each allocates, scene loads apart.
+    private static bool PrintSession(TextWriter stdout, double seconds = 120)
+    {
+        var (frames, lines) = PlayerBenchmarks.Session(seconds);
+        var times = frames.Select(f => f.Ms).ToArray();
+        var t = FrameTimes.Of(times);
+        var slow = times.Count(ms => ms > SlowFrameMs);
+        var worst = times.Length == 0 ? 0 : times.Max();
+        var worstAt = Array.IndexOf(times, worst);
+        var loads = frames.Where(f => f.Scene is not null).ToList();
+        var loadBytes = loads.Select(f => f.Bytes - f.BotBytes).Order().ToArray();
+        // The frames of play: neither a load nor the frame after it (the window meets the new scene's meshes and texts).
+        var play = frames.Where((f, i) => f.Scene is null && (i == 0 || frames[i - 1].Scene is null)).ToList();
+        var allocating = play.Count(f => f.Bytes - f.BotBytes > 0);
+        var playBytes = play.Sum(f => f.Bytes - f.BotBytes);
+        var slowOk = slow == 0;
+        var playOk = allocating == 0;
+        var loadOk = loadBytes.Length > 0 && loadBytes[^1] <= SceneLoadBytesTarget;
+        stdout.WriteLine();
+        stdout.WriteLine(Inv($"| session: a fresh plovarin play --autoplay, {seconds:0} s uncapped | frames | median | p99 | worst (frame) | frames over 16.7 ms | levels won | target | result |"));
+        stdout.WriteLine("|---|---:|---:|---:|---:|---:|---:|---|---|");
+        stdout.WriteLine(Inv($"| scenes loaded: {string.Join(", ", loads.Select(f => f.Scene))} | {frames.Count} | {t.MedianMs:0.00} ms | {t.P99Ms:0.00} ms | {worst:0.0} ms ({worstAt + 1}) | {slow} | {lines.Count} | 0 over 16.7 ms | {Result(slowOk)} |"));
+        stdout.WriteLine();
+        stdout.WriteLine("| allocation in the session (the bot's own aside) | frames | allocating | share | bytes, all told | per frame | target | result |");
+        stdout.WriteLine("|---|---:|---:|---:|---:|---:|---|---|");
+        stdout.WriteLine(Inv($"| frames of play (loads and the frame after each aside) | {play.Count} | {allocating} | {100.0 * allocating / Math.Max(play.Count, 1):0.00} % | {playBytes / 1024.0:0.0} KiB | {playBytes / (double)Math.Max(play.Count, 1):0.0} B | 0 frames | {Result(playOk)} |"));
+        stdout.WriteLine(Inv($"| scene loads (the frame of each), median / worst | {loads.Count} | | | {loadBytes.Sum() / 1024.0:0} KiB | {(loadBytes.Length == 0 ? 0 : loadBytes[loadBytes.Length / 2]) / 1024.0:0} / {(loadBytes.Length == 0 ? 0 : loadBytes[^1]) / 1024.0:0} KiB | <= {SceneLoadBytesTarget / 1024} KiB | {Result(loadOk)} |"));
+        return slowOk && playOk && loadOk;
     }
 
     // The headless step with the placements repeated: it should grow no faster than the objects.
@@ -76,6 +111,7 @@ public static class PlayerBenchmarkReport
 
         met &= PrintLevels(stdout, busiest, pastThirty);
         met &= PrintSteps(stdout, busiest);
+        met &= PrintSession(stdout);
 
         int[] times = [1, 2, 4, 8];
         var repeated = PlayerBenchmarks.Repeated(busiest, times);
@@ -113,22 +149,21 @@ public static class PlayerBenchmarkReport
     {
         var met = true;
         stdout.WriteLine();
-        stdout.WriteLine("| window, idle screen, 540 x 960 | instances | visible | game median / p99 | bare, every instance | ratio | bare, visible only | ratio | target | result |");
-        stdout.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---|---|");
+        stdout.WriteLine("| window, idle screen | instances | visible | game median / p99 | bare, every instance | ratio | bare, visible only | ratio | bare, visible, the game's levels of detail | ratio | target | result |");
+        stdout.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---|---|");
         LevelWindowResult? parts = null;
-        foreach (var level in new[] { busiest, pastThirty })
+        foreach (var (level, width, height) in new[] { (busiest, 540, 960), (pastThirty, 540, 960), (busiest, 1080, 1920) })
         {
-            var w = PlayerBenchmarks.WindowLevel(level);
+            var w = PlayerBenchmarks.WindowLevel(level, width: width, height: height);
             parts ??= w;
-            var ok = w.RatioToAll <= RatioToAllTarget && w.RatioToVisible <= RatioToVisibleTarget;
+            var ok = w.RatioToAll <= RatioToAllTarget && w.RatioToVisible <= RatioToVisibleTarget && w.RatioToDetail <= RatioToDetailTarget;
             met &= ok;
-            stdout.WriteLine(Inv($"| level {level}, {w.Renderer} | {w.Instances} | {w.Visible} | {w.Game.MedianMs:0.00} / {w.Game.P99Ms:0.00} ms | {w.BareAll.MedianMs:0.00} / {w.BareAll.P99Ms:0.00} ms | {w.RatioToAll:0.00} | {w.BareVisible.MedianMs:0.00} / {w.BareVisible.P99Ms:0.00} ms | {w.RatioToVisible:0.00} | <= {RatioToAllTarget:0.0}, <= {RatioToVisibleTarget:0.0} | {Result(ok)} |"));
+            stdout.WriteLine(Inv($"| level {level}, {width} x {height}, {w.Renderer} | {w.Instances} | {w.Visible} | {w.Game.MedianMs:0.00} / {w.Game.P99Ms:0.00} ms | {w.BareAll.MedianMs:0.00} / {w.BareAll.P99Ms:0.00} ms | {w.RatioToAll:0.00} | {w.BareVisible.MedianMs:0.00} / {w.BareVisible.P99Ms:0.00} ms | {w.RatioToVisible:0.00} | {w.BareDetail.MedianMs:0.00} / {w.BareDetail.P99Ms:0.00} ms | {w.RatioToDetail:0.00} | <= {RatioToAllTarget:0.0}, <= {RatioToVisibleTarget:0.0}, <= {RatioToDetailTarget:0.00} | {Result(ok)} |"));
         }
         if (parts is { GameParts.Count: > 0 })
         {
             PrintParts(stdout, busiest, parts);
         }
-
         return met;
     }
 
@@ -136,7 +171,7 @@ public static class PlayerBenchmarkReport
     private static void PrintParts(TextWriter stdout, string level, LevelWindowResult w)
     {
         stdout.WriteLine();
-        stdout.WriteLine(Inv($"| level {level}, the frame by part (median ms, the renderer finished after each part) | game | bare, visible only (its see-through batches among the solid) |"));
+        stdout.WriteLine(Inv($"| level {level}, the frame by part (median ms, the renderer finished after each part) | game | bare, visible, the game's levels of detail (its see-through batches among the solid) |"));
         stdout.WriteLine("|---|---:|---:|");
         for (var p = 0; p < w.GameParts.Count; p++)
         {

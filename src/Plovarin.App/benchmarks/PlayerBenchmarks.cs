@@ -42,12 +42,12 @@ public static partial class PlayerBenchmarks
     }
 
     /// <summary>The level's idle screen in the window against the bare loops (a display is needed).</summary>
-    public static LevelWindowResult WindowLevel(string level, int frames = 300)
+    public static LevelWindowResult WindowLevel(string level, int frames = 300, int width = 540, int height = 960)
     {
         var content = GameContent.Open(new LaunchRecord());
         using var host = Host(content);
         host.Load(content.ResolveScene(level));
-        return LevelWindowBench.Run(host.World, frames: frames);
+        return LevelWindowBench.Run(host.World, frames: frames, width: width, height: height);
     }
 
     /// <summary>The level with its placements repeated along the track <paramref name="times"/> times each, measured in alternating blocks.</summary>
@@ -105,6 +105,34 @@ public static partial class PlayerBenchmarks
             }
         }
         return results;
+    }
+
+    /// <summary>
+    /// A fresh <c>plovarin play --autoplay</c> process for <paramref name="seconds"/>, uncapped (a
+    /// display is needed): every frame it drew (<see cref="SessionFrames"/>) and its autoplay lines.
+    /// </summary>
+    public static (List<SessionFrames.Frame> Frames, List<string> Lines) Session(double seconds)
+    {
+        var folder = TempFolder();
+        try
+        {
+            var file = Path.Combine(folder, "frames.txt");
+            var (code, stdout, errors) = RunSelf(["play", "--autoplay", "--data-dir", folder], new()
+            {
+                [SessionFrames.FileVariable] = file,
+                [SessionFrames.SecondsVariable] = seconds.ToString(CultureInfo.InvariantCulture),
+            });
+            if (code != 0 || !File.Exists(file))
+            {
+                throw new InvalidOperationException($"plovarin play --autoplay recorded no frames (exit {code}):\n{errors}");
+            }
+            var lines = (stdout + errors).Split('\n').Where(l => l.StartsWith("autoplay: ", StringComparison.Ordinal)).ToList();
+            return (SessionFrames.Read(file), lines);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     /// <summary>Seconds from the process's start to its first drawn frame, for <paramref name="runs"/> fresh <c>plovarin play</c> processes (a display is needed).</summary>
@@ -220,10 +248,10 @@ public static partial class PlayerBenchmarks
         using var process = Process.Start(info) ?? throw new InvalidOperationException($"{self} did not start");
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        if (!process.WaitForExit(TimeSpan.FromMinutes(5)))
         {
             process.Kill(entireProcessTree: true);
-            throw new InvalidOperationException($"plovarin {string.Join(' ', args)} did not end within 2 minutes");
+            throw new InvalidOperationException($"plovarin {string.Join(' ', args)} did not end within 5 minutes");
         }
         return (process.ExitCode, stdout.Result, stderr.Result);
     }

@@ -55,7 +55,7 @@ public sealed partial class GameHost
             // A replay's app state comes from its recording, never from this window's focus.
             NotifiesWorldOfPause = appState is null && Replay is null,
             Playback = Replay is { } replay ? new ReplayPlayback(replay) : null,
-            Input = (IInputSource?)bot ?? _input ?? Record.Window.Input,
+            Input = bot is null ? _input ?? Record.Window.Input : session is null ? bot : session.Counted(bot),
             FrameDrawn = Noted(session is null ? window.FrameDrawn : session.FrameDrawn, () => drawn),
         };
         using var gameWindow = new GameWindow(World, options, _windowScreenshots);

@@ -9,7 +9,8 @@ namespace Plovarin.Raylib;
 /// <summary>
 /// The same meshes drawn straight through raylib: one instanced call per mesh and material
 /// from matrices gathered once, nothing else; with <c>keep</c>, only the objects whose world
-/// box it keeps (those the camera can show).
+/// box it keeps (those the camera can show); with <c>detail</c>, each round shape from the mesh
+/// it picks for the instance's place (the coarser copies the game draws far away).
 /// </summary>
 internal sealed unsafe class BareLoop : IDisposable
 {
@@ -25,17 +26,18 @@ internal sealed unsafe class BareLoop : IDisposable
     private readonly Vector3 _lightColour;
     private readonly Vector3 _ambient;
 
-    public BareLoop(World world, Func<Bounds, bool>? keep = null)
+    public BareLoop(World world, Func<Bounds, bool>? keep = null, Func<EngineMesh, Matrix4x4, EngineMesh>? detail = null)
     {
         var camera = world.MainCamera ?? throw new InvalidOperationException("the benchmark scene has no camera");
         var batches = new Dictionary<(EngineMesh, EngineMaterial), List<Matrix4x4>>();
         foreach (var go in world.Objects)
         {
             if (go.ActiveInHierarchy && go.GetComponent<MeshRenderer>() is { IsActiveAndEnabled: true, Material: { } material }
-                && go.GetComponent<MeshFilter>()?.SharedMesh is { VertexCount: > 0 } mesh
-                && (keep is null || keep(mesh.Bounds.Transformed(go.Transform.LocalToWorld))))
+                && go.GetComponent<MeshFilter>()?.SharedMesh is { VertexCount: > 0 } full
+                && (keep is null || keep(full.Bounds.Transformed(go.Transform.LocalToWorld))))
             {
                 Instances++;
+                var mesh = detail?.Invoke(full, go.Transform.LocalToWorld) ?? full;
                 if (!batches.TryGetValue((mesh, material), out var list))
                 {
                     batches[(mesh, material)] = list = new List<Matrix4x4>();

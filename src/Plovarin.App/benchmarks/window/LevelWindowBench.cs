@@ -25,12 +25,15 @@ public readonly record struct FrameTimes(double MedianMs, double P99Ms)
 /// <param name="Game">The game's whole frame.</param>
 /// <param name="BareAll">The bare loop drawing every instance.</param>
 /// <param name="BareVisible">The bare loop drawing the instances the camera can show.</param>
+/// <param name="BareDetail">The bare loop drawing the instances the camera can show, round shapes at the game's own levels of detail.</param>
 /// <param name="Renderer">The OpenGL renderer.</param>
 /// <param name="GameParts">The game's frame by part (<see cref="FramePart"/>), median milliseconds, timed apart from the frames above; empty when the driver cannot be timed so.</param>
 /// <param name="BareParts">The same for the bare loop drawing the visible instances (its clear, drawing and swap).</param>
-public sealed record LevelWindowResult(int Instances, int Visible, int Frames, FrameTimes Game, FrameTimes BareAll, FrameTimes BareVisible, string Renderer,
+public sealed record LevelWindowResult(int Instances, int Visible, int Frames, FrameTimes Game, FrameTimes BareAll, FrameTimes BareVisible, FrameTimes BareDetail, string Renderer,
     IReadOnlyList<double> GameParts, IReadOnlyList<double> BareParts)
 {
+    public double RatioToDetail => BareDetail.MedianMs > 0 ? Game.MedianMs / BareDetail.MedianMs : double.NaN;
+
     public double RatioToAll => BareAll.MedianMs > 0 ? Game.MedianMs / BareAll.MedianMs : double.NaN;
 
     public double RatioToVisible => BareVisible.MedianMs > 0 ? Game.MedianMs / BareVisible.MedianMs : double.NaN;
@@ -71,24 +74,33 @@ public static class LevelWindowBench
         var volume = new ViewVolume(camera, window.Layout.Width / Math.Max(window.Layout.Height, 1f));
         using var all = new BareLoop(world);
         using var visible = new BareLoop(world, b => volume.Sees(b));
+        // The coarser copies of round shapes the game picks, by each one's radius on screen.
+        var sized = new ViewVolume(camera, window.Layout.Width / Math.Max(window.Layout.Height, 1f), window.Layout.Height);
+        using var detailed = new BareLoop(world, b => volume.Sees(b), (mesh, m) =>
+            Primitives.HasDetailLevels(mesh.Shape) && Primitives.DetailFor(sized.ScreenRadius(m.Translation, Primitives.RoundRadius(mesh.Shape, m))) is > 0 and var level
+                ? Primitives.Detail(mesh.Shape, level)
+                : mesh);
         for (var i = 0; i < warmFrames; i++)
         {
             all.Frame();
             visible.Frame();
+            detailed.Frame();
         }
         var game = new List<double>(frames);
         var bareAll = new List<double>(frames);
         var bareVisible = new List<double>(frames);
+        var bareDetail = new List<double>(frames);
         for (var done = 0; done < frames; done += block)
         {
             var n = Math.Min(block, frames - done);
             Time(n, game, window.RunFrame);
             Time(n, bareAll, all.Frame);
             Time(n, bareVisible, visible.Frame);
+            Time(n, bareDetail, detailed.Frame);
         }
-        var (gameParts, bareParts) = TimeParts(window, visible, frames, block);
+        var (gameParts, bareParts) = TimeParts(window, detailed, frames, block);
         return new LevelWindowResult(all.Instances, window.LastInstances, frames, FrameTimes.Of(game), FrameTimes.Of(bareAll), FrameTimes.Of(bareVisible),
-            window.Renderer ?? "unknown renderer", gameParts, bareParts);
+            FrameTimes.Of(bareDetail), window.Renderer ?? "unknown renderer", gameParts, bareParts);
     }
 
     /// <summary>
