@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Plovarin.Autoplay;
 using Plovarin.Hosting;
+using Plovarin.Launch;
 
 namespace Plovarin.Benchmarks;
 
@@ -20,7 +21,7 @@ public static class StepScaling
     public static (double MedianUs, double P99Us)[] Measure(string level, int[] times, bool running = false, int steps = 3000, int block = 50, int settle = 5)
     {
         ArgumentNullException.ThrowIfNull(times);
-        var content = GameContent.Open(null);
+        var content = GameContent.Open(new LaunchRecord());
         using var host = PlayerBenchmarks.QuietHost(content);
         host.Load(content.ResolveScene(level));
         var world = host.World;
