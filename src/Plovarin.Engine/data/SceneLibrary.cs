@@ -95,12 +95,14 @@ public sealed class SceneLibrary : ISceneSource
     private IEnumerable<SceneDataException> MissingExpectedScenes()
     {
         var display = DisplayPath(Path.Combine(ContentRoot, "build.json"));
+        // A misspelling is among the entries that nothing expects: another expected scene is no hint.
+        var unexpected = _buildList.Except(_expectedScenes, StringComparer.Ordinal).ToList();
         foreach (var name in _expectedScenes.Distinct(StringComparer.Ordinal))
         {
             if (!_buildList.Contains(name, StringComparer.Ordinal))
             {
                 yield return SceneErrors.At(display, _buildListLine,
-                    $"the game opens the scene \"{DataLimits.Short(name)}\": expected it in the build list, found no entry \"{DataLimits.Short(name)}\".{NameSuggestions.Hint(name, _buildList)}");
+                    $"the game opens the scene \"{DataLimits.Short(name)}\": expected it in the build list, found no entry \"{DataLimits.Short(name)}\".{NameSuggestions.Hint(name, unexpected)}");
             }
         }
     }

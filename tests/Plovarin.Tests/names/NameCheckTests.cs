@@ -31,6 +31,8 @@ public class NameCheckTests
         // name, build.json, plain.scene.json, the one error
         { "a scene the game opens is missing", GameBuild(["Shop"], []), Plain,
             "build.json:1: the game opens the scene \"Shop\": expected it in the build list, found no entry \"Shop\"." },
+        { "a missing scene is not taken for another the game opens", GameBuild(["bounas"], []), Plain,
+            "build.json:1: the game opens the scene \"bounas\": expected it in the build list, found no entry \"bounas\"." },
         { "a scene the game opens is misspelt", GameBuild(["GoogleUmpScene"], ["GoogleUmpScen"]), Plain,
             "build.json:1: the game opens the scene \"GoogleUmpScene\": expected it in the build list, found no entry \"GoogleUmpScene\". Did you mean \"GoogleUmpScen\"?" },
         { "a tag is misspelt", GameBuild([], []), """
@@ -39,7 +41,7 @@ public class NameCheckTests
               { "name": "Wall", "tag": "Barier" },
             ] }
             """,
-            "plain.scene.json:3: object \"Wall\", tag: unknown tag \"Barier\": no code compares it and build.json's \"tags\" does not declare it. Did you mean \"Barriere\"?" },
+            "scenes/plain.scene.json:3: object \"Wall\", tag: unknown tag \"Barier\": no code compares it and build.json's \"tags\" does not declare it. Did you mean \"Barriere\"?" },
     };
 
     [Theory]
@@ -51,7 +53,7 @@ public class NameCheckTests
         var (code, stdout, stderr) = content.Validate();
 
         Assert.True(code == ExitCodes.BadSceneData, name + "\n" + stderr);
-        Assert.Contains(error, stderr, StringComparison.Ordinal);
+        Assert.Contains("content/" + error + "\n", stderr, StringComparison.Ordinal);
         Assert.Contains("1 error (", stderr, StringComparison.Ordinal);
         Assert.Equal("", stdout);
     }
