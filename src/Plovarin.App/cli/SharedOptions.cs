@@ -28,6 +28,7 @@ internal sealed class SharedOptions
     private readonly Option<string[]> _config = ConfigOption();
     private readonly Option<string?> _record = new("--record") { HelpName = "FILE", Description = "Keep the session in FILE as it goes: its start, every frame's step and input (docs/recording-format.md)." };
     private readonly Option<string?> _replay = new("--replay") { HelpName = "FILE", Description = "Play a recorded session again from its start, with its input; says whether it came out the same." };
+    private readonly Option<bool> _watch = new("--watch") { Description = "Reload the scene when its file, a prefab it places or an asset file changes; a bad edit shows on a card while the scene goes on." };
     private readonly Option<bool> _replayAnyway = new("--replay-anyway") { Description = "Replay a recording made by another build or on other content all the same." };
 
     private SharedOptions()
@@ -84,6 +85,7 @@ internal sealed class SharedOptions
         command.Options.Add(_record);
         command.Options.Add(_replay);
         command.Options.Add(_replayAnyway);
+        command.Options.Add(_watch);
         command.Validators.Add(r =>
         {
             if (r.GetValue(_offline) && r.GetValue(_online))
@@ -97,7 +99,7 @@ internal sealed class SharedOptions
         });
         // A replay starts as its recording did, with the recording's input and store: what would
         // change that is refused rather than quietly ignored.
-        ReplayTakesNo(command, _input, _dataDir, _seed, _offline, _online, _adNetwork, _notificationData, _config, _record);
+        ReplayTakesNo(command, _input, _dataDir, _seed, _offline, _online, _adNetwork, _notificationData, _config, _record, _watch);
     }
 
     /// <summary>Refuses each of <paramref name="options"/> beside --replay, naming it.</summary>
@@ -136,6 +138,7 @@ internal sealed class SharedOptions
         RecordFile = r.GetValue(_record),
         ReplayFile = r.GetValue(_replay),
         ReplayAnyway = r.GetValue(_replayAnyway),
+        Watch = r.GetValue(_watch),
     };
 
     private static AdNetworkMode? ParseAdNetwork(ArgumentResult result)

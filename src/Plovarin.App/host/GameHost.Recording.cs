@@ -19,6 +19,21 @@ public sealed partial class GameHost
     public static string BuildVersion { get; } =
         typeof(GameHost).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
 
+    private LiveReload? _liveReload;
+
+    /// <summary>The run's live reload (<see cref="LaunchRecord.Watch"/>, or the window's reload key); null while there is none.</summary>
+    public LiveReload? LiveReload => _liveReload;
+
+    /// <summary>The run's live reload, made now when there is none (the window's reload key asks for one).</summary>
+    public LiveReload? StartLiveReload()
+    {
+        if (_liveReload is null && Content is { } content && Replay is null)
+        {
+            _liveReload = new LiveReload(World, content.Library, ValidateCommand.SceneChecks) { Watching = Record.Watch };
+        }
+        return _liveReload;
+    }
+
     /// <summary>The replay this run plays (<see cref="StartReplay"/>); null for a session of its own.</summary>
     public SessionReplay? Replay => _session?.Replay;
 
@@ -177,6 +192,7 @@ public sealed partial class GameHost
     // After the world is gone: the recording's end, the replay's verdict, the replay's folder.
     private void EndSession()
     {
+        _liveReload?.Dispose();
         if (_recorder is not null)
         {
             _recorder.End();

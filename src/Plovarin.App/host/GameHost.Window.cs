@@ -60,6 +60,7 @@ public sealed partial class GameHost
         };
         using var gameWindow = new GameWindow(World, options, _windowScreenshots);
         drawn = gameWindow;
+        gameWindow.ReloadKeyPressed += () => StartLiveReload()?.ReloadNow();
         if (appState is not null)
         {
             gameWindow.WindowFocusChanged += focused => appState.Report(focused ? AppState.Foreground : AppState.Background, gameWindow.MinimisedWhileAway);

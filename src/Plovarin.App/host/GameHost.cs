@@ -205,6 +205,10 @@ public sealed partial class GameHost : IDisposable
     {
         _loadStarted = Stopwatch.GetTimestamp();
         StartRecording(sceneName);
+        if (Record.Watch)
+        {
+            StartLiveReload();
+        }
         World.Scenes.LoadNow(SceneId.Named(sceneName));
     }
 

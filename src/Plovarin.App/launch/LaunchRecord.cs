@@ -84,6 +84,12 @@ public sealed record LaunchRecord
     /// <summary>Replay a recording made by another build or on other content all the same (--replay-anyway).</summary>
     public bool ReplayAnyway { get; init; }
 
+    /// <summary>
+    /// Reload the scene on screen when its file, a prefab it places or an asset file changes on
+    /// disk (--watch); an edit that does not validate is shown on a card while the scene goes on.
+    /// </summary>
+    public bool Watch { get; init; }
+
     /// <summary>The window's own options (size, frames, screenshot); a headless run ignores them.</summary>
     public WindowOptions Window { get; init; } = new();
 

@@ -72,7 +72,12 @@ internal static class DataReader
         catch (JsonException ex)
         {
             var line = (int)(ex.LineNumber ?? 0) + 1;
-            throw SceneErrors.At(displayPath, line, "the file is not valid JSON: " + CleanMessage(ex.Message));
+            var error = SceneErrors.At(displayPath, line, "the file is not valid JSON: " + CleanMessage(ex.Message));
+            if (ex.BytePositionInLine is { } column)
+            {
+                error.Data["Column"] = (int)column + 1;
+            }
+            throw error;
         }
         catch (InvalidOperationException)
         {

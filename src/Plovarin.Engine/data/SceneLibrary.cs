@@ -20,6 +20,8 @@ public sealed class SceneLibrary : ISceneSource
     private string? _realContentRoot;
     private readonly Dictionary<string, string?> _realFolders = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _prefabHints = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, HashSet<string>> _filesOf = new(StringComparer.Ordinal);
+    private HashSet<string>? _reading;
 
     private SceneLibrary(string contentRoot, ComponentRegistry registry)
     {
@@ -48,7 +50,32 @@ public sealed class SceneLibrary : ISceneSource
     public ComponentRegistry Registry { get; }
 
     /// <summary>The materials, colours, meshes, sounds and textures that files name.</summary>
-    public AssetCatalog Assets { get; }
+    public AssetCatalog Assets { get; private set; }
+
+    /// <summary>The asset files, under the content folder, that <see cref="Assets"/> is read from.</summary>
+    public static IReadOnlyList<string> AssetFileNames { get; } = ["palette.json", AssetCatalog.ColourBlindFile, "textures.json", "materials.json"];
+
+    /// <summary>
+    /// The full paths of the scene and prefab files the last build of <paramref name="sceneName"/>
+    /// read (its own and every prefab it places, however deep); empty before it was built.
+    /// </summary>
+    public IReadOnlyCollection<string> FilesOf(string sceneName) =>
+        _filesOf.TryGetValue(sceneName, out var files) ? files : [];
+
+    /// <summary>
+    /// Reads the asset files again (a reload). When they hold faults the catalogue stays as it was
+    /// and the faults are returned; otherwise the next scene load uses the new one.
+    /// </summary>
+    public IReadOnlyList<SceneDataException> ReloadAssets()
+    {
+        var fresh = AssetCatalog.Load(ContentRoot, DisplayPath);
+        if (fresh.LoadErrors.Count > 0)
+        {
+            return fresh.LoadErrors;
+        }
+        Assets = fresh;
+        return [];
+    }
 
     public IReadOnlyList<string> BuildList => _buildList;
 
@@ -127,6 +154,7 @@ public sealed class SceneLibrary : ISceneSource
             throw new SceneDataException($"scene \"{DataLimits.Short(name)}\" is not in the build.{NameSuggestions.Hint(name, _sceneFiles.Keys)}");
         }
         var errors = new List<SceneDataException>();
+        var reading = _reading = new HashSet<string>(StringComparer.Ordinal);
         try
         {
             new SceneBuilder(this, world, errors).BuildScene(LoadFile(path));
@@ -134,6 +162,11 @@ public sealed class SceneLibrary : ISceneSource
         catch (SceneDataException ex)
         {
             errors.Add(ex);
+        }
+        finally
+        {
+            _reading = null;
+            _filesOf[name] = reading;
         }
         if (errors.Count > 0)
         {
@@ -226,7 +259,10 @@ public sealed class SceneLibrary : ISceneSource
     /// Loads and checks one scene as <see cref="ValidateAll(World)"/> does (built into
     /// <paramref name="scratch"/> without waking, then removed) and returns its faults.
     /// </summary>
-    public IReadOnlyList<SceneDataException> ValidateScene(string name, World scratch)
+    public IReadOnlyList<SceneDataException> ValidateScene(string name, World scratch) => ValidateScene(name, scratch, null);
+
+    /// <summary>As <see cref="ValidateScene(string, World)"/>, with the game's own checks of the built scene (see <see cref="ValidateAll(World, Func{World, IEnumerable{SceneFault}})"/>).</summary>
+    public IReadOnlyList<SceneDataException> ValidateScene(string name, World scratch, Func<World, IEnumerable<SceneFault>>? sceneCheck)
     {
         ArgumentNullException.ThrowIfNull(scratch);
         if (!_sceneFiles.TryGetValue(name, out var path))
@@ -234,7 +270,7 @@ public sealed class SceneLibrary : ISceneSource
             return [new SceneDataException($"scene \"{DataLimits.Short(name)}\" is not in the build.{NameSuggestions.Hint(name, _sceneFiles.Keys)}")];
         }
         var errors = new List<SceneDataException>();
-        CheckFile(path, scratch, errors);
+        CheckFile(path, scratch, errors, sceneCheck);
         return Distinct(errors);
     }
 
@@ -291,6 +327,7 @@ public sealed class SceneLibrary : ISceneSource
 
     internal SceneFile LoadFile(string fullPath)
     {
+        _reading?.Add(fullPath);
         if (_parsed.TryGetValue(fullPath, out var file))
         {
             return file;

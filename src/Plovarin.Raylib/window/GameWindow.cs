@@ -57,6 +57,9 @@ public sealed class GameWindow : IDisposable
     /// </summary>
     public event Action<bool>? WindowFocusChanged;
 
+    /// <summary>Raised when the player presses F5: the scene on screen is to be read from its files again.</summary>
+    public event Action? ReloadKeyPressed;
+
     /// <summary>Whether the window has been minimised (not only unfocused) since it last went to the background.</summary>
     public bool MinimisedWhileAway { get; private set; }
 
@@ -400,6 +403,10 @@ public sealed class GameWindow : IDisposable
 
     private void HandleWindowKeys()
     {
+        if (Rl.IsKeyPressed(KeyboardKey.F5))
+        {
+            ReloadKeyPressed?.Invoke();
+        }
         // F11, or Alt+Enter as on most desktops, switches fullscreen.
         if (RaylibInput.IsKeyPressed(KeyboardKey.F11) || (RaylibInput.AltHeld && RaylibInput.IsKeyPressed(KeyboardKey.Enter)))
         {
