@@ -268,7 +268,10 @@ public sealed class GameWindow : IDisposable
         Layout = ViewLayout.Fit(Rl.GetScreenWidth(), Rl.GetScreenHeight());
         _input.Layout = Layout;
         LoadFontsAhead();
-        if (_options.ScreenshotAt > 0 && Frame + 1 == _options.ScreenshotAt)
+        // A run that saves a frame has every picture and font size from its first frame on, so the
+        // saved frame is the same however fast the workers made them (a text is kept as a texture
+        // once its own size is there and it has held still for a few frames).
+        if (_options.ScreenshotAt > 0 && (Frame == 0 || Frame + 1 == _options.ScreenshotAt))
         {
             FinishLoading();
         }
