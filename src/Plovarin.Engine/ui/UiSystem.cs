@@ -192,6 +192,14 @@ public sealed class UiSystem
     // one lying over a control (a caption, a multiplier) must not swallow its clicks.
     private static bool TakesPointer(Component c) => c is Button || c is Graphic { RaycastTarget: true } and not Label;
 
+    /// <summary>The buttons the keys can bring the focus to now (the top layer's, uncovered, focusable), in draw order.</summary>
+    public IReadOnlyList<Button> KeyboardReachable()
+    {
+        CollectFocusable();
+        _focusable.RemoveAll(b => !b.Focusable);
+        return _focusable.ToArray();
+    }
+
     /// <summary>Gives a button the keyboard focus and shows it (null clears it).</summary>
     public void SetFocus(Button? button)
     {

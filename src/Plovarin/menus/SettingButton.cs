@@ -43,6 +43,7 @@ public sealed class SettingButton : Behaviour
         mainButton?.OnClick.AddListener(toogleMenu);
         mainButtonPosition = new Vector2(main.Position.X, main.Position.Y);
         resetPosition();
+        FoldedItems.SetReachable(menuItem, false);
     }
 
     protected override void OnDestroy() => mainButton?.OnClick.RemoveListener(toogleMenu);
@@ -51,6 +52,7 @@ public sealed class SettingButton : Behaviour
     {
         isExpanded = !isExpanded;
         Log.Write("expand");
+        FoldedItems.SetReachable(menuItem, isExpanded);
         for (var i = 0; i < menuItem.Length; i++)
         {
             if (menuItem[i] is not { trans: { } t } item)

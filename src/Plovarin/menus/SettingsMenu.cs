@@ -51,6 +51,7 @@ public sealed class SettingsMenu : Behaviour
         {
             item?.SetFade(0f);
         }
+        FoldedItems.SetReachable(menuItems, false);
     }
 
     protected override void OnDestroy() => mainButton?.OnClick.RemoveListener(ToggleMenu);
@@ -70,6 +71,7 @@ public sealed class SettingsMenu : Behaviour
     public void ToggleMenu()
     {
         isExpanded = !isExpanded;
+        FoldedItems.SetReachable(menuItems, isExpanded);
         for (var i = 0; i < menuItems.Length; i++)
         {
             if (menuItems[i] is not { trans: { } t } item)
