@@ -9,6 +9,18 @@ public sealed class SettingsMenuTests
 {
     private static GameObject Menu(RewardSceneRun run) => run.Find("Settings") ?? throw new InvalidOperationException("no settings menu");
 
+    // The menu fanned out, as a player opens it before tapping an item: folded, the items take no click.
+    private static GameObject Opened(RewardSceneRun run)
+    {
+        var menu = Menu(run);
+        var expanded = menu.GetComponent<SettingsMenu>()?.isExpanded ?? menu.GetComponent<SettingButton>()?.isExpanded ?? true;
+        if (!expanded)
+        {
+            run.Tap("MainButton", menu);
+        }
+        return menu;
+    }
+
     private static Vector2 At(GameObject o) => new(o.Transform.Position.X, o.Transform.Position.Y);
 
     private static void RemoveFolder(string folder)
@@ -71,7 +83,7 @@ public sealed class SettingsMenuTests
         var before = run.Log.Count;
         foreach (var item in new[] { "Music", "Sound", "Vibrate", "Colour" })
         {
-            run.Tap(item, Menu(run));
+            run.Tap(item, Opened(run));
         }
         Assert.Equal(["Music", "Sounds", "Vibration"], run.Log.Skip(before).Where(l => l is "Music" or "Sounds" or "Vibration" or "Colour"));
     }
@@ -108,7 +120,7 @@ public sealed class SettingsMenuTests
         {
             using (var run = new RewardSceneRun("1", alone: true, dataDir: folder))
             {
-                var menu = Menu(run);
+                var menu = Opened(run);
                 run.Tap("Music", menu);
                 run.Tap("Sound", menu);
                 Assert.True(run.World.Audio.IsMuted(AudioChannel.Music));
@@ -125,7 +137,7 @@ public sealed class SettingsMenuTests
                 Assert.True(again.World.Audio.IsMuted(AudioChannel.Music));
                 Assert.True(again.World.Audio.IsMuted(AudioChannel.Effects));
                 Assert.Equal(0f, again.World.Audio.ChannelGain(AudioChannel.Effects));
-                var menu = Menu(again);
+                var menu = Opened(again);
                 Assert.Equal("OFF", again.Find("State", again.Find("Music", menu))!.GetComponent<Label>()!.Text);
                 Assert.Equal("ON", again.Find("State", again.Find("Vibrate", menu))!.GetComponent<Label>()!.Text);
                 again.Tap("Sound", menu);
@@ -143,10 +155,10 @@ public sealed class SettingsMenuTests
     public void Vibration_switched_off_keeps_the_camera_still_on_a_hit()
     {
         using var run = new RewardSceneRun("1", alone: true);
-        run.Tap("Vibrate", Menu(run));
+        run.Tap("Vibrate", Opened(run));
         Assert.False(run.World.Settings.Get(GameSwitches.Vibration));
         Assert.False(CameraShake.Shake(run.World, CameraShake.Hit));
-        run.Tap("Vibrate", Menu(run));
+        run.Tap("Vibrate", Opened(run));
         Assert.True(CameraShake.Shake(run.World, CameraShake.Hit));
     }
 
@@ -164,7 +176,7 @@ public sealed class SettingsMenuTests
                 var cubes = run.World.FindObjectsWithTag("towerbuild").Select(c => c.GetComponent<MeshRenderer>()!.Material!).ToList();
                 Assert.NotEmpty(cubes);
                 Assert.All(cubes, m => Assert.Equal(plain, m.Color));
-                run.Tap("Colour", Menu(run));
+                run.Tap("Colour", Opened(run));
                 Assert.All(cubes, m => Assert.Equal(blind, m.Color));
                 // The tower still knows its own colour.
                 Assert.Equal(blind, TowerBuilder.instance!.color!.Color);
@@ -177,7 +189,7 @@ public sealed class SettingsMenuTests
                 var pickup = renderers.First(m => m.Name == "blob_yellow");
                 Assert.Equal(Palette("palette_colourblind.json", "blob_yellow"), pickup.Color);
                 Assert.Contains(renderers, m => m.Name == "track" && m.Color == Palette("palette.json", "track"));
-                blob.Tap("Colour", Menu(blob));
+                blob.Tap("Colour", Opened(blob));
                 Assert.Equal(Palette("palette.json", "blob_yellow"), pickup.Color);
             }
         }
