@@ -168,11 +168,13 @@ public class SharedDataFolderTests
         return taken is not null;
     }
 
-    // Polls a bounded number of times: a check of behaviour, not of time.
+    // Polls until the condition holds: how soon it does is not checked, only that it does before
+    // the hang guard (a process that is slow to start is no fault).
     private static bool WaitFor(Func<bool> condition)
     {
         using var pause = new ManualResetEventSlim(false);
-        for (var i = 0; i < 500; i++)
+        var deadline = Environment.TickCount64 + (long)HangGuard.Wait.TotalMilliseconds;
+        while (Environment.TickCount64 < deadline)
         {
             if (condition())
             {
