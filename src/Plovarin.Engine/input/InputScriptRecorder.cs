@@ -11,9 +11,12 @@ namespace Plovarin.Engine;
 public sealed class InputScriptRecorder
 {
     private static readonly Key[] _keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
+    private static readonly string[] _keyNames = Enum.GetValues<Key>().Select(k => k.ToString()).ToArray();
 
     private readonly StringBuilder _text = new();
-    private readonly Action<int, string>? _sink;
+    private readonly InputLineSink? _sink;
+    // A line is put together here: recording a frame allocates nothing.
+    private readonly char[] _line = new char[96];
     private InputState _last;
     private bool _started;
 
@@ -23,7 +26,7 @@ public sealed class InputScriptRecorder
     }
 
     /// <summary>A recorder that hands each line's frame and action (the words after "f N") to <paramref name="sink"/> instead of keeping the text.</summary>
-    public InputScriptRecorder(Action<int, string> sink)
+    public InputScriptRecorder(InputLineSink sink)
     {
         ArgumentNullException.ThrowIfNull(sink);
         _sink = sink;
@@ -45,18 +48,18 @@ public sealed class InputScriptRecorder
             if (held)
             {
                 // Let go and pressed again within the frame.
-                Line(frame, Pointer("release", state, ref placed));
+                PointerLine(frame, "release", state, ref placed);
             }
-            Line(frame, Pointer("press", state, ref placed));
+            PointerLine(frame, "press", state, ref placed);
             held = true;
         }
         if (state.PointerHeld != held)
         {
-            Line(frame, Pointer(state.PointerHeld ? "press" : "release", state, ref placed));
+            PointerLine(frame, state.PointerHeld ? "press" : "release", state, ref placed);
         }
         if (!placed && (!_started || state.PointerPosition != _last.PointerPosition))
         {
-            Line(frame, $"move {Point(state)}");
+            PointerLine(frame, "move", state, ref placed);
         }
         foreach (var key in _keys)
         {
@@ -66,17 +69,17 @@ public sealed class InputScriptRecorder
             {
                 if (was)
                 {
-                    Line(frame, $"key up {key}");
+                    KeyLine(frame, "key up ", key);
                 }
-                Line(frame, $"key down {key}");
+                KeyLine(frame, "key down ", key);
                 if (!now)
                 {
-                    Line(frame, $"key up {key}");
+                    KeyLine(frame, "key up ", key);
                 }
             }
             else if (now != was)
             {
-                Line(frame, $"key {(now ? "down" : "up")} {key}");
+                KeyLine(frame, now ? "key down " : "key up ", key);
             }
         }
         _last = state;
@@ -84,33 +87,53 @@ public sealed class InputScriptRecorder
     }
 
     // The first pointer line of a frame takes the pointer to where the frame left it; the rest act in place.
-    private static string Pointer(string action, in InputState state, ref bool placed)
+    private void PointerLine(int frame, string action, in InputState state, ref bool placed)
     {
-        if (placed)
+        var line = _line.AsSpan();
+        action.CopyTo(line);
+        var length = action.Length;
+        if (!placed)
         {
-            return action;
+            placed = true;
+            line[length++] = ' ';
+            length += Point(state, line[length..]);
         }
-        placed = true;
-        return $"{action} {Point(state)}";
+        Line(frame, line[..length]);
+    }
+
+    private void KeyLine(int frame, string action, Key key)
+    {
+        var line = _line.AsSpan();
+        action.CopyTo(line);
+        var name = _keyNames[(int)key];
+        name.CopyTo(line[action.Length..]);
+        Line(frame, line[..(action.Length + name.Length)]);
     }
 
     /// <summary>The script so far.</summary>
     public override string ToString() => _text.ToString();
 
-    private void Line(int frame, string action)
+    private void Line(int frame, ReadOnlySpan<char> action)
     {
         if (_sink is not null)
         {
             _sink(frame, action);
             return;
         }
-        _text.Append(CultureInfo.InvariantCulture, $"f {frame} {action}\n");
+        _text.Append("f ").Append(frame.ToString(CultureInfo.InvariantCulture)).Append(' ').Append(action).Append('\n');
     }
 
-    private static string Point(in InputState state)
+    // "X Y", each written so that it reads back to the same float; the length written.
+    private static int Point(in InputState state, Span<char> into)
     {
         var x = Math.Clamp(state.PointerPosition.X, 0f, Input.ReferenceWidth);
         var y = Math.Clamp(state.PointerPosition.Y, 0f, Input.ReferenceHeight);
-        return x.ToString("R", CultureInfo.InvariantCulture) + " " + y.ToString("R", CultureInfo.InvariantCulture);
+        x.TryFormat(into, out var written, "R", CultureInfo.InvariantCulture);
+        into[written++] = ' ';
+        y.TryFormat(into[written..], out var more, "R", CultureInfo.InvariantCulture);
+        return written + more;
     }
 }
+
+/// <summary>Takes one line of a recorded input script: its frame and the words after "f N".</summary>
+public delegate void InputLineSink(int frame, ReadOnlySpan<char> action);

@@ -8,7 +8,10 @@ public interface IRecordingSink
     /// "app", "ad", "log", "store", "window") and the words that follow it in the file.
     /// May be called from any thread (a log line), never from two at once.
     /// </summary>
-    void Entry(int frame, string kind, string text);
+    void Entry(int frame, string kind, ReadOnlySpan<char> text);
+
+    /// <summary>The step of <paramref name="frame"/>, in seconds (a "step" entry, written without allocating).</summary>
+    void Step(int frame, float seconds);
 
     /// <summary>The frame is over: what it wrote is kept (a file is flushed here).</summary>
     void FrameDone(int frame);

@@ -14,6 +14,7 @@ public sealed class RecordingFile : IRecordingSink, IDisposable
 {
     private readonly List<(string Path, Stream Stream)> _targets = new();
     private readonly StringBuilder _pending = new();
+    private byte[] _bytes = new byte[4096];
     private readonly DebugLog? _log;
     private long _written;
     private bool _full;
@@ -64,14 +65,30 @@ public sealed class RecordingFile : IRecordingSink, IDisposable
         return new FileStream(path, options);
     }
 
-    public void Entry(int frame, string kind, string text)
+    public void Entry(int frame, string kind, ReadOnlySpan<char> text)
     {
-        _pending.Append("f ").Append(frame.ToString(CultureInfo.InvariantCulture)).Append(' ');
+        FrameWords(frame);
         if (kind != "input")
         {
             _pending.Append(kind).Append(' ');
         }
         _pending.Append(text).Append('\n');
+    }
+
+    public void Step(int frame, float seconds)
+    {
+        FrameWords(frame);
+        Span<char> number = stackalloc char[24];
+        seconds.TryFormat(number, out var length, "R", CultureInfo.InvariantCulture);
+        _pending.Append("step ").Append(number[..length]).Append('\n');
+    }
+
+    // "f N ": formatted in place, since an entry a frame must not allocate.
+    private void FrameWords(int frame)
+    {
+        Span<char> number = stackalloc char[12];
+        frame.TryFormat(number, out var length, default, CultureInfo.InvariantCulture);
+        _pending.Append("f ").Append(number[..length]).Append(' ');
     }
 
     public void FrameDone(int frame) => Write();
@@ -106,7 +123,7 @@ public sealed class RecordingFile : IRecordingSink, IDisposable
             _pending.Clear();
             return;
         }
-        var bytes = Encoding.UTF8.GetBytes(_pending.ToString());
+        var bytes = Encode();
         _pending.Clear();
         if (_full)
         {
@@ -124,7 +141,7 @@ public sealed class RecordingFile : IRecordingSink, IDisposable
             var (path, stream) = _targets[i];
             try
             {
-                stream.Write(bytes);
+                stream.Write(bytes.Span);
                 stream.Flush();
             }
             catch (IOException ex)
@@ -140,6 +157,22 @@ public sealed class RecordingFile : IRecordingSink, IDisposable
                 }
             }
         }
+    }
+
+    // The frame's text as UTF-8, in a buffer kept from frame to frame.
+    private ReadOnlyMemory<byte> Encode()
+    {
+        var length = 0;
+        foreach (var chunk in _pending.GetChunks())
+        {
+            var most = Encoding.UTF8.GetMaxByteCount(chunk.Length);
+            if (_bytes.Length - length < most)
+            {
+                Array.Resize(ref _bytes, Math.Max(_bytes.Length * 2, length + most));
+            }
+            length += Encoding.UTF8.GetBytes(chunk.Span, _bytes.AsSpan(length));
+        }
+        return _bytes.AsMemory(0, length);
     }
 
     private static void WriteStart(StringBuilder text, RecordingStart start)

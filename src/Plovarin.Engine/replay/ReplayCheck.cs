@@ -23,12 +23,17 @@ internal sealed class ReplayCheck(SessionRecording recording) : IRecordingSink
 
     public bool StoreSame { get; private set; }
 
-    public void Entry(int frame, string kind, string text)
+    public void Step(int frame, float seconds)
+    {
+    }
+
+    public void Entry(int frame, string kind, ReadOnlySpan<char> words)
     {
         if (Difference is not null || kind is not ("log" or "store" or "ad"))
         {
             return;
         }
+        var text = words.ToString();
         if (_next < _expected.Count)
         {
             var expected = _expected[_next];

@@ -79,7 +79,13 @@ public sealed class SessionRecorder : IFrameRecorder, IAdNetworkAnswers, IDispos
             _lastNet = net;
             Entry(frame, "net", NetWord(net));
         }
-        Entry(frame, "step", RecordingFormat.Step(deltaTime));
+        lock (_gate)
+        {
+            if (!_ended)
+            {
+                _sink.Step(frame, deltaTime);
+            }
+        }
         _input.Record(input, frame);
     }
 
@@ -175,7 +181,7 @@ public sealed class SessionRecorder : IFrameRecorder, IAdNetworkAnswers, IDispos
 
     private void OnAppState(AppStateChange change) => Entry(Frame, "app", AppWord(change));
 
-    private void Entry(int frame, string kind, string text)
+    private void Entry(int frame, string kind, ReadOnlySpan<char> text)
     {
         lock (_gate)
         {

@@ -252,6 +252,33 @@ public class SessionRecordingTests
     }
 
     [Fact]
+    public void Recording_a_frame_allocates_nothing()
+    {
+        // A drag across the screen and a key held on and off: an entry or two every frame.
+        var script = "f 5 press 100 100\nf 6 drag 1000 1800 390\n"
+            + string.Concat(Enumerable.Range(1, 40).Select(i => $"f {i * 10} key {(i % 2 == 1 ? "down" : "up")} Left\n"));
+        var world = new World(new WorldOptions
+        {
+            Scenes = new CodeSceneSource().Add("empty", _ => { }),
+            InputSource = new ScriptedInputSource(InputScript.Parse(script)),
+        });
+        using var _ = world;
+        var start = new RecordingStart { Build = "test", Content = "sha256:0", Scene = "empty", Store = "{}" };
+        using var recorder = new SessionRecorder(new RecordingFile([("nowhere", Stream.Null)], start));
+        recorder.Attach(world);
+        world.Scenes.LoadNow(SceneId.Named("empty"));
+        world.Run(100);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 200; i++)
+        {
+            world.Step(1f / 60f + (i % 5 * 0.0007f));
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void The_start_reads_back_as_it_was_written()
     {
         var start = new RecordingStart
