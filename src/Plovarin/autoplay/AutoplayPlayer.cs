@@ -200,10 +200,18 @@ public sealed class AutoplayPlayer : IInputSource
         bestPoint = Vector2.Zero;
         bestKind = ControlKind.None;
         var canvases = _world.Ui.Canvases;
+        var advertUp = AdvertUp(canvases);
         for (var c = 0; c < canvases.Count; c++)
         {
             var canvas = canvases[c];
             if (!canvas.IsAlive || !canvas.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+            // While a full-screen advert is up, a player waits for its close control and taps
+            // that: not the advert's own call to action, nor the game beneath it.
+            var isAdvert = canvas.SortOrder >= SimulatedAdNetwork.CardSortOrder;
+            if (advertUp && !isAdvert)
             {
                 continue;
             }
@@ -214,7 +222,9 @@ public sealed class AutoplayPlayer : IInputSource
                 {
                     continue;
                 }
-                var kind = KindOf(button);
+                var kind = isAdvert
+                    ? (button.Shortcut == ButtonShortcut.Cancel ? ControlKind.Close : ControlKind.None)
+                    : KindOf(button);
                 if (kind <= bestKind || !TryFindSpot(button, out var point))
                 {
                     continue;
@@ -225,6 +235,18 @@ public sealed class AutoplayPlayer : IInputSource
             }
         }
         return best;
+    }
+
+    private static bool AdvertUp(IReadOnlyList<Canvas> canvases)
+    {
+        for (var c = 0; c < canvases.Count; c++)
+        {
+            if (canvases[c].IsAlive && canvases[c].GameObject.ActiveInHierarchy && canvases[c].SortOrder >= SimulatedAdNetwork.CardSortOrder)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private ControlKind KindOf(Button button)

@@ -25,4 +25,22 @@ public class AutoplayRunTests
         Assert.Equal(2, dumped.Ints["current_level"]);
         Assert.True(dumped.Ints["Totalscore"] > 0);
     }
+
+    [Fact]
+    public void From_the_splash_online_the_bot_closes_the_advert_and_plays_level_1()
+    {
+        GameSingletons.Forget();
+        using var dataDir = CliFixtures.NewDataDir();
+        Directory.CreateDirectory(dataDir);
+        // The player has answered the consent screen, so the splash shows its advert.
+        File.WriteAllText(Path.Combine(dataDir, "store.json"), """{ "ints": { "ad_consent": 1 }, "texts": {} }""");
+        var (status, stdout, stderr) = CliFixtures.Plovarin(
+            "run", "--scene", "Splash", "--autoplay", "--online", "--frames", "6000", "--data-dir", dataDir, "--log");
+        GameSingletons.Forget();
+
+        Assert.Equal(0, status);
+        Assert.Contains("Splash ad closed.", stdout, StringComparison.Ordinal);
+        Assert.DoesNotContain("Splash ad recorded a click.", stdout, StringComparison.Ordinal);
+        Assert.Contains("autoplay: level 1 won after", stderr, StringComparison.Ordinal);
+    }
 }
