@@ -33,7 +33,7 @@ fi
 
 # A reminder timer the game set up runs the program about to go: take it away first.
 if [ -x "$prefix/lib/plovarin/plovarin" ]; then
-  "$prefix/lib/plovarin/plovarin" notifications remove-timer --if-installed >/dev/null 2>&1 || true
+  "$prefix/lib/plovarin/plovarin" notifications remove-timer >/dev/null 2>&1 || true
 fi
 
 # Only lines that name a place inside the prefix are followed, so a damaged or altered manifest

@@ -91,11 +91,35 @@ public static class CommandLine
         command.Options.Add(dataDir);
         command.SetAction(r => NotificationsCommand.Execute(false, r.GetValue(dataDir), stdout, stderr));
 
-        var deliver = new Command("deliver", "Hand every reminder that is due to the desktop's notification service and mark it delivered (for a user timer).");
+        var deliver = new Command("deliver", "Hand every reminder that is due to the desktop's notification service and mark it delivered (for a user timer); a click on one starts the game.");
         var deliverDataDir = SharedOptions.DataDirOption();
+        var wait = new Option<int>("--wait")
+        {
+            HelpName = "SECONDS",
+            Description = "How long to listen for a click on the reminders shown (default 300; 0 returns at once).",
+            DefaultValueFactory = _ => 300,
+        };
+        wait.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int>() is < 0 or > 86400)
+            {
+                r.AddError("--wait takes 0 to 86400 seconds");
+            }
+        });
         deliver.Options.Add(deliverDataDir);
-        deliver.SetAction(r => NotificationsCommand.Execute(true, r.GetValue(deliverDataDir), stdout, stderr));
+        deliver.Options.Add(wait);
+        deliver.SetAction(r => NotificationsCommand.Execute(true, r.GetValue(deliverDataDir), TimeSpan.FromSeconds(r.GetValue(wait)), stdout, stderr));
         command.Subcommands.Add(deliver);
+
+        var install = new Command("install-timer", "Write and enable a systemd user timer that delivers the due reminders every ten minutes while the game is closed.");
+        var installDataDir = SharedOptions.DataDirOption();
+        install.Options.Add(installDataDir);
+        install.SetAction(r => Notifications.ReminderTimer.Install(r.GetValue(installDataDir), stdout, stderr));
+        command.Subcommands.Add(install);
+
+        var remove = new Command("remove-timer", "Disable the reminder timer and delete its units.");
+        remove.SetAction(_ => Notifications.ReminderTimer.Remove(stdout, stderr));
+        command.Subcommands.Add(remove);
         return command;
     }
 

@@ -1,3 +1,4 @@
+using Plovarin.Notifications;
 using System.Globalization;
 using Plovarin.Engine;
 using Plovarin.Launch;
@@ -7,9 +8,10 @@ namespace Plovarin.Cli;
 /// <summary>
 /// <c>plovarin notifications [--data-dir DIR]</c> lists the reminders still to be shown, soonest
 /// first, one a line: due time (local), title and message, separated by tabs, the texts as they
-/// stand. <c>plovarin notifications deliver [--data-dir DIR]</c> hands every reminder that is due to
-/// the desktop's notification service and marks it delivered, so a user timer can run it while the
-/// game is closed. Exit status: 0 when done (nothing due counts), 1 when the desktop did not take a
+/// stand. <c>plovarin notifications deliver [--data-dir DIR] [--wait SECONDS]</c> hands every
+/// reminder that is due to the desktop's notification service over the session bus, marks it
+/// delivered, and listens for clicks on them for a while, so a user timer can run it while the
+/// game is closed (<c>install-timer</c> sets one up). Exit status: 0 when done (nothing due counts), 1 when the desktop did not take a
 /// reminder or has no notification service, 3 when the reminders file is damaged.
 /// </summary>
 public static class NotificationsCommand
@@ -21,7 +23,15 @@ public static class NotificationsCommand
     /// Lists the pending reminders, or with <paramref name="deliver"/> delivers those that are due;
     /// <paramref name="notifier"/> and <paramref name="clock"/> replace the desktop's (tests).
     /// </summary>
-    public static int Execute(bool deliver, string? dataDirectory, TextWriter stdout, TextWriter stderr, IDesktopNotifier? notifier = null, IClock? clock = null)
+    public static int Execute(bool deliver, string? dataDirectory, TextWriter stdout, TextWriter stderr, IDesktopNotifier? notifier = null, IClock? clock = null) =>
+        Execute(deliver, dataDirectory, TimeSpan.Zero, stdout, stderr, notifier, clock);
+
+    /// <summary>
+    /// As above; a delivery over the session bus then listens for clicks on the reminders it
+    /// showed for up to <paramref name="wait"/> (until each is clicked or closed), and a click
+    /// starts the game with that reminder's data.
+    /// </summary>
+    public static int Execute(bool deliver, string? dataDirectory, TimeSpan wait, TextWriter stdout, TextWriter stderr, IDesktopNotifier? notifier = null, IClock? clock = null)
     {
         ArgumentNullException.ThrowIfNull(stdout);
         ArgumentNullException.ThrowIfNull(stderr);
@@ -30,9 +40,26 @@ public static class NotificationsCommand
         clock ??= new SystemClock();
         try
         {
-            return deliver
-                ? Deliver(dataDir, notifier ?? new NotifySendNotifier(), clock, stdout, stderr)
-                : List(dataDir, clock, stdout, stderr);
+            if (!deliver)
+            {
+                return List(dataDir, clock, stdout, stderr);
+            }
+            if (notifier is not null)
+            {
+                return Deliver(dataDir, notifier, clock, stdout, stderr);
+            }
+            using var bus = SessionBusNotifier.ForSession(data => ProgramSelf.StartGame(data, dataDirectory));
+            var code = Deliver(dataDir, bus, clock, stdout, stderr);
+            if (bus.Open > 0 && wait > TimeSpan.Zero)
+            {
+                stderr.WriteLine($"plovarin notifications deliver: a click on a reminder starts the game; listening for {wait.TotalSeconds:0} s or until each is closed");
+                bus.WaitForClicks(wait);
+                if (bus.Clicked > 0)
+                {
+                    stdout.WriteLine($"started the game from {bus.Clicked} clicked reminder{(bus.Clicked == 1 ? "" : "s")}");
+                }
+            }
+            return code;
         }
         catch (InvalidDataException ex)
         {

@@ -1,5 +1,6 @@
 using Plovarin.Cli;
 using Plovarin.Engine;
+using Plovarin.Notifications;
 
 namespace Plovarin.Tests;
 
@@ -13,7 +14,7 @@ public class NotificationsCommandTests
         Directory.CreateDirectory(dataDir);
         var entries = new[]
         {
-            new ScheduledNotification(1, Start.AddHours(1), new LocalNotification { Id = 1, Title = "Relax your brain", Text = "Make Perfect Plovarin  & Have Fun" }),
+            new ScheduledNotification(1, Start.AddHours(1), new LocalNotification { Id = 1, Title = "Relax your brain", Text = "Make Perfect Plovarin  & Have Fun", Data = "first reminder" }),
             new ScheduledNotification(2, Start.AddHours(30), new LocalNotification { Id = 2, Title = "Unique Brain Tuning Levels.", Text = "tab\there\u001b[2J" }),
             new ScheduledNotification(3, Start.AddHours(-1), new LocalNotification { Id = 3, Title = "shown", Text = "shown" }, Start),
         };
@@ -63,21 +64,67 @@ public class NotificationsCommandTests
         Assert.DoesNotContain("Relax your brain", Run(false, dataDir, null, clock).Stdout);
     }
 
-    [Fact]
-    public void Without_a_notification_service_one_line_says_so_and_the_reminder_waits()
+    public static TheoryData<string, string> Unreachable => new()
+    {
+        { "no bus", "plovarin notifications deliver: no session bus (DBUS_SESSION_BUS_ADDRESS is not set and there is no $XDG_RUNTIME_DIR/bus): run this from your desktop session, or from a systemd user timer (plovarin notifications install-timer)" },
+        { "a bus address with nothing there", "plovarin notifications deliver: no session bus at unix:path=/nonexistent/plovarin-bus (" },
+        { "a bus without a notification service", "plovarin notifications deliver: no notification service on the session bus (" },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(Unreachable))]
+    public async Task Without_a_bus_or_a_notification_service_one_line_says_which_and_the_reminder_waits(string situation, string said)
     {
         using var dataDir = CliFixtures.NewDataDir();
         Schedule(dataDir);
         var clock = new FakeClock(Start.AddHours(2));
-        using var emptyPath = CliFixtures.NewDataDir();
-        Directory.CreateDirectory(emptyPath);
+        await using var bus = situation == "a bus without a notification service" ? await SessionBus.Start() : null;
+        var address = situation switch
+        {
+            "no bus" => null,
+            "a bus address with nothing there" => "unix:path=/nonexistent/plovarin-bus",
+            _ => bus!.Address,
+        };
+        using var notifier = new SessionBusNotifier(address, _ => Assert.Fail("nothing was clicked"));
 
-        var (status, stdout, stderr) = Run(true, dataDir, new NotifySendNotifier(emptyPath), clock);
+        var (status, stdout, stderr) = Run(true, dataDir, notifier, clock);
 
         Assert.Equal(1, status);
         Assert.Equal("", stdout);
-        Assert.Equal("plovarin notifications deliver: no desktop notification service: notify-send is not installed (on Debian or Ubuntu: apt install libnotify-bin)\n", stderr);
+        Assert.StartsWith(said, stderr);
+        Assert.Single(stderr.TrimEnd('\n').Split('\n'));
         Assert.Contains("Relax your brain", Run(false, dataDir, null, clock).Stdout);
+    }
+
+    [SkippableTheory]
+    [InlineData(true, "Make Perfect Plovarin  &amp; Have Fun")]
+    [InlineData(false, "Make Perfect Plovarin  & Have Fun")]
+    public async Task A_due_reminder_shows_as_the_games_own_and_a_click_starts_the_game_with_its_data(bool markup, string body)
+    {
+        using var dataDir = CliFixtures.NewDataDir();
+        Schedule(dataDir);
+        var clock = new FakeClock(Start.AddHours(2));
+        await using var bus = await SessionBus.Start();
+        bus.Markup = markup;
+        await bus.ServeNotifications();
+        var launched = new List<string>();
+        using var notifier = new SessionBusNotifier(bus.Address, data => { lock (launched) { launched.Add(data); } });
+
+        var (status, stdout, stderr) = Run(true, dataDir, notifier, clock);
+
+        Assert.True(status == 0, stderr);
+        Assert.StartsWith("delivered\t", stdout);
+        var call = Assert.Single(bus.Calls);
+        Assert.Equal(("Plovarin", DesktopIdentity.AppId, "Relax your brain", body), (call.AppName, call.Icon, call.Summary, call.Body));
+        Assert.Equal(["default", "Play"], call.Actions);
+        Assert.Equal(DesktopIdentity.AppId, call.Hints["desktop-entry"].GetString());
+        Assert.Equal(1, notifier.Open);
+
+        bus.Click(call.Id);
+        notifier.WaitForClicks(TimeSpan.FromSeconds(30));
+
+        Assert.Equal(0, notifier.Open);
+        Assert.Equal(["first reminder"], launched);
     }
 
     [Theory]
