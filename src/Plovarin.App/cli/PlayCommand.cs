@@ -112,7 +112,7 @@ public static class PlayCommand
         {
             using var signals = TerminationSignals.Watch(host.World);
             code = host.RunWindow(out _, out windowError);
-            closedEarly = !replay.Finished && replay.LeftAt is null && !host.World.QuitRequested;
+            closedEarly = !replay.Finished && replay.LeftAt is null;
         }
         if (windowError is not null)
         {

@@ -43,14 +43,14 @@ public sealed class RecordingFile : IRecordingSink, IDisposable
     public static Stream Create(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
-        var kind = BoundedFile.KindOf(path);
-        if (kind is not (FileKind.Missing or FileKind.Regular))
-        {
-            throw new IOException($"{path} is not a regular file");
-        }
-        if (kind == FileKind.Regular && new FileInfo(path).LinkTarget is not null)
+        // A link (even one to nothing yet) would have the recording written somewhere else.
+        if (new FileInfo(path).LinkTarget is not null)
         {
             throw new IOException($"{path} is a link");
+        }
+        if (BoundedFile.KindOf(path) is not (FileKind.Missing or FileKind.Regular))
+        {
+            throw new IOException($"{path} is not a regular file");
         }
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder))

@@ -406,7 +406,7 @@ public sealed class GameWindow : IDisposable
 
     private void HandleWindowKeys()
     {
-        if (Rl.IsKeyPressed(KeyboardKey.F5))
+        if (RaylibInput.IsKeyPressed(KeyboardKey.F5))
         {
             ReloadKeyPressed?.Invoke();
         }
@@ -423,17 +423,17 @@ public sealed class GameWindow : IDisposable
 
     private static void HandlePlaybackKeys(IWindowPlayback playback)
     {
-        if (Rl.IsKeyPressed(KeyboardKey.Space))
+        if (RaylibInput.IsKeyPressed(KeyboardKey.Space))
         {
             playback.Paused = !playback.Paused;
         }
-        if (Rl.IsKeyPressed(KeyboardKey.Right) || Rl.IsKeyPressedRepeat(KeyboardKey.Right) || Rl.IsKeyPressed(KeyboardKey.Period))
+        if (RaylibInput.IsKeyPressed(KeyboardKey.Right) || Rl.IsKeyPressedRepeat(KeyboardKey.Right) || RaylibInput.IsKeyPressed(KeyboardKey.Period))
         {
             playback.StepOnce();
         }
         foreach (var (key, speed) in _speedKeys)
         {
-            if (Rl.IsKeyPressed(key))
+            if (RaylibInput.IsKeyPressed(key))
             {
                 playback.Speed = speed;
             }
