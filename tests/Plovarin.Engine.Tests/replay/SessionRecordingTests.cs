@@ -251,6 +251,29 @@ public class SessionRecordingTests
         Assert.StartsWith(line > 0 ? $"bad.plovrec:{line}: " : "bad.plovrec: ", error.Message);
     }
 
+    [LinuxFact]
+    public void A_recording_is_written_only_to_a_regular_file_of_its_own()
+    {
+        foreach (var (what, make, expected) in new (string, Action<string, string>, string)[]
+        {
+            ("a link to a file", (p, other) => { File.WriteAllText(other, "kept"); File.CreateSymbolicLink(p, other); }, "is a link"),
+            ("a link to nothing yet", (p, other) => File.CreateSymbolicLink(p, other), "is a link"),
+            ("a folder", (p, _) => Directory.CreateDirectory(p), "is not a regular file"),
+            ("a FIFO", (p, _) => SystemMounts.Run("mkfifo", p), "is not a regular file"),
+        })
+        {
+            using var dir = new TempFolder();
+            var path = dir.File("session.plovrec");
+            var other = dir.File("elsewhere");
+            make(path, other);
+
+            var error = Assert.Throws<IOException>(() => RecordingFile.Create(path).Dispose());
+
+            Assert.Contains(expected, error.Message, StringComparison.Ordinal);
+            Assert.True(!File.Exists(other) || File.ReadAllText(other) == "kept", what);
+        }
+    }
+
     [Fact]
     public void Recording_a_frame_allocates_nothing()
     {
