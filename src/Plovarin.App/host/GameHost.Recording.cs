@@ -110,6 +110,11 @@ public sealed partial class GameHost
             var shots = forWindow ? WindowShots(out taken) : null;
             var host = Start(launch.Content, replayRecord with { DataDir = folder }, replay.Input, launch.Scene, shots, new SessionSetup(replay.Reachability, replay));
             host._replayFolder = folder;
+            // A window session went on past a component's exception (it is logged); so does its replay.
+            if (start.Window is not null)
+            {
+                host.World.StrictExceptions = false;
+            }
             host._forWindow = forWindow;
             if (taken is not null)
             {

@@ -302,6 +302,41 @@ public class SessionRecordingTests
     }
 
     [Fact]
+    public void A_damaged_recording_reads_or_is_refused_with_its_line_never_anything_else()
+    {
+        var lines = Record().Split('\n');
+        var damages = new Func<string, string>[]
+        {
+            l => l[..(l.Length / 2)],
+            l => l + " 12",
+            l => l.Replace(' ', '\t'),
+            l => l.Replace("\"", "", StringComparison.Ordinal),
+            l => l.Replace("1", "99999999999", StringComparison.Ordinal),
+            l => l.Replace("0.0", "-1e39", StringComparison.Ordinal),
+            l => "\u0000" + l,
+            l => l.Replace("f ", "f -", StringComparison.Ordinal),
+        };
+        var read = 0;
+        for (var i = 0; i < lines.Length; i++)
+        {
+            foreach (var damage in damages)
+            {
+                var text = string.Join('\n', lines.Take(i).Append(damage(lines[i])).Concat(lines.Skip(i + 1)));
+                try
+                {
+                    SessionRecording.Parse(text, "damaged.plovrec");
+                    read++;
+                }
+                catch (RecordingException ex)
+                {
+                    Assert.StartsWith("damaged.plovrec:", ex.Message);
+                }
+            }
+        }
+        Assert.InRange(read, 1, lines.Length * damages.Length - 1);
+    }
+
+    [Fact]
     public void The_start_reads_back_as_it_was_written()
     {
         var start = new RecordingStart
