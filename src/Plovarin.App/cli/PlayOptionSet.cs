@@ -18,7 +18,7 @@ internal sealed class PlayOptionSet
         AllowMultipleArgumentsPerToken = true,
     };
     private readonly Option<bool> _wholeWindow = new("--screenshot-window") { Description = "The screenshot shows the whole window, bars included." };
-    private readonly Option<string?> _size = new("--size") { HelpName = "WxH", Description = "The window's size (default 540x960)." };
+    private readonly Option<string?> _size = new("--size") { HelpName = "WxH", Description = "The window's size, at least 270x480 (default: the largest that fits the desktop, or the size it last had)." };
     private readonly Option<string?> _msaa = new("--msaa") { HelpName = "on|off", Description = "Multisampling (default: on for a hardware renderer, off for a software one)." };
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "The game plays itself, level after level, through the controls a player taps." };
     private readonly Option<double?> _dt = CommandLine.Number("--dt", "Step the game by this many seconds every frame instead of the measured frame time, however fast the window draws.", above: 0, atMost: 1, check: v => ValueChecks.StepProblem("--dt", v));
@@ -37,7 +37,7 @@ internal sealed class PlayOptionSet
         {
             if (r.GetValueOrDefault<string?>() is { } text && ParseSize(text) is null)
             {
-                r.AddError($"--size takes WIDTHxHEIGHT between 100 and 8192, not \"{text}\"");
+                r.AddError($"--size takes WIDTHxHEIGHT from 270x480 (the smallest window) to 8192x8192, not \"{text}\"");
             }
         });
         _msaa.Validators.Add(r =>
@@ -88,7 +88,8 @@ internal sealed class PlayOptionSet
     public LaunchRecord Read(System.CommandLine.ParseResult r)
     {
         var shot = r.GetValue(_screenshotAt);
-        var (width, height) = r.GetValue(_size) is { } size ? ParseSize(size)!.Value : (540, 960);
+        var asked = r.GetValue(_size);
+        var (width, height) = asked is { } size ? ParseSize(size)!.Value : (540, 960);
         return _shared.Read(r, new LaunchRecord
         {
             Scene = r.GetValue(_scene),
@@ -100,6 +101,8 @@ internal sealed class PlayOptionSet
             {
                 Width = width,
                 Height = height,
+                // Without a size asked for, the window fits the desktop (or opens where it last closed).
+                FitDesktop = asked is null,
                 Frames = r.GetValue(_frames) ?? 0,
                 ScreenshotAt = ScreenshotFrame(shot) ?? 0,
                 ScreenshotFile = shot is [_, var file] ? file : null,
@@ -118,7 +121,7 @@ internal sealed class PlayOptionSet
         return parts.Length == 2
             && int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var w)
             && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var h)
-            && w is >= 100 and <= 8192 && h is >= 100 and <= 8192
+            && w is >= 270 and <= 8192 && h is >= 480 and <= 8192
             ? (w, h)
             : null;
     }

@@ -57,6 +57,8 @@ public sealed partial class GameHost
             Playback = Replay is { } replay ? new ReplayPlayback(replay) : null,
             Input = bot is null ? _input ?? Record.Window.Input : session is null ? bot : session.Counted(bot),
             FrameDrawn = Noted(session is null ? window.FrameDrawn : session.FrameDrawn, () => drawn),
+            // A window whose size was not asked for opens where the last one closed.
+            Placement = window.FitDesktop && Replay is null ? WindowMemory.Read(World.Settings) : null,
         };
         using var gameWindow = new GameWindow(World, options, _windowScreenshots);
         drawn = gameWindow;
@@ -70,6 +72,10 @@ public sealed partial class GameHost
         try
         {
             code = gameWindow.Run();
+            if (window.FitDesktop && Replay is null && gameWindow.LastPlacement is { } last)
+            {
+                WindowMemory.Write(World.Settings, last);
+            }
         }
         catch (WindowUnavailableException ex)
         {

@@ -1,6 +1,5 @@
 using System.Text;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 
 namespace Plovarin.Engine;
 
@@ -19,6 +18,7 @@ public sealed partial class PlayerSettings
 
     private readonly PlayerSwitch[] _switches;
     private readonly Dictionary<string, bool> _values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, double> _numbers = new(StringComparer.Ordinal);
     private readonly string? _path;
     private readonly DebugLog? _log;
     private readonly object _gate = new();
@@ -109,6 +109,54 @@ public sealed partial class PlayerSettings
         Changed?.Invoke(setting);
     }
 
+    /// <summary>The value of a number: the stored one kept in its range, else its default.</summary>
+    public double Get(PlayerNumber setting)
+    {
+        ArgumentNullException.ThrowIfNull(setting);
+        lock (_gate)
+        {
+            return _numbers.TryGetValue(setting.Name, out var v) ? Math.Clamp(v, setting.Min, setting.Max) : setting.Default;
+        }
+    }
+
+    /// <summary>Whether the file holds a value for the number (the player or the game set it).</summary>
+    public bool IsSet(PlayerNumber setting)
+    {
+        ArgumentNullException.ThrowIfNull(setting);
+        lock (_gate)
+        {
+            return _numbers.ContainsKey(setting.Name);
+        }
+    }
+
+    /// <summary>Sets a number (kept in its range) and writes the file in the background when the value changed.</summary>
+    public void Set(PlayerNumber setting, double value)
+    {
+        ArgumentNullException.ThrowIfNull(setting);
+        if (!double.IsFinite(value))
+        {
+            return;
+        }
+        value = Math.Clamp(value, setting.Min, setting.Max);
+        lock (_gate)
+        {
+            if (_numbers.TryGetValue(setting.Name, out var old) && old == value)
+            {
+                return;
+            }
+            _numbers[setting.Name] = value;
+            if (_path is not null && !_lookOnly)
+            {
+                var text = ToJson();
+                _lastWrite = _lastWrite.ContinueWith(_ => Write(text), TaskScheduler.Default);
+            }
+        }
+        NumberChanged?.Invoke(setting);
+    }
+
+    /// <summary>Raised on the main thread after a number changes.</summary>
+    public event Action<PlayerNumber>? NumberChanged;
+
     /// <summary>Flips a switch and answers its new value.</summary>
     public bool Toggle(PlayerSwitch setting)
     {
@@ -130,8 +178,27 @@ public sealed partial class PlayerSettings
 
     private string ToJson()
     {
-        var sorted = new SortedDictionary<string, bool>(_values, StringComparer.Ordinal);
-        return JsonSerializer.Serialize(sorted, SettingsJson.Default.SortedDictionaryStringBoolean) + "\n";
+        // Switches and numbers in one object, by name.
+        var names = new SortedSet<string>(_values.Keys, StringComparer.Ordinal);
+        names.UnionWith(_numbers.Keys);
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            foreach (var name in names)
+            {
+                if (_values.TryGetValue(name, out var on))
+                {
+                    writer.WriteBoolean(name, on);
+                }
+                else
+                {
+                    writer.WriteNumber(name, _numbers[name]);
+                }
+            }
+            writer.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
     }
 
     private void Load()
@@ -182,6 +249,10 @@ public sealed partial class PlayerSettings
                 {
                     _values[p.Name] = p.Value.GetBoolean();
                 }
+                else if (p.Value.ValueKind == JsonValueKind.Number && p.Name.Length <= 64 && p.Value.TryGetDouble(out var n) && double.IsFinite(n))
+                {
+                    _numbers[p.Name] = n;
+                }
             }
         }
     }
@@ -226,9 +297,4 @@ public sealed partial class PlayerSettings
             }
         }
     }
-
-    // Made at build time, so the native build needs no reflection to write the file.
-    [JsonSourceGenerationOptions(WriteIndented = true)]
-    [JsonSerializable(typeof(SortedDictionary<string, bool>))]
-    private sealed partial class SettingsJson : JsonSerializerContext;
 }

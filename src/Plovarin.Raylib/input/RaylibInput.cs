@@ -85,7 +85,7 @@ public sealed class RaylibInput : IInputSource
                 state.KeysPressed.Set(key, true);
             }
         }
-        if (AltHeld)
+        if (AltHeld || WindowEvents.AltEnterPressed)
         {
             // Alt+Enter is the window's (fullscreen), not the game's Enter.
             state.Keys.Set(Key.Enter, false);

@@ -60,6 +60,32 @@ internal static unsafe class WindowEvents
         return true;
     }
 
+    /// <summary>
+    /// The work area (the screen less its panels) of the monitor the window is on, in screen
+    /// pixels, or null when the window library cannot be asked.
+    /// </summary>
+    public static (int X, int Y, int Width, int Height)? WorkArea()
+    {
+        if (NativeSymbols.Find("glfwGetCurrentContext", "glfwGetWindowMonitor", "glfwGetPrimaryMonitor", "glfwGetMonitorWorkarea") is not [var current, var windowMonitor, var primary, var workarea])
+        {
+            return null;
+        }
+        var window = ((delegate* unmanaged<nint>)current)();
+        // A window that is not fullscreen has no monitor of its own: it opens on the primary one.
+        var monitor = window == 0 ? 0 : ((delegate* unmanaged<nint, nint>)windowMonitor)(window);
+        if (monitor == 0)
+        {
+            monitor = ((delegate* unmanaged<nint>)primary)();
+        }
+        if (monitor == 0)
+        {
+            return null;
+        }
+        int x, y, w, h;
+        ((delegate* unmanaged<nint, int*, int*, int*, int*, void>)workarea)(monitor, &x, &y, &w, &h);
+        return w > 0 && h > 0 ? (x, y, w, h) : null;
+    }
+
     /// <summary>Presses of the main button in this frame's events, and where the last one landed (window pixels).</summary>
     public static int PointerPresses(out Vector2 lastAt)
     {
@@ -70,6 +96,9 @@ internal static unsafe class WindowEvents
     /// <summary>Whether <paramref name="key"/> went down in this frame's events.</summary>
     public static bool WasPressed(KeyboardKey key) => (uint)key < MaxKey && _pressed[(int)key];
 
+    /// <summary>Whether Enter went down with Alt held in this frame's events (the window's fullscreen key).</summary>
+    public static bool AltEnterPressed { get; private set; }
+
     /// <summary>Whether a key kept from raylib is held.</summary>
     public static bool KeptHeld(KeyboardKey key) => (uint)key < MaxKey && _keptHeld[(int)key];
 
@@ -77,6 +106,7 @@ internal static unsafe class WindowEvents
     public static void EndFrame()
     {
         _presses = 0;
+        AltEnterPressed = false;
         Array.Clear(_pressed);
     }
 
@@ -102,6 +132,12 @@ internal static unsafe class WindowEvents
             if (action == Press)
             {
                 _pressed[key] = true;
+                // The modifier is read from the event itself: Alt may be let go again before the frame reads it.
+                const int altModifier = 0x4;
+                if ((mods & altModifier) != 0 && key is (int)KeyboardKey.Enter or (int)KeyboardKey.KpEnter)
+                {
+                    AltEnterPressed = true;
+                }
             }
             if (Array.IndexOf(_kept, key) >= 0)
             {

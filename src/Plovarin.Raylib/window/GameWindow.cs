@@ -144,6 +144,10 @@ public sealed class GameWindow : IDisposable
         _scene = new SceneRenderer(_palette, _textures, Warn);
         _fonts = new FontCache(_options.ContentRoot, Warn);
         _ui = new UiRenderer(_fonts, _textures, _palette);
+        if (_options.Placement is { } placement)
+        {
+            Restore(placement);
+        }
         _world.Input.Source = _options.Input ?? _input;
         _world.StrictExceptions = false;
         Layout = ViewLayout.Fit(Rl.GetScreenWidth(), Rl.GetScreenHeight());
@@ -225,7 +229,62 @@ public sealed class GameWindow : IDisposable
         }
         _nativeOpen = true;
         WindowEvents.Install();
+        if (options.FitDesktop)
+        {
+            var area = DesktopArea();
+            Place(DesktopFit.For(area.X, area.Y, area.Width, area.Height, Rl.GetWindowScaleDPI().Y, options.MinWidth, options.MinHeight));
+        }
     }
+
+    /// <summary>Where the window stands now: its windowed place and size, and whether it fills the screen.</summary>
+    public WindowPlacement? LastPlacement { get; private set; }
+
+    // The desktop's work area, or the whole monitor where the window library cannot tell.
+    private static (int X, int Y, int Width, int Height) DesktopArea()
+    {
+        if (WindowEvents.WorkArea() is { } area)
+        {
+            return area;
+        }
+        var monitor = Rl.GetCurrentMonitor();
+        var position = Rl.GetMonitorPosition(monitor);
+        return ((int)position.X, (int)position.Y, Rl.GetMonitorWidth(monitor), Rl.GetMonitorHeight(monitor));
+    }
+
+    private static void Place(WindowPlacement placement)
+    {
+        Rl.SetWindowSize(placement.Width, placement.Height);
+        Rl.SetWindowPosition(placement.X, placement.Y);
+    }
+
+    // The remembered place, when it still fits the desktop (another monitor, a smaller screen: not).
+    private void Restore(WindowPlacement placement)
+    {
+        var area = DesktopArea();
+        if (!DesktopFit.Fits(placement, area.X, area.Y, area.Width, area.Height, _options.MinWidth, _options.MinHeight))
+        {
+            return;
+        }
+        Place(placement);
+        if (placement.Fullscreen && !Rl.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            Rl.ToggleBorderlessWindowed();
+        }
+    }
+
+    // Kept every frame while windowed: fullscreen has the screen's size, and the window goes back to this.
+    private void NoteWindowed()
+    {
+        var fullscreen = Rl.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (!fullscreen && !Rl.IsWindowMinimized())
+        {
+            var position = Rl.GetWindowPosition();
+            _windowed = new WindowPlacement((int)position.X, (int)position.Y, Rl.GetScreenWidth(), Rl.GetScreenHeight(), false);
+        }
+        LastPlacement = _windowed is { } w ? w with { Fullscreen = fullscreen } : null;
+    }
+
+    private WindowPlacement? _windowed;
 
     /// <summary>Closes a window opened early that no game window took over (the run could not start).</summary>
     public static void CloseEarly()
@@ -257,6 +316,7 @@ public sealed class GameWindow : IDisposable
     {
         _parts?.Begin();
         HandleWindowKeys();
+        NoteWindowed();
         if (_options.Playback is { } playback)
         {
             HandlePlaybackKeys(playback);
@@ -411,7 +471,7 @@ public sealed class GameWindow : IDisposable
             ReloadKeyPressed?.Invoke();
         }
         // F11, or Alt+Enter as on most desktops, switches fullscreen.
-        if (RaylibInput.IsKeyPressed(KeyboardKey.F11) || (RaylibInput.AltHeld && RaylibInput.IsKeyPressed(KeyboardKey.Enter)))
+        if (RaylibInput.IsKeyPressed(KeyboardKey.F11) || WindowEvents.AltEnterPressed || (RaylibInput.AltHeld && Rl.IsKeyPressed(KeyboardKey.Enter)))
         {
             Rl.ToggleBorderlessWindowed();
         }

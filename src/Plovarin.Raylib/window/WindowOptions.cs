@@ -5,6 +5,15 @@ public sealed record WindowOptions
 {
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
+
+    /// <summary>
+    /// Open at the largest portrait size that fits the desktop (<see cref="DesktopFit"/>) instead of
+    /// <see cref="Width"/> x <see cref="Height"/>; off when a size was asked for.
+    /// </summary>
+    public bool FitDesktop { get; init; }
+
+    /// <summary>Where the window stood when the game last closed; used when it still fits the desktop.</summary>
+    public WindowPlacement? Placement { get; init; }
     public int MinWidth { get; init; } = 270;
     public int MinHeight { get; init; } = 480;
     public string Title { get; init; } = "Plovarin";

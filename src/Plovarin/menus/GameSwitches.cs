@@ -25,10 +25,13 @@ public static class GameSwitches
     public static readonly PlayerSwitch Analytics = new("analytics", true, (world, on) => world.Services.Analytics.SetAnalyticsCollectionEnabled(on));
 
     /// <summary>The frame-rate meter is shown while it is on (the ad controller's debug key flips it).</summary>
-    public static readonly PlayerSwitch FrameRateMeter = new("frame_rate_meter", true);
+    public static readonly PlayerSwitch FrameRateMeter = new("frame_rate_meter", false);
+
+    /// <summary>The window filled the screen when the game last closed (F11, Alt+Enter), and opens so again.</summary>
+    public static readonly PlayerSwitch WindowFullscreen = new("window_fullscreen", false);
 
     /// <summary>Every switch of the game.</summary>
-    public static IReadOnlyList<PlayerSwitch> All { get; } = [Music, Sounds, Vibration, ColourBlind, Analytics, FrameRateMeter];
+    public static IReadOnlyList<PlayerSwitch> All { get; } = [Music, Sounds, Vibration, ColourBlind, Analytics, FrameRateMeter, WindowFullscreen];
 
     /// <summary>The switch stored under <paramref name="name"/> (as scene data names one), or null.</summary>
     public static PlayerSwitch? Find(string? name)

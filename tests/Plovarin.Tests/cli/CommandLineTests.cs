@@ -24,6 +24,7 @@ public class CommandLineTests
     [InlineData("play --screenshot-at 10", "'--screenshot-at'")]
     [InlineData("play --frames 5 --screenshot-at 10 shot.png", "is after the last frame")]
     [InlineData("play --size 10x10", "--size takes WIDTHxHEIGHT")]
+    [InlineData("play --size 200x300", "--size takes WIDTHxHEIGHT from 270x480")]
     [InlineData("play --msaa maybe", "--msaa takes on or off")]
     [InlineData("play --dt 0", "--dt expects a number above 0")]
     [InlineData("play --dt 2", "--dt")]
