@@ -121,7 +121,10 @@ public class AdControllerTests
     [Fact]
     public void The_frame_rate_meter_starts_at_ten_over_the_frame_time_and_settles_on_the_rate()
     {
-        using var game = new AdFixture().Boot();
+        using var game = new AdFixture();
+        // Off until the player asks for it (F3).
+        game.World.Settings.Set(GameSwitches.FrameRateMeter, true);
+        game.Boot();
         var meter = game.Controller.fpsMeter!;
 
         Assert.True(meter.GameObject.ActiveSelf);
@@ -131,20 +134,22 @@ public class AdControllerTests
     }
 
     [Fact]
-    public void F3_hides_the_meter_through_the_player_s_setting_and_shows_it_again()
+    public void The_meter_is_off_until_F3_shows_it_and_F3_hides_it_again()
     {
         using var game = new AdFixture().Boot();
         var meter = game.Controller.fpsMeter!;
         game.World.Input.Source = new ScriptedInputSource(InputScript.Parse(
             "f 5 key down F3\nf 6 key up F3\nf 20 key down F3\nf 21 key up F3\n"));
-        game.World.Run(10);
-
-        Assert.False(game.World.Settings.Get(GameSwitches.FrameRateMeter));
+        game.World.Run(1);
         Assert.False(meter.GameObject.ActiveSelf);
-        game.World.Run(20);
+        game.World.Run(9);
+
         Assert.True(game.World.Settings.Get(GameSwitches.FrameRateMeter));
         Assert.True(meter.GameObject.ActiveSelf);
         Assert.EndsWith(" fps", meter.Text);
+        game.World.Run(20);
+        Assert.False(game.World.Settings.Get(GameSwitches.FrameRateMeter));
+        Assert.False(meter.GameObject.ActiveSelf);
     }
 
     [Fact]

@@ -54,7 +54,7 @@ public class WindowSmokeTests(ITestOutputHelper output)
         {
             (code, stdout, errors) = await TestProcess.Run(xvfbRun,
                 [.. XvfbArguments.Screen(), "dotnet", program, "play",
-                 "--scene", "sandbox_window", "--frames", "240", "--screenshot-at", "200", shot, "--data-dir", folder],
+                 "--scene", "sandbox_window", "--size", "540x960", "--frames", "240", "--screenshot-at", "200", shot, "--data-dir", folder],
                 AppContext.BaseDirectory, TestProcess.HangGuard);
         }
         catch (TimeoutException)
