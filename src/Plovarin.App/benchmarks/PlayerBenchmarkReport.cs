@@ -25,7 +25,8 @@ public static class PlayerBenchmarkReport
         {
             "steps" => PrintSteps(stdout, busiest),
             "levels" => PrintLevels(stdout, busiest, "44"),
-            "session" or "loads" => PrintSession(stdout),
+            "session" => PrintSession(stdout),
+            "loads" => PrintLoads(stdout),
             _ => throw new ArgumentOutOfRangeException(nameof(part), part, "no such part"),
         };
     }
@@ -59,6 +60,24 @@ public static class PlayerBenchmarkReport
         stdout.WriteLine(Inv($"| frames of play (loads and the frame after each aside) | {play.Count} | {allocating} | {100.0 * allocating / Math.Max(play.Count, 1):0.00} % | {playBytes / 1024.0:0.0} KiB | {playBytes / (double)Math.Max(play.Count, 1):0.0} B | 0 frames | {Result(playOk)} |"));
         stdout.WriteLine(Inv($"| scene loads (the frame of each), median / worst | {loads.Count} | | | {loadBytes.Sum() / 1024.0:0} KiB | {(loadBytes.Length == 0 ? 0 : loadBytes[loadBytes.Length / 2]) / 1024.0:0} / {(loadBytes.Length == 0 ? 0 : loadBytes[^1]) / 1024.0:0} KiB | <= {SceneLoadBytesTarget / 1024} KiB | {Result(loadOk)} |"));
         return slowOk && playOk && loadOk;
+    }
+
+    // Level switches headless, one process: the bytes each allocates.
+    private static bool PrintLoads(TextWriter stdout)
+    {
+        var loads = PlayerBenchmarks.SceneLoadBytes();
+        stdout.WriteLine();
+        stdout.WriteLine("| level switch, headless (levels 1 to 10, then again) | switches | median | worst | target | result |");
+        stdout.WriteLine("|---|---:|---:|---:|---:|---|");
+        var met = true;
+        foreach (var first in new[] { true, false })
+        {
+            var bytes = loads.Where(l => l.FirstRead == first).Select(l => l.Bytes).Order().ToArray();
+            var ok = bytes.Length > 0 && bytes[^1] <= SceneLoadBytesTarget;
+            met &= ok;
+            stdout.WriteLine(Inv($"| {(first ? "each level the first time (its file read)" : "the same levels again")} | {bytes.Length} | {bytes[bytes.Length / 2] / 1024.0:0} KiB | {bytes[^1] / 1024.0:0} KiB | <= {SceneLoadBytesTarget / 1024} KiB | {Result(ok)} |"));
+        }
+        return met;
     }
 
     // The headless step with the placements repeated: it should grow no faster than the objects.
@@ -111,6 +130,7 @@ public static class PlayerBenchmarkReport
 
         met &= PrintLevels(stdout, busiest, pastThirty);
         met &= PrintSteps(stdout, busiest);
+        met &= PrintLoads(stdout);
         met &= PrintSession(stdout);
 
         int[] times = [1, 2, 4, 8];

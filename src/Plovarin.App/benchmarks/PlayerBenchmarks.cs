@@ -6,6 +6,7 @@ using Plovarin.Autoplay;
 using Plovarin.Engine;
 using Plovarin.Hosting;
 using Plovarin.Launch;
+using Plovarin.Raylib;
 
 namespace Plovarin.Benchmarks;
 
@@ -107,6 +108,9 @@ public static partial class PlayerBenchmarks
         return results;
     }
 
+    /// <summary>What each level switch allocates, headless (<see cref="SceneLoads"/>).</summary>
+    public static (string Scene, long Bytes, bool FirstRead)[] SceneLoadBytes() => SceneLoads.Measure();
+
     /// <summary>
     /// A fresh <c>plovarin play --autoplay</c> process for <paramref name="seconds"/>, uncapped (a
     /// display is needed): every frame it drew (<see cref="SessionFrames"/>) and its autoplay lines.
@@ -122,6 +126,10 @@ public static partial class PlayerBenchmarks
                 [SessionFrames.FileVariable] = file,
                 [SessionFrames.SecondsVariable] = seconds.ToString(CultureInfo.InvariantCulture),
             });
+            if (code == ExitCodes.NoWindow)
+            {
+                throw new WindowUnavailableException(errors.Trim());
+            }
             if (code != 0 || !File.Exists(file))
             {
                 throw new InvalidOperationException($"plovarin play --autoplay recorded no frames (exit {code}):\n{errors}");
@@ -146,6 +154,10 @@ public static partial class PlayerBenchmarks
             {
                 var file = Path.Combine(folder, "first-frame.txt");
                 var (code, _, errors) = RunSelf(["play", "--frames", "3", "--data-dir", folder], new() { [StartupTiming.FileVariable] = file });
+                if (code == ExitCodes.NoWindow)
+                {
+                    throw new WindowUnavailableException(errors.Trim());
+                }
                 if (code != 0 || !File.Exists(file))
                 {
                     throw new InvalidOperationException($"plovarin play drew no frame (exit {code}):\n{errors}");

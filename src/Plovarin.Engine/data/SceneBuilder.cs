@@ -22,6 +22,20 @@ internal sealed partial class SceneBuilder
     // Where each object's tag was written, for the game's checks of tags.
     private readonly Dictionary<GameObject, (BindPlace Place, int Line)> _tagPlaces = new();
     private List<Assignment> _assignments = new();
+
+    // The lists of waiting values outlive a builder: the next scene's load fills the ones the last
+    // left (one per prefab nesting level), so a load does not grow them from nothing again.
+    [ThreadStatic]
+    private static Stack<List<Assignment>>? _spareLists;
+
+    private static List<Assignment> RentList() =>
+        _spareLists is { Count: > 0 } spare ? spare.Pop() : new List<Assignment>();
+
+    private static void ReturnList(List<Assignment> list)
+    {
+        list.Clear();
+        (_spareLists ??= new Stack<List<Assignment>>()).Push(list);
+    }
     private int _objectsBuilt;
     private readonly int _errorsBefore;
 
@@ -44,10 +58,17 @@ internal sealed partial class SceneBuilder
     public void BuildScene(SceneFile file)
     {
         var outer = _assignments;
-        _assignments = new List<Assignment>();
-        BuildFile(file, null, template: false, [file.FullPath]);
-        RunAssignments();
-        _assignments = outer;
+        _assignments = RentList();
+        try
+        {
+            BuildFile(file, null, template: false, [file.FullPath]);
+            RunAssignments();
+        }
+        finally
+        {
+            ReturnList(_assignments);
+            _assignments = outer;
+        }
     }
 
     /// <summary>
@@ -72,14 +93,21 @@ internal sealed partial class SceneBuilder
             return null;
         }
         var outer = _assignments;
-        _assignments = new List<Assignment>();
-        var scope = BuildFile(file, null, template: true, [fullPath]);
-        var root = scope.Roots.Count == 1 ? scope.Roots[0] : null;
-        // Cached before its fields are set, so a prefab may hold a template of itself.
-        _templates[fullPath] = root;
-        RunAssignments();
-        _assignments = outer;
-        return root;
+        _assignments = RentList();
+        try
+        {
+            var scope = BuildFile(file, null, template: true, [fullPath]);
+            var root = scope.Roots.Count == 1 ? scope.Roots[0] : null;
+            // Cached before its fields are set, so a prefab may hold a template of itself.
+            _templates[fullPath] = root;
+            RunAssignments();
+            return root;
+        }
+        finally
+        {
+            ReturnList(_assignments);
+            _assignments = outer;
+        }
     }
 
     private void RunAssignments()
@@ -94,8 +122,8 @@ internal sealed partial class SceneBuilder
     }
 
     /// <summary>A value of the file waiting for phase two, to be set on its component.</summary>
-    // A class: a list of it runs the shared code the runtime has compiled ahead.
-    private sealed record Assignment(object Target, BindableMember Member, DataNode Value, FileScope? Scope, BindPlace Place);
+    // A struct in a list kept from load to load: a scene's thousands of values cost no object each.
+    private readonly record struct Assignment(object Target, BindableMember Member, DataNode Value, FileScope? Scope, BindPlace Place);
 
     // Past this many faults a file is damaged throughout: looking further (and for the closest
     // name of each) tells nothing more, so the build stops there.
