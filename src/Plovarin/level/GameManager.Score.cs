@@ -1,4 +1,5 @@
 using System.Numerics;
+using Plovarin.Engine;
 
 namespace Plovarin;
 
@@ -13,13 +14,30 @@ public sealed partial class GameManager
         SetText(scoreText, currentScore);
     }
 
+    private readonly Stack<GameObject> _sparePopups = new();
+    private Action<GameObject>? _keepPopup;
+
     /// <summary>A score popup at the screen point of a world position, on the level's UI layer.</summary>
     public void addScore(Vector3 position)
     {
         if (scorepopup is not null && MainCamera is { } camera)
         {
             var screen = camera.WorldToScreenPoint(position);
-            Instantiate(scorepopup, new Vector3(screen.X, screen.Y, 0f), Quaternion.Identity, Transform);
+            var at = new Vector3(screen.X, screen.Y, 0f);
+            // A popup that has risen its second comes back here for the next cube, so that a
+            // run of cubes does not build one object after another.
+            if (_sparePopups.TryPop(out var popup) && popup.IsAlive)
+            {
+                popup.Transform.Position = at;
+                popup.Transform.Rotation = Quaternion.Identity;
+                popup.Transform.SetAsLastSibling();
+                popup.SetActive(true);
+            }
+            else
+            {
+                popup = Instantiate(scorepopup, at, Quaternion.Identity, Transform);
+                popup.GetComponent<FloatUp>()?.ReturnTo(_keepPopup ??= _sparePopups.Push);
+            }
         }
         Log.Write("bvvhbhjjv");
     }
