@@ -18,6 +18,9 @@ public class RecordAndReplayTests
         { "tower level 1", ["--scene", "1", "--autoplay", "--offline"], null },
         { "tower level 2, the colours", ["--scene", "2", "--autoplay", "--offline"], null },
         { "blob level 4", ["--scene", "4", "--autoplay", "--offline"], null },
+        // Input scripts: the keys alone through a won tower level; a blob level lost.
+        { "tower level 1 by the keys", ["--scene", "1", "--frames", "900", "--offline", "--input", CliFixtures.File("keys-only-level-1.input")], null },
+        { "blob level 4 lost", ["--scene", "4", "--frames", "900", "--offline", "--input", CliFixtures.File("blob/level4-lose.input")], null },
         // The ad network's loads, show and paid events come back from the recording.
         { "the splash advert", ["--scene", "Splash", "--frames", "900", "--online", "--input", CliFixtures.File("replay/splash-advert.input")], _consented },
     };
