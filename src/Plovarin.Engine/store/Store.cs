@@ -1,8 +1,8 @@
 namespace Plovarin.Engine;
 
 /// <summary>
-/// The persistent key/value store: named 32-bit integers and texts, all in memory. Writes mark it
-/// dirty and return at once; a <see cref="IStorePersistence"/> writes it out off the frame path, at
+/// The persistent key/value store: named 32-bit integers and texts, all in memory, read and written
+/// through the keys the game declares (<see cref="StoreKey{T}"/>). Writes mark it dirty and return at once; a <see cref="IStorePersistence"/> writes it out off the frame path, at
 /// most once a second, and when asked to on scene change, pause and quit.
 /// </summary>
 public sealed class Store : IDisposable
