@@ -1,4 +1,5 @@
 using Plovarin.Cli;
+using Plovarin.Hosting;
 
 namespace Plovarin;
 
@@ -7,6 +8,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // What the game writes (progress, settings, the log, screenshots) is the player's alone:
+        // folders it makes are 0700 and files 0600.
+        PrivateFiles.Apply();
         try
         {
             return Dispatch(args, Console.Out, Console.Error);

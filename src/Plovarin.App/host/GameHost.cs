@@ -142,9 +142,16 @@ public sealed partial class GameHost : IDisposable
         if (options.Persistent)
         {
             folders = DataFolders.Resolve(options.DataDir);
+            // A data folder of the one-folder layout moves to the desktop's folders first (the
+            // game holds the data folder's lock, so no other game moves it at once).
+            var moved = DataFolderMove.Run(folders);
             // A data folder that cannot be written never stops the game: the log says so once and
             // goes on without its file, and the store keeps its values in memory.
             log.OpenFile(folders.State);
+            foreach (var line in moved)
+            {
+                log.Engine(line);
+            }
             store = new Store(new FileStorePersistence(folders.Data, log));
             settings = PlayerSettings.Open(folders.Config, log, GameSwitches.All);
         }

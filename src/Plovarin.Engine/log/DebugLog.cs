@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace Plovarin.Engine;
@@ -17,6 +18,10 @@ public sealed class DebugLog : IDisposable
     private string? _filePath;
     private byte[] _encoded = new byte[512];
 
+    // "2027-01-03T21:40:00.123Z" and the space after it.
+    private const string TimeFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z'";
+    private const int TimeLength = 25;
+
     /// <summary>Game lines are printed on standard output as they are written.</summary>
     public bool EchoToConsole { get; set; }
 
@@ -30,6 +35,13 @@ public sealed class DebugLog : IDisposable
     public long MaxFileBytes { get; set; } = 2 * 1024 * 1024;
 
     public TextWriter Console { get; set; } = System.Console.Out;
+
+    /// <summary>
+    /// The clock whose UTC time starts every line of the file (ISO 8601, to the millisecond), so that
+    /// a bug report's lines can be set beside what the player saw. The console and the capture get
+    /// the lines as written.
+    /// </summary>
+    public Func<DateTime> UtcNow { get; set; } = static () => DateTime.UtcNow;
 
     public TextWriter ErrorConsole { get; set; } = System.Console.Error;
 
@@ -158,12 +170,17 @@ public sealed class DebugLog : IDisposable
         try
         {
             line = LogText.OneLine(line);
-            var most = Encoding.UTF8.GetMaxByteCount(line.Length) + 1;
+            var most = TimeLength + Encoding.UTF8.GetMaxByteCount(line.Length) + 1;
             if (_encoded.Length < most)
             {
                 _encoded = new byte[Math.Max(most, _encoded.Length * 2)];
             }
-            var count = Encoding.UTF8.GetBytes(line, _encoded);
+            if (!UtcNow().ToUniversalTime().TryFormat(_encoded, out var count, TimeFormat, CultureInfo.InvariantCulture))
+            {
+                count = 0;
+            }
+            _encoded[count++] = (byte)' ';
+            count += Encoding.UTF8.GetBytes(line, _encoded.AsSpan(count));
             _encoded[count++] = (byte)'\n';
             _file.Append(_encoded.AsSpan(0, count), MaxFileBytes, _filePath + ".1");
         }

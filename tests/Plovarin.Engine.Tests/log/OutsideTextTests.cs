@@ -34,6 +34,6 @@ public class OutsideTextTests
         Assert.Equal($"[engine] notifications: {shown}\n", errors.ToString());
         Assert.Equal(
             [$"The app was started by clicking a notification, {shown}", $"[engine] notifications: {shown}"],
-            File.ReadAllText(dir.File("debug.log")).Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            LogFileLines.Read(dir.File("debug.log")));
     }
 }

@@ -35,7 +35,7 @@ public class SharedDataFolderTests
         }
 
         var expected = Enumerable.Range(0, logs.Length).SelectMany(w => Enumerable.Range(0, LinesEach).Select(i => LogLine(w, i))).ToHashSet();
-        var found = Directory.GetFiles(dir.Path, "debug.log*").SelectMany(File.ReadAllLines).ToList();
+        var found = Directory.GetFiles(dir.Path, "debug.log*").SelectMany(LogFileLines.Read).ToList();
         Assert.All(found, line => Assert.Contains(line, expected));
         Assert.Equal(found.Count, found.Distinct().Count());
         if (!rotating)
@@ -101,7 +101,7 @@ public class SharedDataFolderTests
         var lines = File.ReadAllLines(dir.File(file));
         Assert.Equal(3, lines.Length);
         Assert.Equal(["whole", Torn], lines[..2]);
-        Assert.True(lines[2] == "Level : 1" || lines[2].Contains("\"name\":\"level_start\"", StringComparison.Ordinal), lines[2]);
+        Assert.True((file == "debug.log" && LogFileLines.WithoutTime(lines[2]) == "Level : 1") || lines[2].Contains("\"name\":\"level_start\"", StringComparison.Ordinal), lines[2]);
     }
 
     [Fact]
