@@ -28,7 +28,7 @@ public class WindowReplayTests(ITestOutputHelper output)
         Assert.True(status == 0, stderr);
         Assert.Contains("replay: the same ", stderr);
         var storeAt = stdout.IndexOf("{\n  \"ints\"", StringComparison.Ordinal);
-        var sessionLog = File.ReadAllLines(Path.Combine(data, "debug.log")).Where(l => !l.StartsWith("[engine]", StringComparison.Ordinal));
+        var sessionLog = LogFileLines.Read(Path.Combine(data, "debug.log")).Where(l => !l.StartsWith("[engine]", StringComparison.Ordinal));
         Assert.Equal(sessionLog, stdout[..storeAt].Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Equal(File.ReadAllText(Path.Combine(data, "store.json")), stdout[storeAt..]);
         // The window kept the session for a bug report too, and noted what it drew with.
