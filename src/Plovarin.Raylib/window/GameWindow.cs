@@ -475,10 +475,7 @@ public sealed class GameWindow : IDisposable
         {
             Rl.ToggleBorderlessWindowed();
         }
-        if (RaylibInput.IsKeyPressed(KeyboardKey.M))
-        {
-            _world.Audio.MasterMute = !_world.Audio.MasterMute;
-        }
+
     }
 
     private static void HandlePlaybackKeys(IWindowPlayback playback)

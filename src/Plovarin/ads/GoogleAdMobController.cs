@@ -140,6 +140,11 @@ public sealed partial class GoogleAdMobController : Behaviour
         {
             World.Settings.Toggle(GameSwitches.FrameRateMeter);
         }
+        if (Input.GetKeyDown(Key.M))
+        {
+            // The mute key: kept in the settings, so the next start is silent too.
+            World.Settings.Toggle(GameSwitches.Muted);
+        }
         if (showFpsMeter)
         {
             deltaTime += (Time.UnscaledDeltaTime - deltaTime) * 0.1f;

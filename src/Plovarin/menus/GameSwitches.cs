@@ -15,8 +15,14 @@ public static class GameSwitches
     /// <summary>The sound effects play while it is on.</summary>
     public static readonly PlayerSwitch Sounds = new("sounds", true, (world, on) => world.Audio.SetMuted(AudioChannel.Effects, !on));
 
-    /// <summary>The camera shakes on a hit while it is on (read by the shake itself).</summary>
+    /// <summary>The device vibrates on a hit while it is on (a desktop has nothing to vibrate).</summary>
     public static readonly PlayerSwitch Vibration = new("vibration", true);
+
+    /// <summary>The camera shakes on a hit while it is on (read by the shake itself).</summary>
+    public static readonly PlayerSwitch ScreenShake = new("screen_shake", true);
+
+    /// <summary>Everything is silent while it is on (the M key), from one game to the next.</summary>
+    public static readonly PlayerSwitch Muted = new("muted", false, (world, on) => world.Audio.MasterMute = on);
 
     /// <summary>The materials show the colour-blind scheme while it is on, what is on screen at once.</summary>
     public static readonly PlayerSwitch ColourBlind = new("colour_blind", false, (world, on) => world.Colours.ColourBlind = on);
@@ -31,7 +37,7 @@ public static class GameSwitches
     public static readonly PlayerSwitch WindowFullscreen = new("window_fullscreen", false);
 
     /// <summary>Every switch of the game.</summary>
-    public static IReadOnlyList<PlayerSwitch> All { get; } = [Music, Sounds, Vibration, ColourBlind, Analytics, FrameRateMeter, WindowFullscreen];
+    public static IReadOnlyList<PlayerSwitch> All { get; } = [Music, Sounds, Vibration, ScreenShake, Muted, ColourBlind, Analytics, FrameRateMeter, WindowFullscreen];
 
     /// <summary>The switch stored under <paramref name="name"/> (as scene data names one), or null.</summary>
     public static PlayerSwitch? Find(string? name)

@@ -17,12 +17,12 @@ public static class CameraShake
 
     /// <summary>
     /// Shakes the live level camera of <paramref name="world"/> with <paramref name="strength"/>
-    /// (0 to 1), unless the player has switched vibration off; true when it shook.
+    /// (0 to 1), unless the player has switched screen shake off; true when it shook.
     /// </summary>
     public static bool Shake(World world, float strength)
     {
         ArgumentNullException.ThrowIfNull(world);
-        if (!world.Settings.Get(GameSwitches.Vibration))
+        if (!world.Settings.Get(GameSwitches.ScreenShake))
         {
             return false;
         }

@@ -134,6 +134,19 @@ public class AdControllerTests
     }
 
     [Fact]
+    public void The_mute_key_mutes_everything_through_the_players_setting()
+    {
+        using var game = new AdFixture().Boot();
+        game.World.Input.Source = new ScriptedInputSource(InputScript.Parse("f 5 key down M\nf 6 key up M\nf 20 key down M\nf 21 key up M\n"));
+        game.World.Run(10);
+        Assert.True(game.World.Settings.Get(GameSwitches.Muted));
+        Assert.True(game.World.Audio.MasterMute);
+        game.World.Run(20);
+        Assert.False(game.World.Settings.Get(GameSwitches.Muted));
+        Assert.False(game.World.Audio.MasterMute);
+    }
+
+    [Fact]
     public void The_meter_is_off_until_F3_shows_it_and_F3_hides_it_again()
     {
         using var game = new AdFixture().Boot();

@@ -8,9 +8,10 @@ public class DataSharingSwitchTests
     [InlineData("Splash")]
     public void The_settings_menus_data_sharing_item_turns_collection_off_and_on(string scene)
     {
-        // Open the menu (top right), then tap its fifth item, twice. The player has answered the
-        // consent screen, so the splash stays on its title screen.
-        using var run = new LevelRun(scene, "f 10 tap 985 1825\nf 60 tap 285 1825\nf 90 tap 285 1825\n", store: s => s.Set(StoreKeys.AdConsent, 1));
+        // Open the menu (top right), then tap its fifth item (the fifth pill down the column under
+        // the gear), twice. The player has answered the consent screen, so the splash stays on its
+        // title screen.
+        using var run = new LevelRun(scene, "f 10 tap 985 1825\nf 60 tap 860 1265\nf 90 tap 860 1265\n", store: s => s.Set(StoreKeys.AdConsent, 1));
         var analytics = (FakeAnalyticsSdk)run.World.Services.Analytics;
 
         run.World.Run(70);

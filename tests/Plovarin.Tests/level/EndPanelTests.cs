@@ -85,10 +85,10 @@ public class EndPanelTests
     }
 
     [Fact]
-    public void With_vibration_off_a_crash_still_topples_the_character_but_the_view_stays_still()
+    public void With_screen_shake_off_a_crash_still_topples_the_character_but_the_view_stays_still()
     {
         using var run = new LevelRun("barrier-taller-than-the-tower.scene.json", LevelRun.Tap);
-        run.World.Settings.Set(GameSwitches.Vibration, false);
+        run.World.Settings.Set(GameSwitches.ScreenShake, false);
         var shook = false;
         Assert.True(run.RunUntil(() =>
         {

@@ -42,7 +42,7 @@ public sealed class SettingsMenuTests
     [Theory]
     [InlineData("1", "SettingsMenu")]
     [InlineData("Splash", "SettingButton")]
-    public void The_gear_fans_the_items_out_in_a_line_and_folds_them_back_under_it(string scene, string kind)
+    public void The_gear_fans_the_items_out_in_a_column_and_folds_them_back_under_it(string scene, string kind)
     {
         using var run = new RewardSceneRun(scene, alone: true);
         var menu = Menu(run);
@@ -59,7 +59,7 @@ public sealed class SettingsMenuTests
         run.Run(1f);
         for (var i = 0; i < items.Count; i++)
         {
-            Assert.True(Vector2.Distance(p + new Vector2(-140f * (i + 1), 0f), At(items[i])) < 0.5f, $"item {i} at {At(items[i])}");
+            Assert.True(Vector2.Distance(p + new Vector2(0f, -112f * (i + 1)), At(items[i])) < 0.5f, $"item {i} at {At(items[i])}");
             Assert.Equal(1f, items[i].GetComponent<Image>()!.Alpha, 0.01f);
         }
         Assert.Equal(180f, MathF.Abs(kind == "SettingsMenu" ? main.Transform.EulerAngles.Z : main.Transform.EulerAngles.Y), 0.5f);
@@ -152,13 +152,16 @@ public sealed class SettingsMenuTests
     }
 
     [Fact]
-    public void Vibration_switched_off_keeps_the_camera_still_on_a_hit()
+    public void Screen_shake_switched_off_keeps_the_camera_still_on_a_hit_and_vibration_does_not()
     {
         using var run = new RewardSceneRun("1", alone: true);
+        run.Tap("Shake", Opened(run));
+        Assert.False(run.World.Settings.Get(GameSwitches.ScreenShake));
+        Assert.Equal("OFF", run.Find("State", run.Find("Shake", Menu(run)))!.GetComponent<Label>()!.Text);
+        Assert.False(CameraShake.Shake(run.World, CameraShake.Hit));
+        run.Tap("Shake", Opened(run));
         run.Tap("Vibrate", Opened(run));
         Assert.False(run.World.Settings.Get(GameSwitches.Vibration));
-        Assert.False(CameraShake.Shake(run.World, CameraShake.Hit));
-        run.Tap("Vibrate", Opened(run));
         Assert.True(CameraShake.Shake(run.World, CameraShake.Hit));
     }
 

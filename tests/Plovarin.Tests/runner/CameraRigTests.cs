@@ -60,10 +60,10 @@ public class CameraRigTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_hit_shakes_the_level_camera_for_a_moment_only_while_vibration_is_on(bool vibration)
+    public void A_hit_shakes_the_level_camera_for_a_moment_only_while_screen_shake_is_on(bool vibration)
     {
         using var run = new LevelRun("one-blue-cube-ahead.scene.json");
-        run.World.Settings.Set(GameSwitches.Vibration, vibration);
+        run.World.Settings.Set(GameSwitches.ScreenShake, vibration);
         var camera = CamController.instance!;
 
         Assert.Equal(vibration, CameraShake.Shake(run.World, CameraShake.Hit));
