@@ -85,6 +85,11 @@ public sealed partial class GameHost
             RecordFile = null,
             KeepRecording = false,
         };
+        // The window opens as the session's did, unless asked for another size.
+        if (forWindow && start.Window is { } size && record.Window.Width == _defaultWindow.Width && record.Window.Height == _defaultWindow.Height)
+        {
+            replayRecord = replayRecord with { Window = replayRecord.Window with { Width = size.Width, Height = size.Height } };
+        }
         var launch = Prepare(replayRecord);
         if (!record.ReplayAnyway)
         {
@@ -130,6 +135,8 @@ public sealed partial class GameHost
             throw;
         }
     }
+
+    private static readonly Raylib.WindowOptions _defaultWindow = new();
 
     // A session of its own is recorded when asked to, or kept for a bug report by the window.
     // Only the desktop set reads the system's reachability; other sets keep their own.
