@@ -111,6 +111,34 @@ public class RecordAndReplayTests
         Assert.Matches("replay: the run left the recording at frame [0-9]+: the session logged \"coin\"", anyway.Stderr);
     }
 
+    [Theory]
+    [InlineData("try anyway, but nothing to replay", "run --scene 1 --replay-anyway", "--replay-anyway goes with --replay FILE")]
+    [InlineData("a seed beside a replay", "run --replay {file} --seed 3", "--replay plays the recording as it was made: --seed cannot be given with it")]
+    [InlineData("a scene beside a replay", "play --replay {file} --scene 2", "--scene cannot be given with it")]
+    [InlineData("watching a replay", "run --replay {file} --watch", "--watch cannot be given with it")]
+    [InlineData("a replay of nothing", "run --replay {dir}/none.plovrec", "none.plovrec: cannot read the recording: the file does not exist")]
+    [InlineData("a replay of a device", "run --replay /dev/zero", "/dev/zero: cannot read the recording: it is not a regular file")]
+    [InlineData("a replay of an input script", "run --replay {fixtures}/drag-right.input", "drag-right.input:1: not a Plovarin session recording")]
+    [InlineData("a recording to a device", "run --scene 1 --frames 1 --data-dir {dir}/data --record /dev/full", "cannot write the recording /dev/full: /dev/full is not a regular file")]
+    public void What_a_replay_or_recording_cannot_take_is_refused_with_its_reason(string what, string args, string message)
+    {
+        _ = what;
+        using var scratch = CliFixtures.NewDataDir();
+        Directory.CreateDirectory(scratch);
+        var file = Path.Combine(scratch, "session.plovrec");
+        File.WriteAllText(file, "plovarin-recording 1\n");
+        var argv = args.Replace("{file}", file, StringComparison.Ordinal)
+            .Replace("{dir}", scratch, StringComparison.Ordinal)
+            .Replace("{fixtures}", CliFixtures.Dir, StringComparison.Ordinal)
+            .Split(' ');
+
+        var (status, _, stderr) = Run(argv);
+
+        Assert.True(status == 2, $"exit {status}; stderr:\n{stderr}");
+        Assert.Contains(message, stderr.Split('\n')[0], StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", stderr, StringComparison.Ordinal);
+    }
+
     private static string ReplaceLine(string text, string start, string line) =>
         string.Join('\n', text.Split('\n').Select(l => l.StartsWith(start, StringComparison.Ordinal) ? line : l));
 
