@@ -276,12 +276,24 @@ public sealed class GameWindow : IDisposable
     private void NoteWindowed()
     {
         var fullscreen = Rl.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        // Noted every frame, made anew only when something changed: a frame of play allocates nothing.
         if (!fullscreen && !Rl.IsWindowMinimized())
         {
             var position = Rl.GetWindowPosition();
-            _windowed = new WindowPlacement((int)position.X, (int)position.Y, Rl.GetScreenWidth(), Rl.GetScreenHeight(), false);
+            var (x, y, width, height) = ((int)position.X, (int)position.Y, Rl.GetScreenWidth(), Rl.GetScreenHeight());
+            if (_windowed is not { } was || was.X != x || was.Y != y || was.Width != width || was.Height != height)
+            {
+                _windowed = new WindowPlacement(x, y, width, height, false);
+            }
         }
-        LastPlacement = _windowed is { } w ? w with { Fullscreen = fullscreen } : null;
+        if (_windowed is not { } w)
+        {
+            LastPlacement = null;
+        }
+        else if (LastPlacement is not { } last || last.Fullscreen != fullscreen || last.X != w.X || last.Y != w.Y || last.Width != w.Width || last.Height != w.Height)
+        {
+            LastPlacement = w with { Fullscreen = fullscreen };
+        }
     }
 
     private WindowPlacement? _windowed;
