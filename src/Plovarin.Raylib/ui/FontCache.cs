@@ -420,7 +420,7 @@ internal sealed unsafe class FontCache : IDisposable
         return (s + step - 1) / step * step;
     }
 
-    private static int[] BuildCodepoints()
+    internal static int[] BuildCodepoints()
     {
         var list = new List<int>();
         for (var c = 32; c < 127; c++)
