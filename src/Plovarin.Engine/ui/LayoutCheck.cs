@@ -54,6 +54,10 @@ public static class LayoutCheck
                 problems.Add($"{name}: the keys cannot reach it");
             }
         }
+        if (Toast.Lanes.All(lane => controls.Any(c => Overlaps(c.Rect, lane))))
+        {
+            problems.Add("no strip is left for a message: controls lie in every one of the toasts' lanes");
+        }
         for (var i = 0; i < controls.Count; i++)
         {
             for (var j = i + 1; j < controls.Count; j++)
@@ -108,7 +112,7 @@ public static class LayoutCheck
 
     private static bool IsBanner(Button button) => button.LetsDragsThrough;
 
-    private static bool IsWholeScreen(Rect rect) => rect.Width >= Input.ReferenceWidth * 0.9f && rect.Height >= Input.ReferenceHeight * 0.9f;
+    private static bool IsWholeScreen(Rect rect) => UiSystem.IsWholeScreen(rect);
 
     private static bool Overlaps(Rect a, Rect b)
     {

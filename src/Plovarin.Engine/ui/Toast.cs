@@ -9,6 +9,25 @@ namespace Plovarin.Engine;
 /// </summary>
 public sealed class Toast
 {
+    /// <summary>
+    /// The strips a message may stand in, in reference pixels, in the order they are tried: the top
+    /// of the view, just under it, just over the banner, the middle. A message takes the first one
+    /// in which no control of the screen lies as it comes up (<see cref="Lane"/>), so it never
+    /// covers one; a screen with controls in every strip gets the first.
+    /// </summary>
+    public static IReadOnlyList<Rect> Lanes { get; } =
+    [
+        new(90f, 1770f, 900f, 140f),
+        new(90f, 1590f, 900f, 160f),
+        new(90f, 160f, 900f, 130f),
+        new(90f, 890f, 900f, 140f),
+    ];
+
+    /// <summary>The strip the message up now stands in (the first of <see cref="Lanes"/> while none is up).</summary>
+    public Rect Lane { get; private set; } = new(90f, 1770f, 900f, 140f);
+
+    private Entry? _laidOut;
+
     /// <summary>How long a message stays when no time is given.</summary>
     public const float DefaultSeconds = 3.5f;
 
@@ -34,6 +53,12 @@ public sealed class Toast
                 return null;
             }
             var e = _entries[0];
+            if (_laidOut != e)
+            {
+                // Its lane is chosen as it comes up, for the screen as it is then.
+                _laidOut = e;
+                Lane = _world.Ui.FreeLane(Lanes);
+            }
             var opacity = (float)Math.Min(1.0, Math.Min((now - e.Start) / FadeSeconds, (e.End - now) / FadeSeconds));
             return new ToastView(e.Text, Math.Clamp(opacity, 0f, 1f));
         }

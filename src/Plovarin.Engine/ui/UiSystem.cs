@@ -192,6 +192,34 @@ public sealed class UiSystem
     // one lying over a control (a caption, a multiplier) must not swallow its clicks.
     private static bool TakesPointer(Component c) => c is Button || c is Graphic { RaycastTarget: true } and not Label;
 
+    /// <summary>The first of <paramref name="lanes"/> in which no control of the screen lies now (the first when every one has some).</summary>
+    public Rect FreeLane(IReadOnlyList<Rect> lanes)
+    {
+        var top = TopLayer;
+        BuildHitList();
+        foreach (var lane in lanes)
+        {
+            var free = true;
+            for (var i = 0; i < _hitList.Count && free; i++)
+            {
+                if (_hitList[i] is Button { CanClick: true, LetsDragsThrough: false } b && (top is null || _hitLayers[i] == top)
+                    && b.GameObject.FindRect() is { } r && !IsWholeScreen(r.Rect)
+                    && r.Rect.X < lane.XMax && lane.X < r.Rect.XMax && r.Rect.Y < lane.YMax && lane.Y < r.Rect.YMax)
+                {
+                    free = false;
+                }
+            }
+            if (free)
+            {
+                return lane;
+            }
+        }
+        return lanes[0];
+    }
+
+    // A surface that takes a tap anywhere ("tap to play") lies under everything, a message too.
+    internal static bool IsWholeScreen(Rect rect) => rect.Width >= Input.ReferenceWidth * 0.9f && rect.Height >= Input.ReferenceHeight * 0.9f;
+
     /// <summary>The buttons the keys can bring the focus to now (the top layer's, uncovered, focusable), in draw order.</summary>
     public IReadOnlyList<Button> KeyboardReachable()
     {

@@ -5,7 +5,8 @@ using Raylib_cs;
 namespace Plovarin.Raylib;
 
 /// <summary>
-/// Draws the world's toast message over everything: a dark rounded panel low in the view, the text
+/// Draws the world's toast message over everything: a dark rounded panel in the strip the message
+/// took as it came up (<see cref="Toast.Lane"/>, clear of the controls), the text
 /// wrapped to it and centred, fading in and out with the message. The wrapped lines are kept while
 /// the same message and size last, so a message up for seconds is laid out once.
 /// </summary>
@@ -16,7 +17,6 @@ internal sealed class ToastRenderer
     private const float MaxTextWidth = 860f;
     private const float Padding = 34f;
     private const float LineGap = 8f;
-    private const float BottomOffset = 250f;
 
     private readonly FontCache _fonts;
     private readonly Palette _palette;
@@ -44,7 +44,8 @@ internal sealed class ToastRenderer
         var width = _widest + (pad * 2f);
         var height = (lineHeight * _lines.Count) - (LineGap * view.Scale) + (pad * 1.4f);
         var x = view.X + ((view.Width - width) * 0.5f);
-        var y = view.Y + view.Height - (BottomOffset * view.Scale) - height;
+        // Centred in its lane (reference y runs up, the window's down).
+        var y = view.Y + ((Input.ReferenceHeight - toast.Lane.Center.Y) * view.Scale) - (height * 0.5f);
         var panel = new Rectangle(x, y, width, height);
 
         var back = _palette.TryGet("ui_text_dark", out var p) ? p : new Engine.Color(0.18f, 0.19f, 0.28f);

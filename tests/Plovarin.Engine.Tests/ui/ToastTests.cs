@@ -2,6 +2,30 @@ namespace Plovarin.Engine.Tests;
 
 public class ToastTests
 {
+    // Where buttons stand (reference y of their centres, "" for none), and the lane a message takes.
+    [Theory]
+    [InlineData("", 0)]
+    [InlineData("1840", 1)]
+    [InlineData("1840 1670", 2)]
+    [InlineData("1840 1670 220", 3)]
+    [InlineData("1840 1670 220 960", 0)]
+    public void A_message_stands_in_the_first_strip_clear_of_the_controls(string buttons, int lane)
+    {
+        using var world = new World();
+        world.Log.EngineToStandardError = false;
+        var canvas = UiFixture.Canvas(world);
+        foreach (var y in buttons.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(float.Parse))
+        {
+            UiFixture.Button(world, canvas.Transform, "b" + y, new System.Numerics.Vector2(0f, y - 960f), new System.Numerics.Vector2(300f, 100f));
+        }
+        world.Run(1);
+
+        world.Ui.Toast.Show("No video available");
+        Assert.NotNull(world.Ui.Toast.Current);
+
+        Assert.Equal(Toast.Lanes[lane], world.Ui.Toast.Lane);
+    }
+
     [Fact]
     public void A_message_fades_in_stays_its_time_fades_out_and_goes()
     {
