@@ -36,10 +36,17 @@ public static class NotificationsCommand
         ArgumentNullException.ThrowIfNull(stdout);
         ArgumentNullException.ThrowIfNull(stderr);
         var name = deliver ? "plovarin notifications deliver" : "plovarin notifications";
-        var dataDir = DataFolders.Resolve(dataDirectory).State;
+        var folders = DataFolders.Resolve(dataDirectory);
+        var dataDir = folders.State;
         clock ??= new SystemClock();
         try
         {
+            // Reminders of the one-folder layout are found where the game will keep them, even
+            // before the game's first start after an update.
+            foreach (var line in DataFolderMove.RunIfNoGame(folders))
+            {
+                stderr.WriteLine($"{name}: {line}");
+            }
             if (!deliver)
             {
                 return List(dataDir, clock, stdout, stderr);

@@ -71,6 +71,23 @@ public static class DataFolderMove
         return told;
     }
 
+    /// <summary>
+    /// As <see cref="Run"/>, for a command that reads the folders without being a game (the
+    /// reminders' delivery): the move happens only while no game holds the data folder (a game
+    /// that holds it has moved it already), under the folder's lock, and never makes a folder
+    /// that is not there yet.
+    /// </summary>
+    public static IReadOnlyList<string> RunIfNoGame(DataFolders folders)
+    {
+        ArgumentNullException.ThrowIfNull(folders);
+        if (folders.InOneFolder || !Files.Any(f => File.Exists(Path.Combine(folders.Data, f.Name))))
+        {
+            return [];
+        }
+        using var held = DataFolderLock.TryTake(folders.Data, out _);
+        return held is null ? [] : Run(folders);
+    }
+
     private static void MoveOne(string from, string to, List<string> told)
     {
         if (!File.Exists(from) && !Directory.Exists(from))

@@ -104,6 +104,23 @@ public class DataFolderMoveTests
         Assert.Equal(kind == "newer" ? "{ \"sound\": false }" : null, File.Exists(Path.Combine(folders.Config, "settings.json")) ? File.ReadAllText(Path.Combine(folders.Config, "settings.json")) : null);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_reminders_delivery_moves_the_folder_only_while_no_game_holds_it(bool gameRunning)
+    {
+        using var root = CliFixtures.NewDataDir();
+        var folders = Folders(root);
+        Directory.CreateDirectory(folders.Data);
+        File.WriteAllText(Path.Combine(folders.Data, "notifications.json"), "{ \"version\": 1, \"notifications\": [] }");
+        using var game = gameRunning ? Engine.DataFolderLock.TryTake(folders.Data, out _) : null;
+
+        DataFolderMove.RunIfNoGame(folders);
+
+        Assert.Equal(gameRunning, File.Exists(Path.Combine(folders.Data, "notifications.json")));
+        Assert.Equal(!gameRunning, File.Exists(Path.Combine(folders.State, "notifications.json")));
+    }
+
     [SkippableFact]
     public async Task A_data_folder_of_the_one_folder_layout_keeps_its_progress_settings_and_reminders_on_the_first_start()
     {
