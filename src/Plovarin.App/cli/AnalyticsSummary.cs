@@ -92,7 +92,7 @@ public sealed class AnalyticsSummary
         AppendCounts(text, ByEvent);
         if (LastSession is { } session)
         {
-            text.Append(inv, $"last session {session}: {LastSessionEvents} {Plural(LastSessionEvents, "event")}");
+            text.Append(inv, $"last session {Printable(session)}: {LastSessionEvents} {Plural(LastSessionEvents, "event")}");
             if (LastSessionStart is { } start && Last is { } end)
             {
                 text.Append(inv, $", {Stamp(start)} to {Stamp(end)}");
@@ -116,19 +116,7 @@ public sealed class AnalyticsSummary
     }
 
     /// <summary>Control characters shown as escapes, so that a line of the file cannot steer the terminal.</summary>
-    public static string Printable(string text)
-    {
-        if (!text.Any(char.IsControl))
-        {
-            return text;
-        }
-        var b = new StringBuilder(text.Length + 8);
-        foreach (var c in text)
-        {
-            b.Append(char.IsControl(c) ? $"\\u{(int)c:x4}" : c.ToString());
-        }
-        return b.ToString();
-    }
+    public static string Printable(string text) => TerminalText.Printable(text);
 
     private void ReadLines(ReadOnlySpan<byte> bytes)
     {

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using Plovarin.Engine;
 using Plovarin.Hosting;
 using Plovarin.Launch;
 
@@ -30,7 +31,9 @@ public static class CommandLine
             var name = command is RootCommand ? "plovarin" : $"plovarin {command.Name}";
             foreach (var error in result.Errors)
             {
-                stderr.WriteLine($"{name}: {error.Message}");
+                // Parse errors quote what was typed: escaped, so a pasted control character
+                // cannot steer the terminal.
+                stderr.WriteLine($"{name}: {TerminalText.Printable(error.Message)}");
             }
             stderr.WriteLine($"usage: {name} [options]; {name} --help lists them");
             return ExitCodes.BadArguments;
@@ -245,7 +248,7 @@ public static class CommandLine
             {
                 return n;
             }
-            r.AddError($"{name} takes a whole number of at least {min}, not \"{text}\"");
+            r.AddError($"{name} takes a whole number of at least {min}, not \"{DataLimits.Short(text)}\"");
             return null;
         },
     };
@@ -269,7 +272,7 @@ public static class CommandLine
                 }
                 return v;
             }
-            r.AddError(string.Create(CultureInfo.InvariantCulture, $"{name} expects a number {(inclusive ? "of at least" : "above")} {above} and at most {atMost}, not \"{text}\""));
+            r.AddError(string.Create(CultureInfo.InvariantCulture, $"{name} expects a number {(inclusive ? "of at least" : "above")} {above} and at most {atMost}, not \"{DataLimits.Short(text)}\""));
             return null;
         },
     };

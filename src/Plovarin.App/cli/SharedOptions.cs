@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.CommandLine.Parsing;
 using System.CommandLine;
 using Plovarin.Engine;
@@ -11,7 +12,13 @@ internal sealed class SharedOptions
     private readonly Option<string?> _input = new("--input") { HelpName = "FILE", Description = "An input script of presses, drags and keys to replay (docs/input-script.md)." };
     private readonly Option<string?> _dataDir = DataDirOption();
     private readonly Option<string?> _content = ContentOption();
-    private readonly Option<int> _seed = new("--seed") { HelpName = "N", Description = "The seed of the run's random numbers.", DefaultValueFactory = _ => 1 };
+    private readonly Option<int> _seed = new("--seed")
+    {
+        HelpName = "N",
+        Description = "The seed of the run's random numbers.",
+        DefaultValueFactory = _ => 1,
+        CustomParser = ParseSeed,
+    };
     private readonly Option<bool> _offline = new("--offline") { Description = "Act as if the network were down." };
     private readonly Option<bool> _online = new("--online") { Description = "Act as if the network were up." };
     private readonly Option<AdNetworkMode?> _adNetwork = new("--ad-network")
@@ -52,7 +59,7 @@ internal sealed class SharedOptions
             {
                 if (text.IndexOf('=', StringComparison.Ordinal) <= 0)
                 {
-                    r.AddError($"--config expects NAME=VALUE, found \"{text}\"");
+                    r.AddError($"--config expects NAME=VALUE, found \"{DataLimits.Short(text)}\"");
                 }
             }
         });
@@ -153,6 +160,17 @@ internal sealed class SharedOptions
             result.AddError(ex.Message);
             return null;
         }
+    }
+
+    private static int ParseSeed(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
+        {
+            return seed;
+        }
+        result.AddError($"--seed takes a whole number from -2147483648 to 2147483647, not \"{DataLimits.Short(text)}\"");
+        return 0;
     }
 
     private static KeyValuePair<string, string> ParseSetting(string text)

@@ -66,9 +66,13 @@ public sealed class GameContent
     /// arguments); a bad config.json or build list (bad scene data).</exception>
     public static GameContent Open(string? contentDir, IReadOnlyList<KeyValuePair<string, string>>? overrides = null, Func<string, string?>? environment = null)
     {
+        if (contentDir is { Length: 0 })
+        {
+            throw new HostException(ExitCodes.BadArguments, "--content names no folder (an empty path); give the content folder, or leave --content out");
+        }
         var root = FindRoot(contentDir) ?? throw new HostException(ExitCodes.BadArguments, contentDir is null
             ? "no content folder (content/build.json) here or beside the program; give one with --content DIR"
-            : $"the content folder {Path.GetFullPath(contentDir)} does not exist");
+            : $"the content folder {DataLimits.Short(Path.GetFullPath(contentDir))} does not exist");
         GameConfig config;
         try
         {
@@ -81,7 +85,19 @@ public sealed class GameContent
         try
         {
             var registry = CreateRegistry();
-            return new GameContent(root, config, registry, OpenLibrary(root, registry));
+            var library = OpenLibrary(root, registry);
+            // The palettes, textures and materials are the whole build's, as config.json is: a
+            // fault in them stops every command that opens the content, with validate's words,
+            // rather than only the scenes that happen to name what they lost.
+            if (library.Assets.LoadErrors is { Count: > 0 } assetErrors)
+            {
+                const int shown = 20;
+                var text = string.Join("\n\n", assetErrors.Take(shown).Select(e => e.Message));
+                throw new HostException(ExitCodes.BadSceneData, assetErrors.Count > shown
+                    ? $"{text}\n\n{assetErrors.Count} errors; the first {shown} are shown."
+                    : text);
+            }
+            return new GameContent(root, config, registry, library);
         }
         catch (SceneDataException ex)
         {

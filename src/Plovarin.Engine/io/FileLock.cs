@@ -29,7 +29,7 @@ public sealed class FileLock : IDisposable
     /// Takes the lock at once, or answers null when another holder has it. The lock file and its
     /// folder are made when missing.
     /// </summary>
-    /// <exception cref="IOException">The lock file cannot be opened (a folder there, a read-only folder).</exception>
+    /// <exception cref="IOException">The lock file cannot be opened (a read-only or full folder).</exception>
     /// <param name="path">The lock file.</param>
     /// <param name="report">Told in one line when something other than a lock file stood at the path and was set aside.</param>
     public static FileLock? TryTake(string path, Action<string>? report = null)
@@ -138,14 +138,16 @@ public sealed class FileLock : IDisposable
         {
             return NativeFile.OpenLockFile(path);
         }
-        catch (IOException) when (NativeFile.EntryAt(path) is { Kind: FileKind.Link or FileKind.Fifo or FileKind.Other })
+        catch (IOException) when (NativeFile.EntryAt(path) is { Kind: FileKind.Link or FileKind.Fifo or FileKind.Other or FileKind.Directory } entry)
         {
             // Something that is no lock file of ours stands there: it is moved out of the way
-            // (renamed, never opened), and a fresh lock file is made.
+            // (renamed, never opened), and a fresh lock file is made. A folder too: left there, it
+            // would leave the data folder unlocked and let a second game in.
             try
             {
                 var aside = AtomicFile.SetAside(path, DateTime.UtcNow);
-                report?.Invoke($"{path} was no lock file (a link or a special file); kept aside as {System.IO.Path.GetFileName(aside)}, a new one is made");
+                var what = entry.Kind == FileKind.Directory ? "a folder" : "a link or a special file";
+                report?.Invoke($"{path} was no lock file ({what}); kept aside as {System.IO.Path.GetFileName(aside)}, a new one is made");
             }
             catch (FileNotFoundException)
             {

@@ -64,17 +64,25 @@ internal static class AtomicFile
 
     /// <summary>
     /// Moves a damaged file to "name.corrupt-yyyyMMddTHHmmssZ" (with "-2", "-3", ... when one was
-    /// already kept that second, so no earlier one is lost) and returns the new path.
+    /// already kept that second, so no earlier one is lost) and returns the new path. A folder
+    /// standing where a file goes (not a link to one) is moved the same way, whole.
     /// </summary>
     public static string SetAside(string path, DateTime utcNow)
     {
         var stamp = utcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var target = $"{path}.corrupt-{stamp}";
-        for (var n = 2; File.Exists(target); n++)
+        for (var n = 2; Path.Exists(target); n++)
         {
             target = $"{path}.corrupt-{stamp}-{n}";
         }
-        File.Move(path, target);
+        if (NativeFile.EntryAt(path) is { Kind: FileKind.Directory })
+        {
+            Directory.Move(path, target);
+        }
+        else
+        {
+            File.Move(path, target);
+        }
         return target;
     }
 }

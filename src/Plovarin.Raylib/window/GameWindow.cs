@@ -351,7 +351,9 @@ public sealed class GameWindow : IDisposable
         var dt = _options.FixedStep ?? Math.Min(Rl.GetFrameTime(), MaxStep);
         if (_resetClock)
         {
-            dt = ResumeStep;
+            // The measured time of the first frame after a pause is the pause itself; a fixed
+            // step is the same on every frame.
+            dt = _options.FixedStep ?? ResumeStep;
             _resetClock = false;
         }
         _parts?.Mark(FramePart.Window);

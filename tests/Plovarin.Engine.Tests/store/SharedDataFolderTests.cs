@@ -142,6 +142,52 @@ public class SharedDataFolderTests
         Assert.NotNull(after);
     }
 
+    // What may stand where the lock file goes, and how it is put there.
+    public static TheoryData<string> NoLockFiles => ["a link to a file elsewhere", "a dangling link", "a FIFO", "an empty folder", "a folder with files"];
+
+    [LinuxTheory]
+    [MemberData(nameof(NoLockFiles))]
+    public void Whatever_stands_where_the_lock_goes_is_set_aside_and_a_second_game_is_still_refused(string what)
+    {
+        using var dir = new TempFolder();
+        using var elsewhere = new TempFolder();
+        var path = dir.File(DataFolderLock.FileName);
+        switch (what)
+        {
+            case "a link to a file elsewhere":
+                File.WriteAllText(elsewhere.File("victim"), "keep");
+                File.CreateSymbolicLink(path, elsewhere.File("victim"));
+                break;
+            case "a dangling link":
+                File.CreateSymbolicLink(path, elsewhere.File("nothing"));
+                break;
+            case "a FIFO":
+                SystemMounts.Run("mkfifo", path);
+                break;
+            default:
+                Directory.CreateDirectory(path);
+                if (what == "a folder with files")
+                {
+                    File.WriteAllText(Path.Combine(path, "note"), "x");
+                }
+                break;
+        }
+        var reports = new List<string>();
+
+        using var first = DataFolderLock.TryTake(dir.Path, out var none, reports.Add);
+        Assert.NotNull(first);
+        Assert.Equal("", none);
+        var report = Assert.Single(reports);
+        Assert.Contains("kept aside as plovarin.lock.corrupt-", report, StringComparison.Ordinal);
+        Assert.Null(DataFolderLock.TryTake(dir.Path, out var refusal));
+        Assert.Contains("is in use by another game", refusal, StringComparison.Ordinal);
+        Assert.Single(Directory.GetFileSystemEntries(dir.Path, "plovarin.lock.corrupt-*"));
+        if (what == "a link to a file elsewhere")
+        {
+            Assert.Equal("keep", File.ReadAllText(elsewhere.File("victim")));
+        }
+    }
+
     [LinuxFact]
     public void The_lock_of_a_killed_holder_is_free_again()
     {

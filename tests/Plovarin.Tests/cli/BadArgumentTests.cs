@@ -2,7 +2,8 @@ namespace Plovarin.Tests;
 
 /// <summary>
 /// The command line's bad arguments, through its one entry: each is exit 2 with one line saying
-/// what is wrong (quoting at most a short prefix of what was given), never a stack trace.
+/// what is wrong (quoting at most a short prefix of what was given, with its control characters
+/// escaped), never a stack trace.
 /// </summary>
 [Collection(GameSingletons.Name)]
 public class BadArgumentTests
@@ -24,7 +25,15 @@ public class BadArgumentTests
     [InlineData("an input script with a NUL byte", "run --scene 1 --input {fixtures}/nul-byte.input", "nul-byte.input:3: the input script is not text")]
     [InlineData("an endless drag", "run --scene 1 --input {fixtures}/endless-drag.input", "endless-drag.input:3: expected a drag time in seconds above 0 and at most 3600")]
     [InlineData("negative frames", "run --scene 1 --frames -1", "--frames takes a whole number of at least 0")]
-    [InlineData("a seed that is no number", "run --scene 1 --seed x", "argument 'x' for option '--seed'")]
+    [InlineData("a seed that is no number", "run --scene 1 --seed x", "--seed takes a whole number from -2147483648 to 2147483647, not \"x\"")]
+    [InlineData("a seed past the largest", "run --scene 1 --seed 2147483648", "--seed takes a whole number")]
+    [InlineData("an empty content folder", "run --scene 1 --content {empty}", "--content names no folder (an empty path)")]
+    [InlineData("terminal escapes in a number", "run --scene 1 --frames {escape}", "--frames takes a whole number of at least 0, not \"\\u001b[31m\\u0007\"")]
+    [InlineData("terminal escapes in a step", "run --scene 1 --dt {escape}", "not \"\\u001b[31m\\u0007\"")]
+    [InlineData("terminal escapes in an override", "run --scene 1 --config {escape}", "--config expects NAME=VALUE, found \"\\u001b[31m\\u0007\"")]
+    [InlineData("terminal escapes as an unknown argument", "run --scene 1 {escape}", "Unrecognized command or argument '\\u001b[31m\\u0007'")]
+    [InlineData("terminal escapes in a window size", "play --size {escape}", "--size takes WIDTHxHEIGHT between 100 and 8192, not \"\\u001b[31m\\u0007\"")]
+    [InlineData("a long number", "run --scene 1 --frames {long}", "not \"xxxxxxxxxx")]
     [InlineData("an unknown configuration value", "run --scene 1 --config nope=1", "unknown configuration value \"nope\"")]
     [InlineData("play an unknown scene", "play --scene nope", "no scene \"nope\"")]
     [InlineData("play an input script that is a device", "play --input /dev/zero", "it is not a regular file")]
@@ -38,6 +47,7 @@ public class BadArgumentTests
         var argv = args.Replace("{fixtures}", CliFixtures.Dir, StringComparison.Ordinal)
             .Replace("{long}", new string('x', 5000), StringComparison.Ordinal)
             .Split(' ')
+            .Select(a => a.Replace("{empty}", "", StringComparison.Ordinal).Replace("{escape}", "\u001b[31m\u0007", StringComparison.Ordinal))
             .Concat(["--data-dir", dataDir])
             .ToArray();
 
@@ -48,5 +58,6 @@ public class BadArgumentTests
         Assert.Contains(message, line, StringComparison.Ordinal);
         Assert.True(line.Length < 400, $"a message of {line.Length} characters");
         Assert.DoesNotContain("   at ", stderr, StringComparison.Ordinal);
+        Assert.DoesNotContain(stderr, c => char.IsControl(c) && c is not '\n' and not '\r');
     }
 }

@@ -14,6 +14,10 @@ public class LaunchRecordTests(ITestOutputHelper output)
         { "no config.json", root => File.Delete(Path.Combine(root, "config.json")) },
         { "a config.json value of the wrong kind", root => File.WriteAllText(Path.Combine(root, "config.json"), """{ "storePageUrl": 42 }""") },
         { "a truncated build.json", root => File.WriteAllText(Path.Combine(root, "build.json"), """{ "scenes": [""") },
+        // The asset files belong to the whole build, as config.json does: a run that starts on a
+        // level which happens not to name what they lost is refused all the same.
+        { "a truncated palette_colourblind.json", root => File.WriteAllText(Path.Combine(root, "palette_colourblind.json"), """{ "tower_blue": """) },
+        { "a materials.json that is no UTF-8", root => File.AppendAllBytes(Path.Combine(root, "materials.json"), [0xC3, 0x28]) },
     };
 
     [Theory]
@@ -64,7 +68,8 @@ public class LaunchRecordTests(ITestOutputHelper output)
         var program = Path.Combine(AppContext.BaseDirectory, "plovarin.dll");
         // The timing sandbox writes "step 1" at 0.5 s of game time and "delayed call" at 1.25 s:
         // 20 frames of 0.05 s reach the first and not the second, however fast the window draws.
-        string[] play = ["dotnet", program, "play", "--scene", "sandbox_timing", "--frames", "20", "--dt", "0.05", "--data-dir", data.Path];
+        var recording = Path.Combine(data.Path, "session.plovrec");
+        string[] play = ["dotnet", program, "play", "--scene", "sandbox_timing", "--frames", "20", "--dt", "0.05", "--record", recording, "--data-dir", data.Path];
         var (code, stdout, errors) = await TestProcess.Run(xvfbRun, [.. XvfbArguments.Screen(), .. play], AppContext.BaseDirectory, TestProcess.HangGuard);
         for (var attempt = 1; attempt < 3 && code == 4; attempt++)
         {
@@ -75,5 +80,9 @@ public class LaunchRecordTests(ITestOutputHelper output)
         var log = File.ReadAllText(Path.Combine(data.Path, "debug.log"));
         Assert.Contains("step 1", log, StringComparison.Ordinal);
         Assert.DoesNotContain("delayed call", log, StringComparison.Ordinal);
+        // Every frame, the first one too, is stepped by 0.05 s: 1.0 s in all.
+        var steps = File.ReadLines(recording).Where(l => l.StartsWith("f ", StringComparison.Ordinal) && l.Contains(" step ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(20, steps.Count);
+        Assert.All(steps, l => Assert.EndsWith(" step 0.05", l, StringComparison.Ordinal));
     }
 }

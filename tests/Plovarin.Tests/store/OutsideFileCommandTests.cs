@@ -28,6 +28,8 @@ public class OutsideFileCommandTests
         ["analytics event named by a lone surrogate"] = new(d => Write(d, "analytics.jsonl", Event.Replace("@", "\\ud800") + Event.Replace("@", "ok")), ["analytics"], 0, "1 line could not be read"),
         ["analytics line with a byte that is no UTF-8"] = new(d => Write(d, "analytics.jsonl", [.. Encoding.UTF8.GetBytes(Event.Replace("@", "x")[..40]), 0xFF, (byte)'\n']), ["analytics"], 0, "1 line could not be read"),
         ["analytics last line torn by a kill"] = new(d => Write(d, "analytics.jsonl", Event.Replace("@", "ok") + Event[..30]), ["analytics"], 0, "1 last line was cut off"),
+        ["analytics session and event named with terminal escapes"] = new(d => Write(d, "analytics.jsonl", Event.Replace("\"session\":\"a\"", "\"session\":\"\\u001b[31m\"", StringComparison.Ordinal).Replace("@", "\\u001b]0;x\\u0007", StringComparison.Ordinal)), ["analytics"], 0, "last session \\u001b[31m: 1 event"),
+        ["plovarin.lock is a folder, run"] = new(d => Directory.CreateDirectory(Path.Combine(d, "plovarin.lock")), ["run"], 0, "plovarin.lock was no lock file (a folder); kept aside as plovarin.lock.corrupt-"),
         ["settings.json key a lone surrogate, analytics"] = new(d => Write(d, "settings.json", "{\"\\ud800\":true}"), ["analytics"], 0, "no events yet"),
         ["notifications.json is a FIFO"] = new(d => Fifo(d, "notifications.json"), ["notifications"], 1, "it is not a regular file"),
         ["notifications.json title a lone surrogate"] = new(d => Write(d, "notifications.json", "{\"notifications\":[{\"id\":1,\"fireTimeUtc\":\"2020-01-01T00:00:00Z\",\"title\":\"\\udfff\",\"text\":\"t\"}]}"), ["notifications", "deliver"], 3, "is damaged"),
@@ -55,6 +57,7 @@ public class OutsideFileCommandTests
         Assert.Contains(c.Says, stdout + stderr, StringComparison.Ordinal);
         Assert.DoesNotContain("   at ", stdout + stderr, StringComparison.Ordinal);
         Assert.DoesNotContain("Exception", stdout + stderr, StringComparison.Ordinal);
+        Assert.DoesNotContain('\u001b', stdout + stderr);
     }
 
     [Fact]
