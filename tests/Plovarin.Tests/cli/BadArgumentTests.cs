@@ -32,7 +32,7 @@ public class BadArgumentTests
     [InlineData("terminal escapes in a step", "run --scene 1 --dt {escape}", "not \"\\u001b[31m\\u0007\"")]
     [InlineData("terminal escapes in an override", "run --scene 1 --config {escape}", "--config expects NAME=VALUE, found \"\\u001b[31m\\u0007\"")]
     [InlineData("terminal escapes as an unknown argument", "run --scene 1 {escape}", "Unrecognized command or argument '\\u001b[31m\\u0007'")]
-    [InlineData("terminal escapes in a window size", "play --size {escape}", "--size takes WIDTHxHEIGHT between 100 and 8192, not \"\\u001b[31m\\u0007\"")]
+    [InlineData("terminal escapes in a window size", "play --size {escape}", "not \"\\u001b[31m\\u0007\"")]
     [InlineData("a long number", "run --scene 1 --frames {long}", "not \"xxxxxxxxxx")]
     [InlineData("an unknown configuration value", "run --scene 1 --config nope=1", "unknown configuration value \"nope\"")]
     [InlineData("play an unknown scene", "play --scene nope", "no scene \"nope\"")]

@@ -10,7 +10,7 @@ public class CommandLineTests
     [InlineData("run --scene 1 --frames 1.5", "--frames takes a whole number of at least 0, not \"1.5\"")]
     [InlineData("run --scene 1 --dt 0", "--dt expects a number above 0")]
     [InlineData("run --scene 1 --dt NaN", "--dt expects a number above 0")]
-    [InlineData("run --scene 1 --seed 99999999999", "'--seed'")]
+    [InlineData("run --scene 1 --seed 99999999999", "--seed takes a whole number")]
     [InlineData("run --scene 1 --offline --online", "cannot both be given")]
     [InlineData("run --scene 1 --log yes", "'yes'")]
     [InlineData("run --scene 1 --frame 5", "'--frame'")]
