@@ -386,43 +386,39 @@ public sealed partial class GoogleAdMobController
 
     // ----- what the rewards grant -----
 
-    private void Grant(RewardRequest request)
+    // What each reward grants, one line for every reward declared (a test holds the two together).
+    private static readonly Dictionary<RewardName, Action<GoogleAdMobController, RewardRequest>> Grants = new()
     {
-        var name = request.Name;
-        if (name == RewardNames.SkipLevel)
+        [RewardNames.SkipLevel] = static (ads, _) => ads.SkipLevel(),
+        [RewardNames.Double] = static (ads, request) => ads.DoubleCoins(request.Level),
+        [RewardNames.Coins] = static (ads, request) =>
         {
-            SkipLevel();
-            return;
-        }
-        if (name == RewardNames.Double)
-        {
-            DoubleCoins(request.Level);
-            return;
-        }
-        if (name == RewardNames.Coins)
-        {
-            Log.Write("videos");
-            AddCoins(request.Level, VideoCoins);
-            return;
-        }
-        if (name == RewardNames.StartOver)
-        {
-            request.Level?.FinalNext();
-            return;
-        }
-        if (name == RewardNames.OpenAgain)
+            ads.Log.Write("videos");
+            ads.AddCoins(request.Level, VideoCoins);
+        },
+        [RewardNames.StartOver] = static (_, request) => request.Level?.FinalNext(),
+        [RewardNames.OpenAgain] = static (_, _) =>
         {
             if (giftscript.Instance is { IsAlive: true } gifts)
             {
                 gifts.ReopenGift();
                 gifts.adloadgift?.SetActive(false);
             }
-            return;
-        }
-        var character = name is null ? -1 : IndexOf(RewardNames.SpecialCharacters, name);
-        if (character >= 0)
+        },
+        [RewardNames.SpecialCharacters[0]] = static (ads, _) => ads.GrantCharacter(FirstSpecialCharacter),
+        [RewardNames.SpecialCharacters[1]] = static (ads, _) => ads.GrantCharacter(FirstSpecialCharacter + 1),
+        [RewardNames.SpecialCharacters[2]] = static (ads, _) => ads.GrantCharacter(FirstSpecialCharacter + 2),
+        [RewardNames.SpecialCharacters[3]] = static (ads, _) => ads.GrantCharacter(FirstSpecialCharacter + 3),
+    };
+
+    /// <summary>True for a reward that a granted advert gives something for.</summary>
+    internal static bool Grantable(RewardName reward) => Grants.ContainsKey(reward);
+
+    private void Grant(RewardRequest request)
+    {
+        if (request.Name is { } name && Grants.TryGetValue(name, out var grant))
         {
-            GrantCharacter(FirstSpecialCharacter + character);
+            grant(this, request);
         }
     }
 
@@ -472,17 +468,5 @@ public sealed partial class GoogleAdMobController
         {
             Scenes.LoadScene(SceneIds.Level(level));
         }
-    }
-
-    private static int IndexOf(IReadOnlyList<RewardName> names, RewardName name)
-    {
-        for (var i = 0; i < names.Count; i++)
-        {
-            if (names[i] == name)
-            {
-                return i;
-            }
-        }
-        return -1;
     }
 }

@@ -38,6 +38,12 @@ public class DeclaredNamesTests
     }
 
     [Fact]
+    public void Every_declared_reward_grants_something()
+    {
+        Assert.All(RewardNames.All, reward => Assert.True(GoogleAdMobController.Grantable(reward), reward.ToString()));
+    }
+
+    [Fact]
     public void A_gate_gives_the_blob_its_colour()
     {
         Assert.Equal(ObjectTags.Blue, ObjectTags.ColourOfGate(ObjectTags.BlueGate));
