@@ -2,6 +2,9 @@ using Plovarin.Engine;
 
 namespace Plovarin.Tests;
 
+// Its runs start the game in this process, and every start resets the game's class-level state:
+// they run apart from the other tests that do.
+[Collection(GameSingletons.Name)]
 public class RunCommandTests
 {
     [Theory]
