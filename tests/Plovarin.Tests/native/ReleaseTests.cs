@@ -105,6 +105,25 @@ public class ReleaseTests
         Assert.Equal(["home"], Directory.GetFileSystemEntries(work.Path).Select(Path.GetFileName));
     }
 
+    [SkippableFact]
+    public async Task Uninstall_follows_no_manifest_line_out_of_its_prefix()
+    {
+        var sh = Prerequisite.Tool("sh");
+        using var work = new TempFolder();
+        var prefix = Path.Combine(work.Path, "prefix");
+        var manifest = Path.Combine(prefix, "share", "plovarin", "install-manifest.txt");
+        Directory.CreateDirectory(Path.GetDirectoryName(manifest)!);
+        var outside = Path.Combine(work.Path, "not the game's");
+        File.WriteAllText(outside, "keep");
+        File.WriteAllLines(manifest, [$"f {outside}", $"f {prefix}/../not the game's", $"l {outside}", $"d {work.Path}", $"f {manifest}"]);
+
+        var (code, _, stderr) = await Run(sh, [Path.Combine(NativeBuild.RepositoryRoot(), "packaging", "uninstall.sh"), "--prefix", prefix], work.Path, Isolated(work.Path));
+
+        Assert.True(code == 0, stderr);
+        Assert.Equal("keep", File.ReadAllText(outside));
+        Assert.False(File.Exists(manifest));
+    }
+
     /// <summary>A home of the test's own, so that nothing reaches the real user's folders or timers.</summary>
     private static Dictionary<string, string?> Isolated(string work)
     {
