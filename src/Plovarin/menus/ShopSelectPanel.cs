@@ -18,14 +18,18 @@ public sealed class ShopSelectPanel : Behaviour
     public GameObject? specialNote;
 
     [NonSerialized] private int _shown = -1;
+    [NonSerialized] private int _inUse = -1;
+    [NonSerialized] private readonly Dictionary<Label, string> _useTexts = new();
 
     protected override void LateUpdate()
     {
-        if (shop is not { IsAlive: true } || shop.playerNum == _shown)
+        var inUse = Store.Get(StoreKeys.SelectedCharacter);
+        if (shop is not { IsAlive: true } || (shop.playerNum == _shown && inUse == _inUse))
         {
             return;
         }
         _shown = shop.playerNum;
+        _inUse = inUse;
         var entries = shop.chatctereParent;
         var count = entries?.Transform.ChildCount ?? 0;
         for (var i = 0; i < count; i++)
@@ -34,5 +38,25 @@ public sealed class ShopSelectPanel : Behaviour
         }
         defaultControl?.SetActive(_shown == 0);
         specialNote?.SetActive(_shown > count);
+        var control = _shown == 0 ? defaultControl : _shown >= 1 && _shown <= count ? entries!.Transform.GetChild(_shown - 1).GameObject : null;
+        ShowInUse(control, _shown == inUse);
+    }
+
+    // The character already in use says so on its control, which then has nothing to do.
+    private void ShowInUse(GameObject? control, bool inUse)
+    {
+        if (control is not { IsAlive: true } || control.Transform.Find("Label")?.GetComponent<Label>() is not { } label)
+        {
+            return;
+        }
+        if (!_useTexts.TryGetValue(label, out var useText))
+        {
+            _useTexts[label] = useText = label.Text;
+        }
+        label.Text = inUse ? "IN USE" : useText;
+        if (control.GetComponent<Button>() is { } button)
+        {
+            button.Interactable = !inUse;
+        }
     }
 }

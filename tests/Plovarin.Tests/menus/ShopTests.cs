@@ -137,6 +137,27 @@ public sealed class ShopTests
     }
 
     [Fact]
+    public void The_character_in_use_says_so_and_another_says_use()
+    {
+        using var run = new RewardSceneRun("Shop", store =>
+        {
+            store.Set(StoreKeys.UnlockedCharacters, AllUnlocked);
+            store.Set(StoreKeys.SelectedCharacter, 1);
+        });
+        string Text(string control) => run.Find(control)!.Transform.Find("Label")!.GetComponent<Label>()!.Text;
+        run.Run(0.1f);
+        Assert.Equal("IN USE", Text("Sunny"));
+        Assert.False(run.Find("Sunny")!.GetComponent<Button>()!.Interactable);
+
+        run.Tap("0");
+        run.Run(0.1f);
+        Assert.Equal("USE ROOKIE", Text("UseDefault"));
+        run.Tap("UseDefault");
+        run.Run(0.1f);
+        Assert.Equal("IN USE", Text("UseDefault"));
+    }
+
+    [Fact]
     public void Leaving_with_no_level_stored_opens_level_1()
     {
         using var run = new RewardSceneRun("Shop", alone: true);
