@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
 using Plovarin.Engine;
 using Plovarin.Hosting;
@@ -27,8 +28,12 @@ public static class CommandLine
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
         {
-            var command = result.CommandResult.Command;
-            var name = command is RootCommand ? "plovarin" : $"plovarin {command.Name}";
+            // The command as typed, "plovarin notifications deliver" for a subcommand.
+            var name = "plovarin";
+            for (var c = result.CommandResult; c is not null && c.Command is not RootCommand; c = c.Parent as CommandResult)
+            {
+                name = name.Insert("plovarin".Length, " " + c.Command.Name);
+            }
             foreach (var error in result.Errors)
             {
                 // Parse errors quote what was typed: escaped, so a pasted control character

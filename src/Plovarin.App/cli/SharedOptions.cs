@@ -71,8 +71,20 @@ internal sealed class SharedOptions
         (given ?? []).Select(ParseSetting).ToList();
 
     /// <summary>--data-dir, as every command that reads or writes the data folder takes it.</summary>
-    public static Option<string?> DataDirOption() =>
-        new("--data-dir") { HelpName = "DIR", Description = "Where the store, settings, debug log and service files live (default: the user's data folder)." };
+    public static Option<string?> DataDirOption()
+    {
+        var option = new Option<string?>("--data-dir") { HelpName = "DIR", Description = "Where the store, settings, debug log and service files live (default: the user's data folder)." };
+        // A folder that is not there yet is made; a file or a device named instead of one is
+        // refused here, not met file by file as the game goes on unsaved.
+        option.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { Length: > 0 } dir && Path.Exists(dir) && !Directory.Exists(dir))
+            {
+                r.AddError($"--data-dir {DataLimits.Short(dir)} is a file, not a folder");
+            }
+        });
+        return option;
+    }
 
     /// <summary>--content, as every command that reads the content takes it.</summary>
     public static Option<string?> ContentOption() =>

@@ -38,6 +38,9 @@ public class CommandLineTests
     [InlineData("validate --bogus", "'--bogus'")]
     [InlineData("validate --content", "'--content'")]
     [InlineData("unknown", "'unknown'")]
+    [InlineData("run --scene 1 --data-dir /dev/null", "plovarin run: --data-dir /dev/null is a file, not a folder")]
+    [InlineData("analytics --data-dir /etc/hostname", "plovarin analytics: --data-dir /etc/hostname is a file, not a folder")]
+    [InlineData("notifications deliver --data-dir /dev/null", "plovarin notifications deliver: --data-dir /dev/null is a file, not a folder")]
     public void Bad_arguments_exit_2_with_the_reason_and_the_usage(string args, string reason)
     {
         var (status, stdout, stderr) = CliFixtures.Plovarin(args.Split(' '));
