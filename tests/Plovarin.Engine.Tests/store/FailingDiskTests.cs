@@ -45,6 +45,30 @@ public class FailingDiskTests
         }
     }
 
+    [LinuxTheory]
+    [InlineData("notifications.json")]
+    [InlineData("notifications.json.tmp")]
+    public void Reminders_that_cannot_be_written_are_said_once_not_once_a_reminder(string folderAt)
+    {
+        using var dir = new TempFolder();
+        var path = dir.File(folderAt);
+        Directory.CreateDirectory(path);
+        var log = QuietLog();
+        using (var kit = new FileLocalNotifications(dir.Path, log, new FakeClock(new DateTime(2026, 5, 1, 8, 0, 0, DateTimeKind.Utc))))
+        {
+            // The reminder component schedules eight, one after the other.
+            for (var i = 1; i <= 8; i++)
+            {
+                kit.Schedule(new LocalNotification { Title = "Relax your brain", Text = "t", Delay = TimeSpan.FromDays(i) });
+                kit.Flush();
+            }
+            Assert.Equal(8, kit.Scheduled.Count);
+        }
+
+        Assert.Single(log.EngineLines, l => l.Contains("cannot write", StringComparison.Ordinal));
+        Assert.True(Directory.Exists(path));
+    }
+
     [MountFact]
     public void A_full_disk_keeps_the_last_good_save_and_the_newest_values_in_memory_until_there_is_room()
     {

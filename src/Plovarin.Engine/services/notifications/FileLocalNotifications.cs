@@ -21,6 +21,10 @@ public sealed class FileLocalNotifications : ILocalNotifications, IDisposable
     private NotificationCallback? _opened;
     private long _version;
 
+    // Touched on the writer only: a folder that cannot take the file is said once, not at every
+    // reminder scheduled after it, until a write goes through again.
+    private bool _writeFailing;
+
     /// <summary>
     /// Keeps the file in <paramref name="dataDirectory"/>; <paramref name="launchedBy"/> is the
     /// notification whose tap started this run, if one did.
@@ -103,10 +107,15 @@ public sealed class FileLocalNotifications : ILocalNotifications, IDisposable
                 {
                     NotificationFile.Write(FilePath, NotificationFile.Serialize(KeepDeliveries(entries)));
                 }
+                _writeFailing = false;
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                _log.Engine($"notifications: cannot write {FilePath}: {ex.Message}");
+                if (!_writeFailing)
+                {
+                    _writeFailing = true;
+                    _log.Engine($"notifications: cannot write {FilePath}: {ex.Message}");
+                }
             }
         });
     }
