@@ -41,6 +41,9 @@ public sealed class AnalyticsSummary
 
     public DateTime? LastSessionStart { get; private set; }
 
+    /// <summary>The time of the last session's last line (an event or a user property).</summary>
+    public DateTime? LastSessionEnd { get; private set; }
+
     public int LastSessionEvents { get; private set; }
 
     /// <summary>Event counts by name, most first (then by name).</summary>
@@ -93,7 +96,7 @@ public sealed class AnalyticsSummary
         if (LastSession is { } session)
         {
             text.Append(inv, $"last session {Printable(session)}: {LastSessionEvents} {Plural(LastSessionEvents, "event")}");
-            if (LastSessionStart is { } start && Last is { } end)
+            if (LastSessionStart is { } start && LastSessionEnd is { } end)
             {
                 text.Append(inv, $", {Stamp(start)} to {Stamp(end)}");
             }
@@ -172,12 +175,14 @@ public sealed class AnalyticsSummary
                     break;
                 case "user_property":
                     StartSession(session, time);
+                    NoteLastLine(time);
                     _lastProperties[name] = root.TryGetProperty("value", out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
                     return true;
                 default:
                     return false;
             }
             StartSession(session, time);
+            NoteLastLine(time);
             Events++;
             _byEvent[name] = _byEvent.GetValueOrDefault(name) + 1;
             _lastByEvent[name] = _lastByEvent.GetValueOrDefault(name) + 1;
@@ -188,6 +193,9 @@ public sealed class AnalyticsSummary
         }
     }
 
+    // The last session's range is its own lines', never an earlier session's last event.
+    private void NoteLastLine(DateTime time) => LastSessionEnd = LastSessionEnd is { } e && e >= time ? e : time;
+
     private void StartSession(string session, DateTime time)
     {
         _sessions.Add(session);
@@ -197,6 +205,7 @@ public sealed class AnalyticsSummary
         }
         LastSession = session;
         LastSessionStart = time;
+        LastSessionEnd = time;
         LastSessionEvents = 0;
         _lastByEvent.Clear();
         _lastProperties.Clear();

@@ -44,6 +44,23 @@ public class AnalyticsCommandTests
     }
 
     [Fact]
+    public void A_last_session_without_events_tells_its_own_time_not_a_reversed_range()
+    {
+        using var dataDir = CliFixtures.NewDataDir();
+        Directory.CreateDirectory(dataDir);
+        File.WriteAllLines(Path.Combine(dataDir, FileAnalyticsSdk.FileName),
+        [
+            Line("a", "2026-05-01T10:00:00Z", "event", "Zemtak_fail", ",\"parameters\":[]"),
+            Line("b", "2026-05-02T09:00:00Z", "user_property", "sign_up_method", ",\"value\":\"Google\""),
+        ]);
+
+        var (status, stdout, _) = CliFixtures.Plovarin("analytics", "--data-dir", dataDir);
+
+        Assert.Equal(0, status);
+        Assert.Contains("last session b: 0 events, 2026-05-02 09:00:00Z to 2026-05-02 09:00:00Z\n", stdout);
+    }
+
+    [Fact]
     public void A_folder_without_events_says_so_and_the_privacy_switch_is_shown_when_off()
     {
         using var dataDir = CliFixtures.NewDataDir();
