@@ -7,7 +7,7 @@ namespace Plovarin.Benchmarks;
 public static class PlayerBenchmarkReport
 {
     public const double HeadlessSpeedTarget = 200;
-    public const double FirstFrameTarget = 0.5;
+    public const double FirstFrameTarget = 0.25;
     public const double RatioToAllTarget = 1.0;
     public const double RatioToVisibleTarget = 1.2;
     public const double RepeatTarget = 1.5;
@@ -152,7 +152,7 @@ public static class PlayerBenchmarkReport
         stdout.WriteLine();
         stdout.WriteLine("| first drawn frame from process start (5 fresh plovarin play) | median | worst | target | result |");
         stdout.WriteLine("|---|---:|---:|---:|---|");
-        stdout.WriteLine(Inv($"| {string.Join(", ", first.Select(f => f.ToString("0.000", CultureInfo.InvariantCulture)))} s | {first[first.Length / 2]:0.000} s | {first[^1]:0.000} s | <= {FirstFrameTarget:0.0} s | {Result(firstOk)} |"));
+        stdout.WriteLine(Inv($"| {string.Join(", ", first.Select(f => f.ToString("0.000", CultureInfo.InvariantCulture)))} s | {first[first.Length / 2]:0.000} s | {first[^1]:0.000} s | <= {FirstFrameTarget:0.00} s | {Result(firstOk)} |"));
 
         var minute = PlayerBenchmarks.Minute();
         var minuteOk = minute.WindowBytesMedian == 0;
