@@ -54,6 +54,8 @@ public sealed partial class GameHost : IDisposable
         ArgumentNullException.ThrowIfNull(record);
         var content = GameContent.Open(record);
         var scene = content.ResolveScene(record.Scene ?? (record.Autoplay ? "1" : null));
+        // Bad arguments are told before whether the folder is free: they are wrong either way.
+        var input = InputOf(record);
         if (record.Persistent)
         {
             // Asked here too, so that a second game is refused before its window opens; the
@@ -64,7 +66,7 @@ public sealed partial class GameHost : IDisposable
                 throw new HostException(ExitCodes.FolderInUse, refusal);
             }
         }
-        return new GameLaunch(record, content, scene, InputOf(record));
+        return new GameLaunch(record, content, scene, input);
     }
 
     /// <summary>Prepares the record and builds its run. Nothing is loaded yet: call <see cref="LoadStartScene"/>.</summary>

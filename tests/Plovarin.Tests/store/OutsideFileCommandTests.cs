@@ -78,6 +78,8 @@ public class OutsideFileCommandTests
 
             Assert.Equal(0, Command(["analytics"], dir).Status);
             Assert.Equal(0, Command(["notifications"], dir).Status);
+            // A bad argument is told as such whether or not the folder is free.
+            Assert.Equal(ExitCodes.BadArguments, Command(["run", "--input", CliFixtures.File("bad-line.input")], dir).Status);
         }
         // The refused run changed nothing; once the folder is free, a run plays on from it.
         Assert.Equal("{\"ints\":{\"Totalscore\":120},\"texts\":{}}", File.ReadAllText(Path.Combine(dir, "store.json")));
