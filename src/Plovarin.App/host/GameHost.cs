@@ -155,12 +155,12 @@ public sealed partial class GameHost : IDisposable
                 log.Engine(line);
             }
             store = new Store(new FileStorePersistence(folders.Data, log));
-            settings = PlayerSettings.Open(folders.Config, log, GameSwitches.All);
+            settings = PlayerSettings.Open(folders.Config, log, GameSwitches.All).Declare(GameNumbers.WithEffects);
         }
         else
         {
             store = new Store();
-            settings = PlayerSettings.InMemory(GameSwitches.All);
+            settings = PlayerSettings.InMemory(GameSwitches.All).Declare(GameNumbers.WithEffects);
         }
 
         var world = new World(new WorldOptions

@@ -54,7 +54,14 @@ public sealed partial class World : IDisposable
             setting.Effect?.Invoke(this, Settings.Get(setting));
         }
         Settings.Changed += OnSettingChanged;
+        foreach (var number in Settings.Numbers)
+        {
+            number.Effect?.Invoke(this, Settings.Get(number));
+        }
+        Settings.NumberChanged += OnNumberChanged;
     }
+
+    private void OnNumberChanged(PlayerNumber number) => number.Effect?.Invoke(this, Settings.Get(number));
 
     public GameTime Time { get; }
     public Input Input { get; }

@@ -7,8 +7,17 @@ namespace Plovarin.Engine;
 /// </summary>
 public sealed class PlayerNumber
 {
-    public PlayerNumber(string name, double defaultValue, double min, double max)
+    /// <param name="name">The stored name.</param>
+    /// <param name="defaultValue">The value while the file holds none.</param>
+    /// <param name="min">The smallest value kept.</param>
+    /// <param name="max">The largest value kept.</param>
+    /// <param name="effect">
+    /// Applied by the world with the number's value when the world is built and after every
+    /// change, for a number the settings were told of (<see cref="PlayerSettings.Declare"/>).
+    /// </param>
+    public PlayerNumber(string name, double defaultValue, double min, double max, Action<World, double>? effect = null)
     {
+        Effect = effect;
         ArgumentException.ThrowIfNullOrEmpty(name);
         if (!(min <= max) || defaultValue < min || defaultValue > max)
         {
@@ -27,6 +36,8 @@ public sealed class PlayerNumber
     public double Min { get; }
 
     public double Max { get; }
+
+    internal Action<World, double>? Effect { get; }
 
     public override string ToString() => Name;
 }

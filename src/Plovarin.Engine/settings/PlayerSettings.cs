@@ -109,6 +109,25 @@ public sealed partial class PlayerSettings
         Changed?.Invoke(setting);
     }
 
+    private readonly List<PlayerNumber> _declaredNumbers = new();
+
+    /// <summary>The numbers these settings were told of, whose effects the world applies.</summary>
+    public IReadOnlyList<PlayerNumber> Numbers => _declaredNumbers;
+
+    /// <summary>Tells the settings of the game's numbers (before the world is built on them), so their effects hold.</summary>
+    public PlayerSettings Declare(IEnumerable<PlayerNumber> numbers)
+    {
+        ArgumentNullException.ThrowIfNull(numbers);
+        foreach (var n in numbers)
+        {
+            if (!_declaredNumbers.Contains(n))
+            {
+                _declaredNumbers.Add(n);
+            }
+        }
+        return this;
+    }
+
     /// <summary>The value of a number: the stored one kept in its range, else its default.</summary>
     public double Get(PlayerNumber setting)
     {

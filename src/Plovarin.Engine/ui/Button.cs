@@ -44,6 +44,9 @@ public sealed class Button : Component
     /// <summary>Whether Tab and the arrow keys can move the focus ring here (a control reached by its key alone says false).</summary>
     public bool Focusable = true;
 
+    /// <summary>While it has the focus, Left and Right are its own (a slider's) instead of moving the focus.</summary>
+    public bool TakesArrows;
+
     [NonSerialized] private Color _tint = Color.White;
     [NonSerialized] private float _visualScale = 1f;
     [NonSerialized] private float _flash;

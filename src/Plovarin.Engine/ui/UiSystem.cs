@@ -400,6 +400,10 @@ public sealed class UiSystem
         {
             direction = new Vector2(0f, -1f);
         }
+        else if (FocusVisible && _focused is { TakesArrows: true } && (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.Right)))
+        {
+            return;
+        }
         else if (FocusVisible && input.GetKeyDown(Key.Left))
         {
             direction = new Vector2(-1f, 0f);
