@@ -19,6 +19,9 @@ namespace Plovarin.Raylib;
 /// </summary>
 internal sealed unsafe class FontCache : IDisposable
 {
+    // The largest size made ahead.
+    private const int AheadLimit = 128;
+
     // The raylib atlas padding round each glyph, as its own loader uses.
     private const int GlyphPadding = 4;
     private const int MinSize = 8;
@@ -98,12 +101,15 @@ internal sealed unsafe class FontCache : IDisposable
 
     /// <summary>
     /// Asks the worker for every size text can be drawn at in a view of that scale, up to
-    /// <paramref name="largest"/> reference pixels: the smallest first (each a size of its own),
-    /// then the steps above.
+    /// <paramref name="largest"/> reference pixels and at most 128 pixels: the smallest first (each
+    /// a size of its own), then the steps above.
     /// </summary>
     public void LoadAhead(float scale, float largest)
     {
-        for (var size = MinSize; size <= Bucket(largest * scale); size = Bucket(size + 1))
+        // Past this many pixels an atlas takes megabytes: such sizes (titles in a large window)
+        // are made when first asked for, drawn from the largest there is meanwhile.
+        var last = Math.Min(Bucket(largest * scale), AheadLimit);
+        for (var size = MinSize; size <= last; size = Bucket(size + 1))
         {
             Request(size);
         }
@@ -200,11 +206,12 @@ internal sealed unsafe class FontCache : IDisposable
             }
             Rectangle* recs = null;
             var atlas = Rl.GenImageFontAtlas(glyphs, &recs, _codepoints.Length, size, GlyphPadding, 0);
-            // As raylib's own loader leaves them: each glyph's picture cut from the atlas.
+            // The glyphs' own pictures are in the atlas now; nothing draws text into images, so
+            // they are let go rather than kept (raylib's loader keeps a copy of each).
             for (var i = 0; i < _codepoints.Length; i++)
             {
                 Rl.UnloadImage(glyphs[i].Image);
-                glyphs[i].Image = Rl.ImageFromImage(atlas, recs[i]);
+                glyphs[i].Image = default;
             }
             _loaded.Enqueue(new Loaded(size, _codepoints.Length, glyphs, recs, atlas));
         }

@@ -66,6 +66,8 @@ public static class LevelWindowBench
         ArgumentNullException.ThrowIfNull(world);
         using var window = new GameWindow(world, new WindowOptions { Width = width, Height = height, TargetFps = 0, VSync = false });
         window.Open();
+        // Measured frames never share the machine with the window's workers or wait for their uploads.
+        window.FinishLoading();
         for (var i = 0; i < warmFrames; i++)
         {
             window.RunFrame();
@@ -153,6 +155,8 @@ public static class LevelWindowBench
         ArgumentNullException.ThrowIfNull(use);
         using var window = new GameWindow(world, new WindowOptions { TargetFps = 0, VSync = false });
         window.Open();
+        // Measured frames never share the machine with the window's workers or wait for their uploads.
+        window.FinishLoading();
         var times = Enumerable.Range(0, states).Select(_ => new List<double>(frames)).ToArray();
         for (var state = 0; state < states; state++)
         {
@@ -183,6 +187,8 @@ public static class LevelWindowBench
         var counted = new CountedInput(player);
         using var window = new GameWindow(world, new WindowOptions { Input = counted, VSync = false });
         window.Open();
+        // Measured frames never share the machine with the window's workers or wait for their uploads.
+        window.FinishLoading();
         for (var i = 0; i < 60; i++)
         {
             window.RunFrame();

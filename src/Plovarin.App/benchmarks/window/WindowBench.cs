@@ -21,6 +21,8 @@ public static class WindowBench
         ArgumentNullException.ThrowIfNull(world);
         using var window = new GameWindow(world, new WindowOptions { Width = width, Height = height, TargetFps = 0, VSync = false });
         window.Open();
+        // Measured frames never share the machine with the window's workers or wait for their uploads.
+        window.FinishLoading();
         using var bare = new BareLoop(world);
         for (var i = 0; i < warmFrames; i++)
         {
