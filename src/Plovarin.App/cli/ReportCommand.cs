@@ -106,7 +106,14 @@ public static class ReportCommand
     {
         try
         {
-            return BoundedFile.ReadAll(path, maxBytes);
+            // A report is made to be handed to others: a link in the folders is never followed,
+            // so what it points at (any file the player may read) does not travel with it.
+            if (new FileInfo(path).LinkTarget is not null)
+            {
+                missing.Add($"{what} ({path} is a symbolic link, not followed)");
+                return null;
+            }
+            return BoundedFile.ReadAll(path, maxBytes, followLinks: false);
         }
         catch (FileNotFoundException)
         {

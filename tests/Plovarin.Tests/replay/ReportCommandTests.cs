@@ -80,6 +80,32 @@ public class ReportCommandTests
     }
 
     [Fact]
+    public void Links_in_the_data_folder_are_named_and_not_followed_into_the_archive()
+    {
+        using var dataDir = CliFixtures.NewDataDir();
+        using var output = CliFixtures.NewDataDir();
+        using var elsewhere = CliFixtures.NewDataDir();
+        Directory.CreateDirectory(dataDir);
+        Directory.CreateDirectory(output);
+        Directory.CreateDirectory(elsewhere);
+        var secret = Path.Combine(elsewhere, "secret.txt");
+        File.WriteAllText(secret, "not the game's");
+        foreach (var name in new[] { "debug.log", "store.json", "settings.json" })
+        {
+            File.CreateSymbolicLink(Path.Combine(dataDir, name), secret);
+        }
+
+        var stdout = new StringWriter();
+        var status = ReportCommand.Execute(dataDir, output, _now, stdout, new StringWriter());
+
+        Assert.Equal(0, status);
+        var entries = Entries(Path.Combine(output, "plovarin-report-20270103-210000.tar.gz"));
+        Assert.Equal(["about.txt"], entries.Keys);
+        Assert.DoesNotContain(entries.Values, bytes => Encoding.UTF8.GetString(bytes).Contains("not the game's", StringComparison.Ordinal));
+        Assert.Equal(3, stdout.ToString().Split('\n').Count(l => l.Contains("is a symbolic link, not followed", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void The_recordings_folder_keeps_the_last_five_sessions()
     {
         using var state = CliFixtures.NewDataDir();
