@@ -159,7 +159,8 @@ public sealed class GameContent
         return scene;
     }
 
-    private static bool IsFile(string scene) =>
+    /// <summary>True when <paramref name="scene"/> names a scene file rather than a scene of the build.</summary>
+    public static bool IsFile(string scene) =>
         scene.EndsWith(".json", StringComparison.OrdinalIgnoreCase)
         || scene.Contains('/', StringComparison.Ordinal)
         || scene.Contains(Path.DirectorySeparatorChar, StringComparison.Ordinal);

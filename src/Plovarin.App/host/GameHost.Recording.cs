@@ -45,6 +45,8 @@ public sealed partial class GameHost
 
     private RecordingFile? _recorderFile;
 
+    private const string SceneFileSuffix = ".scene.json";
+
     /// <summary>
     /// Builds a run that plays the recording <see cref="LaunchRecord.ReplayFile"/> again: from the
     /// recorded scene, seed, configuration overrides, network choice and ad network, with the
@@ -68,6 +70,12 @@ public sealed partial class GameHost
             throw new HostException(ExitCodes.BadArguments, ex.Message);
         }
         var start = recording.Start;
+        // A recording may come from someone else: the scene it starts from is a scene of the build
+        // or a scene file, never just any file of this machine.
+        if (GameContent.IsFile(start.Scene) && !start.Scene.EndsWith(SceneFileSuffix, StringComparison.OrdinalIgnoreCase))
+        {
+            throw new HostException(ExitCodes.BadArguments, $"{file}: the recording starts from {RecordingFormat.Quote(start.Scene)}, which is neither a scene of the build nor a scene file (*{SceneFileSuffix})");
+        }
         var replayRecord = record with
         {
             Scene = start.Scene,

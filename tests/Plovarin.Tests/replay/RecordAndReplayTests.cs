@@ -64,6 +64,7 @@ public class RecordAndReplayTests
         { "a later format", t => "plovarin-recording 9" + t[t.IndexOf('\n', StringComparison.Ordinal)..], [], 2, ":1: this recording is of format 9, made by a later build" },
         { "another build, replayed anyway", t => ReplaceLine(t, "build ", "build \"0.1.0\""), ["--replay-anyway"], 0, "replay: the same " },
         { "a log line that changed", t => t.Replace("log \"coin\"", "log \"a coin\"", StringComparison.Ordinal), [], 6, "replay: the run left the recording at frame " },
+        { "a start from a file that is no scene", t => ReplaceLine(t, "scene ", "scene \"/etc/passwd\""), ["--replay-anyway"], 2, "which is neither a scene of the build nor a scene file (*.scene.json)" },
     };
 
     [Theory]
