@@ -30,7 +30,7 @@ public static class PlayCommand
             var starting = Task.Run(() => StartAndLoad(launch));
             try
             {
-                GameWindow.OpenEarly(GameHost.WindowFor(record, launch.Content.Root));
+                GameWindow.OpenEarly(GameHost.WindowFor(record, launch.Content.Root) with { Placement = WindowMemory.Peek(record) });
             }
             catch (WindowUnavailableException ex)
             {

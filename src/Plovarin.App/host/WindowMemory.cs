@@ -18,6 +18,33 @@ internal static class WindowMemory
         return new WindowPlacement((int)settings.Get(GameNumbers.WindowX), (int)settings.Get(GameNumbers.WindowY), width, height, settings.Get(GameSwitches.WindowFullscreen));
     }
 
+    /// <summary>
+    /// Where the window last stood, read from the settings file before the run opens it, so that
+    /// the window opens there at once; null for a window whose size was asked for, or before the
+    /// first close.
+    /// </summary>
+    public static WindowPlacement? Peek(Launch.LaunchRecord record)
+    {
+        if (!record.Window.FitDesktop || !record.Persistent || record.ReplayFile is not null)
+        {
+            return null;
+        }
+        try
+        {
+            var folder = Launch.DataFolders.Resolve(record.DataDir).Config;
+            if (!File.Exists(Path.Combine(folder, PlayerSettings.FileName)))
+            {
+                return null;
+            }
+            using var quiet = new DebugLog { EngineToStandardError = false, Capture = false };
+            return Read(PlayerSettings.Peek(folder, quiet, GameSwitches.All));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return null;
+        }
+    }
+
     public static void Write(PlayerSettings settings, WindowPlacement placement)
     {
         settings.Set(GameNumbers.WindowX, placement.X);

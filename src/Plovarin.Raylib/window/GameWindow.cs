@@ -146,7 +146,7 @@ public sealed class GameWindow : IDisposable
         _ui = new UiRenderer(_fonts, _textures, _palette);
         if (_options.Placement is { } placement)
         {
-            Restore(placement);
+            Restore(placement, _options);
         }
         _world.Input.Source = _options.Input ?? _input;
         _world.StrictExceptions = false;
@@ -232,7 +232,14 @@ public sealed class GameWindow : IDisposable
         if (options.FitDesktop)
         {
             var area = DesktopArea();
-            Place(DesktopFit.For(area.X, area.Y, area.Width, area.Height, Rl.GetWindowScaleDPI().Y, options.MinWidth, options.MinHeight));
+            if (options.Placement is { } placement && DesktopFit.Fits(placement, area.X, area.Y, area.Width, area.Height, options.MinWidth, options.MinHeight))
+            {
+                Restore(placement, options);
+            }
+            else
+            {
+                Place(DesktopFit.For(area.X, area.Y, area.Width, area.Height, Rl.GetWindowScaleDPI().Y, options.MinWidth, options.MinHeight));
+            }
         }
     }
 
@@ -258,11 +265,22 @@ public sealed class GameWindow : IDisposable
     }
 
     // The remembered place, when it still fits the desktop (another monitor, a smaller screen: not).
-    private void Restore(WindowPlacement placement)
+    private static void Restore(WindowPlacement placement, WindowOptions options)
     {
         var area = DesktopArea();
-        if (!DesktopFit.Fits(placement, area.X, area.Y, area.Width, area.Height, _options.MinWidth, _options.MinHeight))
+        if (!DesktopFit.Fits(placement, area.X, area.Y, area.Width, area.Height, options.MinWidth, options.MinHeight))
         {
+            return;
+        }
+        if (placement.Fullscreen && Rl.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            return;
+        }
+        var position = Rl.GetWindowPosition();
+        if (Rl.GetScreenWidth() == placement.Width && Rl.GetScreenHeight() == placement.Height
+            && (int)position.X == placement.X && (int)position.Y == placement.Y)
+        {
+            // Opened there already.
             return;
         }
         Place(placement);

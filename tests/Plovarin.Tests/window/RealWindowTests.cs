@@ -181,6 +181,50 @@ public class RealWindowTests(ITestOutputHelper output)
         Assert.DoesNotContain("ALSA lib", await errors, StringComparison.Ordinal);
     }
 
+    /// <summary>
+    /// On a 1366 x 768 laptop screen the first window fits it (portrait, with room round it); a
+    /// window the player resized and moved opens so the next time; Alt+Enter fills the screen.
+    /// </summary>
+    [SkippableFact]
+    public async Task The_window_fits_a_laptop_screen_opens_as_it_was_left_and_Alt_Enter_fills_the_screen()
+    {
+        var tools = Prerequisites("xvfb-run", "xwininfo", "xdotool", "kill");
+        using var folder = new TempDir();
+        File.WriteAllText(Path.Combine(folder.Path, "store.json"), "{ \"ints\": { \"ad_consent\": 1 }, \"texts\": {} }");
+        await using var display = await VirtualDisplay.Start(tools["xvfb-run"], output, "1366x768");
+        string[] play = [Path.Combine(AppContext.BaseDirectory, "plovarin.dll"), "play", "--offline", "--data-dir", folder.Path];
+
+        async Task<(int X, int Y, int Width, int Height)?> Viewable()
+        {
+            var info = await display.Run(tools["xwininfo"], "-name", "Plovarin");
+            return info.Contains("IsViewable", StringComparison.Ordinal) ? Geometry(info) : null;
+        }
+
+        var game = display.Start("dotnet", play);
+        var first = await Until(game, "the first window", async () => await Viewable() is { Height: > 480 } g ? g : ((int X, int Y, int Width, int Height)?)null);
+        output.WriteLine($"first window {first}");
+        Assert.True(first.Height <= 768 - 40 && first.Width <= 1366, $"{first} does not fit the screen with room round it");
+        Assert.InRange(first.Width * 16.0 / first.Height, 8.9, 9.1);
+
+        var id = (await display.Run(tools["xdotool"], "search", "--name", "Plovarin")).Split('\n')[0].Trim();
+        await display.Run(tools["xdotool"], "windowsize", id, "400", "700");
+        await display.Run(tools["xdotool"], "windowmove", id, "100", "20");
+        await Until(game, "the window to take its new size", async () => await Viewable() is { Width: 400, Height: 700 } ? true : (bool?)null);
+        // The game notes its size in its next frames; then it is closed as the desktop closes it.
+        await Task.Delay(TimeSpan.FromSeconds(1));
+        await display.Run(tools["kill"], "-TERM", game.Id.ToString(CultureInfo.InvariantCulture));
+        await game.WaitForExitAsync().WaitAsync(TestProcess.HangGuard);
+
+        var again = display.Start("dotnet", play);
+        var second = await Until(again, "the window to open again", Viewable);
+        Assert.Equal((100, 20, 400, 700), (second.X, second.Y, second.Width, second.Height));
+
+        id = (await display.Run(tools["xdotool"], "search", "--name", "Plovarin")).Split('\n')[0].Trim();
+        await display.Run(tools["xdotool"], "windowfocus", "--sync", id);
+        await display.Run(tools["xdotool"], "key", "alt+Return");
+        await Until(again, "Alt+Enter to fill the screen", async () => await Viewable() is { Width: 1366, Height: 768 } ? true : (bool?)null);
+    }
+
     private static bool Logged(string log, string line)
     {
         try
@@ -295,7 +339,7 @@ public class RealWindowTests(ITestOutputHelper output)
             _authority = authority;
         }
 
-        public static async Task<VirtualDisplay> Start(string xvfbRun, ITestOutputHelper output)
+        public static async Task<VirtualDisplay> Start(string xvfbRun, ITestOutputHelper output, string screen = "1280x1024")
         {
             // Several servers starting at once can race for a display number: try again.
             for (var attempt = 1; ; attempt++)
@@ -307,7 +351,7 @@ public class RealWindowTests(ITestOutputHelper output)
                     RedirectStandardError = true,
                     UseShellExecute = false,
                 };
-                foreach (var arg in (string[])[.. XvfbArguments.Screen(), "sh", "-c", "echo \"$DISPLAY $XAUTHORITY\"; read _"])
+                foreach (var arg in (string[])[.. XvfbArguments.Screen(screen), "sh", "-c", "echo \"$DISPLAY $XAUTHORITY\"; read _"])
                 {
                     info.ArgumentList.Add(arg);
                 }

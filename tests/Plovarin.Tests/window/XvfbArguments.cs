@@ -11,10 +11,13 @@ internal static class XvfbArguments
     private static int _next = Random.Shared.Next(0, 500);
 
     /// <summary>"-a -n N -s ..." for a 1280 x 1024 screen, N different for every call in the test run.</summary>
-    public static string[] Screen()
+    public static string[] Screen() => Screen("1280x1024");
+
+    /// <summary>As <see cref="Screen()"/>, for a screen of <paramref name="size"/> ("1366x768").</summary>
+    public static string[] Screen(string size)
     {
         var slot = Interlocked.Increment(ref _next) % 500;
         var number = 200 + (slot * 50) + (Environment.ProcessId % 50);
-        return ["-a", "-n", number.ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1280x1024x24"];
+        return ["-a", "-n", number.ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", $"-screen 0 {size}x24"];
     }
 }
