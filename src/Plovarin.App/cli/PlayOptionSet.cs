@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using Plovarin.Engine;
 using Plovarin.Launch;
 using Plovarin.Raylib;
 
@@ -31,6 +32,12 @@ internal sealed class PlayOptionSet
             if (r.GetValueOrDefault<string[]>() is [var frame, _] && !(int.TryParse(frame, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= 1))
             {
                 r.AddError($"--screenshot-at takes a frame of at least 1, not \"{frame}\"");
+            }
+            // The picture is a new file or replaces one: a folder, a FIFO or a device there is
+            // refused before the window opens, not found out after the run.
+            if (r.GetValueOrDefault<string[]>() is [_, var file] && BoundedFile.KindOf(file) is FileKind.Directory or FileKind.Fifo or FileKind.Other)
+            {
+                r.AddError($"--screenshot-at: {DataLimits.Short(file)} is {(BoundedFile.KindOf(file) == FileKind.Directory ? "a folder" : "not a regular file (a FIFO, a device or a socket)")}; name the picture file to write");
             }
         });
         _size.Validators.Add(r =>

@@ -41,6 +41,8 @@ public class CommandLineTests
     [InlineData("run --scene 1 --data-dir /dev/null", "plovarin run: --data-dir /dev/null is a file, not a folder")]
     [InlineData("analytics --data-dir /etc/hostname", "plovarin analytics: --data-dir /etc/hostname is a file, not a folder")]
     [InlineData("notifications deliver --data-dir /dev/null", "plovarin notifications deliver: --data-dir /dev/null is a file, not a folder")]
+    [InlineData("play --screenshot-at 5 /tmp", "--screenshot-at: /tmp is a folder; name the picture file to write")]
+    [InlineData("play --screenshot-at 5 /dev/null", "--screenshot-at: /dev/null is not a regular file")]
     public void Bad_arguments_exit_2_with_the_reason_and_the_usage(string args, string reason)
     {
         var (status, stdout, stderr) = CliFixtures.Plovarin(args.Split(' '));
