@@ -43,6 +43,10 @@ public class PauseMenuTests
         Assert.True(menu.IsOpen);
         Assert.Equal(0f, run.World.Time.TimeScale);
         Assert.Same(menu.resumeButton, run.World.Ui.FocusedButton);
+        // The menu is the pause layer: the window leaves its own notice out, and the menu says
+        // under its card that the window is away, only while it is.
+        Assert.True(run.World.Ui.PauseLayerOpen);
+        Assert.Equal(how == "background", menu.awayNotice!.ActiveSelf);
         var z = run.RunnerPosition.Z;
         run.Run(1f);
         Assert.Equal(z, run.RunnerPosition.Z);
