@@ -41,6 +41,24 @@ public class BlobPlayTests
     }
 
     [Theory]
+    [InlineData("BONUS")]
+    [InlineData("SHOP")]
+    public void On_the_win_panel_over_the_finale_a_tile_takes_a_click_at_its_centre(string words)
+    {
+        using var play = Play("4", "blob/tap-to-play.input", seconds: 34f);
+        Assert.True(play.Manager.winPanel!.ActiveSelf, play.Describe());
+        Assert.Equal(4, play.GradeShown);
+
+        var tile = play.Manager.winPanel.GetComponentsInChildren<Button>()
+            .Single(b => b.CanClick && b.GameObject.GetComponentsInChildren<Label>().Any(l => l.Text == words));
+        var r = tile.RectTransform.Rect;
+        var centre = new System.Numerics.Vector2(r.X + (r.Width / 2), r.Y + (r.Height / 2));
+
+        // The finale's grade text stands over the shelf; only a control takes the click.
+        Assert.Same(tile, play.World.Ui.ButtonAt(centre));
+    }
+
+    [Theory]
     [InlineData("4", "blob/level4-lose.input")]
     [InlineData("7", "blob/tap-to-play.input")]
     [InlineData("12", "blob/tap-to-play.input")]
