@@ -146,6 +146,13 @@ public sealed class AssetCatalog
     private static (DataNode Node, string Display)? ReadFile(string contentRoot, string fileName, Func<string, string> displayPath, List<SceneDataException> errors)
     {
         var path = Path.Combine(contentRoot, fileName);
+        if (Directory.Exists(path))
+        {
+            // Not a missing file, which leaves its kind empty: named, so the faults it causes
+            // downstream are not the first thing the designer reads.
+            errors.Add(SceneErrors.At(displayPath(path), 0, "is a folder, not a file"));
+            return null;
+        }
         if (!File.Exists(path))
         {
             return null;

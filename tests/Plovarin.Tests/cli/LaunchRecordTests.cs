@@ -18,6 +18,8 @@ public class LaunchRecordTests(ITestOutputHelper output)
         // level which happens not to name what they lost is refused all the same.
         { "a truncated palette_colourblind.json", root => File.WriteAllText(Path.Combine(root, "palette_colourblind.json"), """{ "tower_blue": """) },
         { "a materials.json that is no UTF-8", root => File.AppendAllBytes(Path.Combine(root, "materials.json"), [0xC3, 0x28]) },
+        { "a folder where textures.json goes", root => FolderInstead(root, "textures.json") },
+        { "a folder where the optional palette_colourblind.json goes", root => FolderInstead(root, "palette_colourblind.json") },
     };
 
     [Theory]
@@ -35,6 +37,12 @@ public class LaunchRecordTests(ITestOutputHelper output)
         Assert.Equal(ExitCodes.BadSceneData, runCode);
         Assert.Equal(runCode, validateCode);
         Assert.Equal(runErrors, validateErrors);
+    }
+
+    private static void FolderInstead(string root, string file)
+    {
+        File.Delete(Path.Combine(root, file));
+        Directory.CreateDirectory(Path.Combine(root, file));
     }
 
     [Fact]
