@@ -63,26 +63,59 @@ public class TerminationSignalTests(ITestOutputHelper output)
         }
     }
 
-    private static int Coins(string log)
+    [SkippableFact]
+    public async Task A_signal_ends_a_headless_run_with_its_store_written_and_exit_0()
+    {
+        Prerequisite.OnlyOn(OperatingSystem.IsLinux(), "POSIX signals");
+        var kill = Prerequisite.Tool("kill");
+        var folder = Directory.CreateTempSubdirectory("plovarin-signal-").FullName;
+        try
+        {
+            var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var arg in (string[])[Path.Combine(AppContext.BaseDirectory, "plovarin.dll"), "run", "--scene", "1", "--frames", "100000000", "--log", "--data-dir", folder])
+            {
+                info.ArgumentList.Add(arg);
+            }
+            using var run = Process.Start(info)!;
+            var stderr = run.StandardError.ReadToEndAsync();
+            // The game's first line comes as the level loads, after the handlers are in place; the
+            // runner then waits for a tap that never comes.
+            var first = await run.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60));
+            var stdout = run.StandardOutput.ReadToEndAsync();
+            if (first is null || run.HasExited)
+            {
+                Assert.Fail($"the run ended by itself: {await stderr}");
+            }
+            var sent = await TestProcess.Run(kill, ["-s", "TERM", run.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)], folder, TimeSpan.FromSeconds(30));
+            Assert.True(sent.Code == 0, sent.Stderr);
+            await run.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(30));
+
+            var errors = await stderr;
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {errors}");
+            using var store = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "store.json")));
+            Assert.True(store.RootElement.GetProperty("ints").TryGetProperty("currentscore", out _), File.ReadAllText(Path.Combine(folder, "store.json")));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    // The line ends with the pickup's own text, after the line's time.
+    private static int Coins(string log) => Lines(log).Count(line => line.EndsWith(" coin", StringComparison.Ordinal));
+
+    // Read without the .NET file-sharing lock, which the game's appends would refuse.
+    private static string[] Lines(string log)
     {
         try
         {
-            using var stream = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            using var reader = new StreamReader(stream);
-            var count = 0;
-            while (reader.ReadLine() is { } line)
-            {
-                // The line ends with the pickup's own text; a time may stand before it.
-                if (line == "coin" || line.EndsWith(" coin", StringComparison.Ordinal))
-                {
-                    count++;
-                }
-            }
-            return count;
+            return System.Text.Encoding.UTF8.GetString(Engine.BoundedFile.ReadAll(log, 64L * 1024 * 1024))
+                .Split('\n', StringSplitOptions.RemoveEmptyEntries);
         }
-        catch (FileNotFoundException)
+        catch (IOException)
         {
-            return 0;
+            // Not there yet, or held a moment longer than a read waits: the next look sees it.
+            return [];
         }
     }
 }
