@@ -68,7 +68,7 @@ public class NotificationsCommandTests
     {
         { "no bus", "plovarin notifications deliver: no session bus (DBUS_SESSION_BUS_ADDRESS is not set and there is no $XDG_RUNTIME_DIR/bus): run this from your desktop session, or from a systemd user timer (plovarin notifications install-timer)" },
         { "a bus address with nothing there", "plovarin notifications deliver: no session bus at unix:path=/nonexistent/plovarin-bus (" },
-        { "a bus without a notification service", "plovarin notifications deliver: no notification service on the session bus (" },
+        { "a bus without a notification service", "plovarin notifications deliver: no notification service on the session bus (nothing owns org.freedesktop.Notifications): start your desktop's notification daemon or install one" },
     };
 
     [SkippableTheory]

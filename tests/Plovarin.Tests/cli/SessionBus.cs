@@ -35,12 +35,29 @@ internal sealed class SessionBus : IAsyncDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in (string[])["--session", "--nofork", "--nopidfile", "--print-address=1"])
+        // A bus of its own configuration: no service folders, so nothing installed on the machine
+        // (a notification daemon) is started on it by activation.
+        var config = Path.Combine(Path.GetTempPath(), $"plovarin-bus-{Guid.NewGuid():N}.conf");
+        File.WriteAllText(config, """
+            <!DOCTYPE busconfig PUBLIC "-//freedesktop//DTD D-Bus Bus Configuration 1.0//EN" "http://www.freedesktop.org/standards/dbus/1.0/busconfig.dtd">
+            <busconfig>
+              <type>session</type>
+              <listen>unix:tmpdir=/tmp</listen>
+              <auth>EXTERNAL</auth>
+              <policy context="default">
+                <allow send_destination="*" eavesdrop="true"/>
+                <allow eavesdrop="true"/>
+                <allow own="*"/>
+              </policy>
+            </busconfig>
+            """);
+        foreach (var arg in (string[])["--config-file=" + config, "--nofork", "--nopidfile", "--print-address=1"])
         {
             info.ArgumentList.Add(arg);
         }
         var process = Process.Start(info)!;
         var address = await process.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(30));
+        File.Delete(config);
         if (string.IsNullOrEmpty(address))
         {
             Assert.Fail("dbus-daemon told no address: " + await process.StandardError.ReadToEndAsync());
