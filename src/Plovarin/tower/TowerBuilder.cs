@@ -141,13 +141,7 @@ public sealed class TowerBuilder : Behaviour
             // The effect rides with the tower but is not a child of the tower's root: the stack's
             // children are its cubes, and the loss and drop rules count them. As a child it would
             // count as a cube for its four seconds, and a wrong colour would take it instead.
-            var holder = Transform.Parent ?? Transform;
-            var effect = Instantiate(towerBuildEffect, new Vector3(0f, y_offset, 0f), Quaternion.Identity, holder);
-            if (charactereStand is not null)
-            {
-                effect.Transform.LocalPosition = charactereStand.Transform.LocalPosition;
-            }
-            Destroy(effect, JoinEffectLife);
+            PlayJoinEffect(towerBuildEffect, Transform.Parent ?? Transform);
         }
         Log.Write(n.ToString(System.Globalization.CultureInfo.InvariantCulture));
         for (var i = n - 1; i >= 0; i--)
@@ -155,6 +149,48 @@ public sealed class TowerBuilder : Behaviour
             var child = cube.Transform.GetChild(i);
             GameManager.Instance?.addScore(child.Position);
             child.SetParent(Transform, true);
+        }
+    }
+
+    // A join's burst whose particles have all gone serves the next join, so that a run of cubes
+    // does not build one object after another; past this many at once the extra ones go as before.
+    private const int KeptJoinEffects = 4;
+    private readonly List<ParticleBurst> _joinEffects = new();
+
+    private void PlayJoinEffect(GameObject template, Transform holder)
+    {
+        var at = new Vector3(0f, y_offset, 0f);
+        foreach (var kept in _joinEffects)
+        {
+            if (kept.IsAlive && !kept.IsPlaying && kept.Transform.Parent == holder)
+            {
+                var go = kept.GameObject;
+                go.SetActive(false);
+                go.Transform.Position = at;
+                go.Transform.Rotation = Quaternion.Identity;
+                PlaceJoinEffect(go);
+                // Switched on again, the burst plays again.
+                go.SetActive(true);
+                return;
+            }
+        }
+        var effect = Instantiate(template, at, Quaternion.Identity, holder);
+        PlaceJoinEffect(effect);
+        if (_joinEffects.Count < KeptJoinEffects && effect.GetComponent<ParticleBurst>() is { PlayOnEnable: true } burst)
+        {
+            _joinEffects.Add(burst);
+        }
+        else
+        {
+            Destroy(effect, JoinEffectLife);
+        }
+    }
+
+    private void PlaceJoinEffect(GameObject effect)
+    {
+        if (charactereStand is not null)
+        {
+            effect.Transform.LocalPosition = charactereStand.Transform.LocalPosition;
         }
     }
 
