@@ -137,6 +137,9 @@ public sealed partial class GameConfig
             {
                 CommentHandling = JsonCommentHandling.Skip,
                 AllowTrailingCommas = true,
+                // A value given twice is one the designer did not mean to keep: which one wins is
+                // no rule to rely on.
+                AllowDuplicateProperties = false,
             });
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
@@ -252,7 +255,7 @@ public sealed partial class GameConfig
     private static TimeSpan Seconds(string text, string where) =>
         double.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var seconds)
             ? Seconds(seconds, where, fromOverride: true)
-            : throw new GameConfigException($"{where} should be a number of seconds, found \"{text}\"", true);
+            : throw new GameConfigException($"{where} should be a number of seconds, found \"{LogText.Quote(text, 60)}\"", true);
 
     private static TimeSpan Seconds(double seconds, string where, bool fromOverride) =>
         double.IsFinite(seconds) && seconds >= 0 && seconds <= 86400

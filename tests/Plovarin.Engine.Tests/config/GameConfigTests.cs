@@ -82,6 +82,7 @@ public class GameConfigTests
     [InlineData("bannerAdUnitIdd", "x", "unknown configuration value \"bannerAdUnitIdd\"")]
     [InlineData("analyticsDependencyCheck", "missing", "should be \"check\" or one of Available, UnavailableDisabled")]
     [InlineData("analyticsDependencyCheck", "3", "should be \"check\" or one of")]
+    [InlineData("interstitialMinSeconds", "\u001b[31m", "should be a number of seconds, found \"\\u001b[31m\"")]
     public void A_bad_override_is_refused(string name, string value, string problem)
     {
         // The opener's own rule decides at start, so an address it would refuse never gets that far.
@@ -103,11 +104,14 @@ public class GameConfigTests
     [InlineData("{", "not valid JSON")]
     [InlineData("{ \"storePageUrl\": \"\\ud800\\udfff\\ud800\" }", "an escape that is not a character")] // once an unhandled exception
     [InlineData("{ \"\\ud800\": \"x\" }", "an escape that is not a character")]
+    [InlineData("{ \"bannerAdUnitId\": \"a\", \"bannerAdUnitId\": \"b\" }", "Duplicate property 'bannerAdUnitId'")]
+    [InlineData("{ \"adNetwork\": { \"mode\": \"\\u001b[31m\" } }", "should be normal, failing or silent, found \"\\u001b[31m\"")]
     public void A_bad_file_is_refused(string text, string problem)
     {
         var error = Assert.Throws<GameConfigException>(() => GameConfig.Parse(text, "config.json", _noEnvironment, Array.Empty<KeyValuePair<string, string>>()));
         Assert.False(error.FromOverride);
         Assert.Contains(problem, error.Message);
+        Assert.DoesNotContain('\u001b', error.Message);
     }
 
     [Theory]

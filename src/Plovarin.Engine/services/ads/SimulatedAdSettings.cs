@@ -116,7 +116,7 @@ public sealed record SimulatedAdSettings
         "normal" => AdNetworkMode.Normal,
         "failing" => AdNetworkMode.Failing,
         "silent" => AdNetworkMode.Silent,
-        _ => throw new FormatException($"{where} should be normal, failing or silent, found \"{text}\""),
+        _ => throw new FormatException($"{where} should be normal, failing or silent, found \"{LogText.Quote(text, 60)}\""),
     };
 
     private static double Number(JsonElement value, string where, string name, double min, double max)
