@@ -17,6 +17,13 @@ public static class IconsCommand
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(stdout);
         ArgumentNullException.ThrowIfNull(stderr);
+        if (output.Length == 0)
+        {
+            // An empty argument is no folder; the current one is not taken for it.
+            stderr.WriteLine("plovarin icons: DIR is empty; give the folder to write hicolor/ into");
+            stderr.WriteLine("usage: plovarin icons DIR [options]; plovarin icons --help lists them");
+            return ExitCodes.BadArguments;
+        }
         Palette palette;
         try
         {

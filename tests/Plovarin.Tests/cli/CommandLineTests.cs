@@ -43,6 +43,7 @@ public class CommandLineTests
     [InlineData("notifications deliver --data-dir /dev/null", "plovarin notifications deliver: --data-dir /dev/null is a file, not a folder")]
     [InlineData("play --screenshot-at 5 /tmp", "--screenshot-at: /tmp is a folder; name the picture file to write")]
     [InlineData("play --screenshot-at 5 /dev/null", "--screenshot-at: /dev/null is not a regular file")]
+    [InlineData("icons ", "plovarin icons: DIR is empty")]
     public void Bad_arguments_exit_2_with_the_reason_and_the_usage(string args, string reason)
     {
         var (status, stdout, stderr) = CliFixtures.Plovarin(args.Split(' '));
