@@ -98,7 +98,7 @@ public sealed class TowerBuilder : Behaviour
             var position = o.Transform.Position;
             if (coinCollectEffect is not null)
             {
-                Instantiate(coinCollectEffect, position, Quaternion.Identity);
+                PlayCoinEffect(coinCollectEffect, position);
             }
             if (coinM is not null && MainCamera is { } camera)
             {
@@ -184,6 +184,24 @@ public sealed class TowerBuilder : Behaviour
         {
             Destroy(effect, JoinEffectLife);
         }
+    }
+
+    // A coin's burst that has had its second serves the next coin, as the score popups do.
+    private readonly Stack<GameObject> _spareCoinEffects = new();
+    private Action<GameObject>? _keepCoinEffect;
+
+    private void PlayCoinEffect(GameObject template, Vector3 at)
+    {
+        if (_spareCoinEffects.TryPop(out var effect) && effect.IsAlive)
+        {
+            effect.Transform.Position = at;
+            effect.Transform.Rotation = Quaternion.Identity;
+            // Switched on again, the burst plays again and rises for its second again.
+            effect.SetActive(true);
+            return;
+        }
+        effect = Instantiate(template, at, Quaternion.Identity);
+        effect.GetComponent<FloatUp>()?.ReturnTo(_keepCoinEffect ??= _spareCoinEffects.Push);
     }
 
     private void PlaceJoinEffect(GameObject effect)
