@@ -209,7 +209,10 @@ public sealed class GameWindow : IDisposable
         {
             flags |= ConfigFlags.VSyncHint;
         }
-        if (options.Hidden)
+        // A window that is fitted to the desktop is shown once it has its size and place, so the
+        // player never sees it open at another size first and jump.
+        var shownWhenPlaced = options.FitDesktop && !options.Hidden;
+        if (options.Hidden || shownWhenPlaced)
         {
             flags |= ConfigFlags.HiddenWindow;
         }
@@ -223,9 +226,9 @@ public sealed class GameWindow : IDisposable
         }
         // raylib keeps its flags from one window to the next in a process: a window that is
         // meant to be seen is shown whatever an earlier one asked for.
-        if (!options.Hidden && Rl.IsWindowHidden())
+        if (!options.Hidden && !shownWhenPlaced)
         {
-            Rl.ClearWindowState(ConfigFlags.HiddenWindow);
+            Show();
         }
         _nativeOpen = true;
         WindowEvents.Install();
@@ -234,12 +237,26 @@ public sealed class GameWindow : IDisposable
             var area = DesktopArea();
             if (options.Placement is { } placement && DesktopFit.Fits(placement, area.X, area.Y, area.Width, area.Height, options.MinWidth, options.MinHeight))
             {
+                // A window left filling the screen goes back to it once it is shown.
+                Show();
                 Restore(placement, options);
             }
             else
             {
                 Place(DesktopFit.For(area.X, area.Y, area.Width, area.Height, Rl.GetWindowScaleDPI().Y, options.MinWidth, options.MinHeight));
             }
+        }
+        if (shownWhenPlaced)
+        {
+            Show();
+        }
+    }
+
+    private static void Show()
+    {
+        if (Rl.IsWindowHidden())
+        {
+            Rl.ClearWindowState(ConfigFlags.HiddenWindow);
         }
     }
 

@@ -201,7 +201,8 @@ public class RealWindowTests(ITestOutputHelper output)
         }
 
         var game = display.Start("dotnet", play);
-        var first = await Until(game, "the first window", async () => await Viewable() is { Height: > 480 } g ? g : ((int X, int Y, int Width, int Height)?)null);
+        // The first size the window is seen at: it is shown once it is fitted, never at another size first.
+        var first = await Until(game, "the first window", Viewable);
         output.WriteLine($"first window {first}");
         Assert.True(first.Height <= 768 - 40 && first.Width <= 1366, $"{first} does not fit the screen with room round it");
         Assert.InRange(first.Width * 16.0 / first.Height, 8.9, 9.1);
