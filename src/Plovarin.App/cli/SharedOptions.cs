@@ -82,6 +82,12 @@ internal sealed class SharedOptions
             {
                 r.AddError($"--data-dir {DataLimits.Short(dir)} is a file, not a folder");
             }
+            // An empty value (a script's unset variable) would fall back to the player's own
+            // folder, progress and all.
+            if (r.GetValueOrDefault<string?>() is { Length: 0 })
+            {
+                r.AddError("--data-dir names no folder (an empty path); give the data folder, or leave --data-dir out for the player's own");
+            }
         });
         return option;
     }
