@@ -217,7 +217,7 @@ public sealed partial class World
         }
         if (delay > 0f)
         {
-            Sequences.Schedule(null, delay, () => Destroy(target));
+            DestroyLater(target, delay);
             return;
         }
         MarkDestroyed(target);
@@ -240,7 +240,7 @@ public sealed partial class World
         }
         if (delay > 0f)
         {
-            Sequences.Schedule(null, delay, () => Destroy(target));
+            DestroyLater(target, delay);
             return;
         }
         target._destroyed = true;
@@ -248,6 +248,12 @@ public sealed partial class World
         RefreshEnabledState(target);
         _pendingRemoval.Add(target);
     }
+
+    // Apart from Destroy, so that the closure is made only for a delayed destroy: a captured
+    // parameter would have its closure made on every call, delayed or not.
+    private void DestroyLater(GameObject target, float delay) => Sequences.Schedule(null, delay, () => Destroy(target));
+
+    private void DestroyLater(Component target, float delay) => Sequences.Schedule(null, delay, () => Destroy(target));
 
     private void MarkDestroyed(GameObject go)
     {
@@ -271,23 +277,41 @@ public sealed partial class World
         {
             return;
         }
-        // Destroy hooks may destroy more; keep going until nothing is left.
-        for (var guard = 0; guard < 16 && (_pendingRemoval.Count > 0 || _pendingObjectRemoval.Count > 0); guard++)
+        // Each pass works from a copy of what is pending, kept between frames; a flush started by a
+        // destroy hook during another (an unload) works from copies of its own.
+        var nested = _flushing;
+        _flushing = true;
+        var components = nested ? new List<Component>() : _removalBatch;
+        var objects = nested ? new List<GameObject>() : _objectRemovalBatch;
+        try
         {
-            var components = _pendingRemoval.ToArray();
-            _pendingRemoval.Clear();
-            foreach (var c in components)
+            // Destroy hooks may destroy more; keep going until nothing is left.
+            for (var guard = 0; guard < 16 && (_pendingRemoval.Count > 0 || _pendingObjectRemoval.Count > 0); guard++)
             {
-                Remove(c);
-                c._owner?._components.Remove(c);
-                ComponentsChanged(c);
+                components.Clear();
+                components.AddRange(_pendingRemoval);
+                _pendingRemoval.Clear();
+                for (var i = 0; i < components.Count; i++)
+                {
+                    var c = components[i];
+                    Remove(c);
+                    c._owner?._components.Remove(c);
+                    ComponentsChanged(c);
+                }
+                objects.Clear();
+                objects.AddRange(_pendingObjectRemoval);
+                _pendingObjectRemoval.Clear();
+                for (var i = 0; i < objects.Count; i++)
+                {
+                    RemoveObjectTree(objects[i]);
+                }
             }
-            var objects = _pendingObjectRemoval.ToArray();
-            _pendingObjectRemoval.Clear();
-            foreach (var go in objects)
-            {
-                RemoveObjectTree(go);
-            }
+        }
+        finally
+        {
+            components.Clear();
+            objects.Clear();
+            _flushing = nested;
         }
         RemoveGone(_behaviours);
         RemoveGone(_updaters);
@@ -345,7 +369,7 @@ public sealed partial class World
             Sequences.OnOwnerDestroyed(b);
             if (b._awoken)
             {
-                Guard(b, b.OnDestroy);
+                RunLifeHook(b, LifeHook.OnDestroy);
             }
         }
     }

@@ -18,6 +18,9 @@ public sealed partial class World : IDisposable
     private readonly List<Behaviour> _startBatch = new(64);
     private readonly List<Component> _pendingRemoval = new(32);
     private readonly List<GameObject> _pendingObjectRemoval = new(32);
+    private readonly List<Component> _removalBatch = new(32);
+    private readonly List<GameObject> _objectRemovalBatch = new(32);
+    private bool _flushing;
     private readonly ConcurrentQueue<Action> _mainThreadQueue = new();
     private readonly List<Camera> _cameras = new(2);
     private int _serial;
@@ -489,7 +492,7 @@ public sealed partial class World : IDisposable
         {
             // Awake comes once, the first time the object is active, whether or not the component is enabled.
             b._awoken = true;
-            Guard(b, b.Awake);
+            RunLifeHook(b, LifeHook.Awake);
             shouldRun = !c._destroyed && !go._destroyed && go._activeInHierarchy && c.Enabled;
         }
         if (shouldRun == c._enabledState)
@@ -503,7 +506,7 @@ public sealed partial class World : IDisposable
             c.OnEngineEnable();
             if (c is Behaviour be)
             {
-                Guard(be, be.OnEnable);
+                RunLifeHook(be, LifeHook.OnEnable);
                 if (!be._started && !be._startQueued)
                 {
                     be._startQueued = true;
@@ -516,7 +519,7 @@ public sealed partial class World : IDisposable
             c.OnEngineDisable();
             if (c is Behaviour be)
             {
-                Guard(be, be.OnDisable);
+                RunLifeHook(be, LifeHook.OnDisable);
                 Sequences.OnOwnerDisabled(be);
             }
         }
@@ -570,8 +573,39 @@ public sealed partial class World : IDisposable
                     continue;
                 }
                 b._started = true;
-                Guard(b, b.Start);
+                RunLifeHook(b, LifeHook.Start);
             }
+        }
+    }
+
+    // The life hooks are called through a switch rather than a delegate made for the call, so an
+    // object switched on or off, started or destroyed in play allocates nothing for its hooks.
+    internal void RunLifeHook(Behaviour b, LifeHook hook)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case LifeHook.Awake:
+                    b.Awake();
+                    break;
+                case LifeHook.OnEnable:
+                    b.OnEnable();
+                    break;
+                case LifeHook.OnDisable:
+                    b.OnDisable();
+                    break;
+                case LifeHook.Start:
+                    b.Start();
+                    break;
+                case LifeHook.OnDestroy:
+                    b.OnDestroy();
+                    break;
+            }
+        }
+        catch (Exception ex) when (ex is not SceneDataException && !StrictExceptions)
+        {
+            Fault(b, ex);
         }
     }
 

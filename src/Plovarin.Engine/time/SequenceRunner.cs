@@ -131,7 +131,26 @@ public sealed class SequenceRunner
     internal void OnOwnerDestroyed(Behaviour owner)
     {
         StopAll(owner);
-        _timers.RemoveAll(t => t.Owner == owner);
+        // A plain loop: a destroyed behaviour comes most frames of play, and a predicate would be
+        // a closure made for each.
+        var kept = 0;
+        for (var i = 0; i < _timers.Count; i++)
+        {
+            var t = _timers[i];
+            if (t.Owner == owner)
+            {
+                continue;
+            }
+            if (kept != i)
+            {
+                _timers[kept] = t;
+            }
+            kept++;
+        }
+        if (kept < _timers.Count)
+        {
+            _timers.RemoveRange(kept, _timers.Count - kept);
+        }
     }
 
     internal void Advance()

@@ -62,4 +62,91 @@ public class AllocationTests
 
         Assert.Equal(0, allocated);
     }
+
+    private sealed class Hooked : Behaviour
+    {
+        [NonSerialized] public int Calls;
+
+        protected internal override void Awake() => Calls++;
+
+        protected internal override void OnEnable() => Calls++;
+
+        protected internal override void Start() => Calls++;
+
+        protected internal override void OnDisable() => Calls++;
+
+        protected internal override void OnDestroy() => Calls++;
+    }
+
+    public enum LifeChange
+    {
+        SwitchedOnAndOff,
+        StartedWhenFirstOn,
+        ObjectDestroyed,
+        ComponentDestroyed,
+    }
+
+    // What a frame of play does to objects made before it: a pooled object switched on and off, a
+    // held-back object switched on for the first time (its Start), objects and components
+    // destroyed. Each frame's hooks and the removal at its end allocate nothing.
+    [Theory]
+    [InlineData(LifeChange.SwitchedOnAndOff)]
+    [InlineData(LifeChange.StartedWhenFirstOn)]
+    [InlineData(LifeChange.ObjectDestroyed)]
+    [InlineData(LifeChange.ComponentDestroyed)]
+    public void A_frame_that_switches_starts_or_destroys_made_objects_allocates_nothing(LifeChange change)
+    {
+        using var world = new World();
+        var objects = new List<GameObject>();
+        var hooks = new List<Hooked>();
+        for (var i = 0; i < 120; i++)
+        {
+            var go = world.CreateObject("o");
+            hooks.Add(go.AddComponent<Hooked>());
+            go.AddComponent<Hooked>();
+            if (change == LifeChange.StartedWhenFirstOn)
+            {
+                go.SetActive(false);
+            }
+            objects.Add(go);
+        }
+        world.Run(5);
+        var next = 0;
+        void Act()
+        {
+            var go = objects[next];
+            switch (change)
+            {
+                case LifeChange.SwitchedOnAndOff:
+                    go.SetActive(!go.ActiveSelf);
+                    break;
+                case LifeChange.StartedWhenFirstOn:
+                    go.SetActive(true);
+                    break;
+                case LifeChange.ObjectDestroyed:
+                    world.Destroy(go);
+                    break;
+                case LifeChange.ComponentDestroyed:
+                    world.Destroy(hooks[next]);
+                    break;
+            }
+            next++;
+            world.Step(world.FixedStep);
+        }
+        for (var i = 0; i < 20; i++)
+        {
+            Act();
+        }
+        var calls = hooks.Sum(h => h.Calls);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 60; i++)
+        {
+            Act();
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(hooks.Sum(h => h.Calls) >= calls + 60, "every frame's change calls a hook");
+    }
 }
