@@ -15,6 +15,10 @@ namespace Plovarin.Cli;
 /// </summary>
 public static class CommandLine
 {
+    // No response files: an argument that starts with "@" is the text it says (a reminder's data,
+    // a scene name), never the name of a file whose lines replace it.
+    private static readonly ParserConfiguration _parsing = new() { ResponseFileTokenReplacer = null };
+
     /// <summary>Parses <paramref name="args"/>, runs the command they name and returns its exit status.</summary>
     public static int Invoke(string[] args, TextWriter stdout, TextWriter stderr)
     {
@@ -25,7 +29,7 @@ public static class CommandLine
             args = [.. rest, "--help"];
         }
         var root = Build(stdout, stderr);
-        var result = root.Parse(args);
+        var result = root.Parse(args, _parsing);
         if (result.Errors.Count > 0)
         {
             // The command as typed, "plovarin notifications deliver" for a subcommand.
@@ -147,7 +151,7 @@ public static class CommandLine
     {
         var command = new RootCommand();
         var read = AddRunOptions(command);
-        var result = command.Parse(args);
+        var result = command.Parse(args, _parsing);
         errors = result.Errors.Select(e => e.Message).ToList();
         return errors.Count == 0 ? read(result) : null;
     }

@@ -44,6 +44,7 @@ public class CommandLineTests
     [InlineData("play --screenshot-at 5 /tmp", "--screenshot-at: /tmp is a folder; name the picture file to write")]
     [InlineData("play --screenshot-at 5 /dev/null", "--screenshot-at: /dev/null is not a regular file")]
     [InlineData("icons ", "plovarin icons: DIR is empty")]
+    [InlineData("@/etc/hostname", "Unrecognized command or argument '@/etc/hostname'")]
     [InlineData("run --scene 1 --data-dir ", "--data-dir names no folder (an empty path)")]
     [InlineData("notifications deliver --data-dir ", "plovarin notifications deliver: --data-dir names no folder")]
     public void Bad_arguments_exit_2_with_the_reason_and_the_usage(string args, string reason)

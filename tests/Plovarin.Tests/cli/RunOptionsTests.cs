@@ -27,4 +27,27 @@ public class RunOptionsTests
         Assert.True(CommandLine.ParseRun(["--scene", "x", "--online"], out _)!.Online);
         Assert.Null(CommandLine.ParseRun(["--scene", "x"], out _)!.Online);
     }
+
+    // "@file" is no response file: a value from outside (a reminder's data) is taken as it is,
+    // never as the name of a file to read in its place.
+    [Theory]
+    [InlineData("--notification-data")]
+    [InlineData("--scene")]
+    public void A_value_that_starts_with_an_at_sign_is_that_text(string option)
+    {
+        var file = Path.Combine(AppContext.BaseDirectory, "at-sign-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(file, "--offline\n");
+        try
+        {
+            string[] args = option == "--scene" ? ["--scene", "@" + file] : ["--scene", "1", option, "@" + file];
+            var o = CommandLine.ParseRun(args, out var errors);
+            Assert.Empty(errors);
+            Assert.Equal("@" + file, option == "--scene" ? o!.Scene : o!.NotificationData);
+            Assert.Null(o.Online);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
 }
