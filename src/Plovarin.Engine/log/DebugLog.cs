@@ -16,6 +16,8 @@ public sealed class DebugLog : IDisposable
     private readonly object _gate = new();
     private AppendFile? _file;
     private string? _filePath;
+    // The name the file takes when it is set aside for a new one, made once rather than per line.
+    private string? _setAsidePath;
     private byte[] _encoded = new byte[512];
 
     // "2027-01-03T21:40:00.123Z" and the space after it.
@@ -91,6 +93,7 @@ public sealed class DebugLog : IDisposable
                 string? setAside = null;
                 _file = AppendFile.Open(path, line => setAside = line);
                 _filePath = path;
+                _setAsidePath = path + ".1";
                 if (setAside is not null)
                 {
                     Engine(setAside);
@@ -163,7 +166,7 @@ public sealed class DebugLog : IDisposable
     // run into each other.
     private void ToFile(string line)
     {
-        if (_file is null || _filePath is null)
+        if (_file is null || _filePath is null || _setAsidePath is null)
         {
             return;
         }
@@ -182,7 +185,7 @@ public sealed class DebugLog : IDisposable
             _encoded[count++] = (byte)' ';
             count += Encoding.UTF8.GetBytes(line, _encoded.AsSpan(count));
             _encoded[count++] = (byte)'\n';
-            _file.Append(_encoded.AsSpan(0, count), MaxFileBytes, _filePath + ".1");
+            _file.Append(_encoded.AsSpan(0, count), MaxFileBytes, _setAsidePath);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
