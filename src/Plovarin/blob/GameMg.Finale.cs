@@ -255,7 +255,7 @@ public sealed partial class GameMg
 
     private void Grade(Tag t)
     {
-        GameObject?[] gauges = [cube, cube1, cube2, cube3, cube4, cube5, cube6, cube7, cube8, cube9, cube10, cube11, cube12];
+        var gauges = Gauges();
         for (var i = 0; i < Bands.Length; i++)
         {
             var band = Bands[i];

@@ -212,7 +212,7 @@ public sealed partial class GameMg : Behaviour
             StartCoroutine(FallOut());
         }
         CelebrationZones(t);
-        if (AnyBelow(MinHeight, cube, cube1, cube2, cube3, cube4, cube5, cube6, cube7, cube8, cube9, cube10))
+        if (AnyBelow(MinHeight, Gauges(), PulsedGauges))
         {
             if (GameManager.Instance is { flag: 0 })
             {
@@ -295,8 +295,10 @@ public sealed partial class GameMg : Behaviour
     /// <summary>Starts the pickup pulse on the gauges <c>cube</c> to <c>cube10</c>.</summary>
     public void bt()
     {
-        foreach (var g in new[] { cube, cube1, cube2, cube3, cube4, cube5, cube6, cube7, cube8, cube9, cube10 })
+        var gauges = Gauges();
+        for (var i = 0; i < PulsedGauges; i++)
         {
+            var g = gauges[i];
             if (g is { IsAlive: true })
             {
                 var h = g.Transform.LossyScale.Y + PulseRise;
@@ -333,10 +335,36 @@ public sealed partial class GameMg : Behaviour
     /// <summary>Opens the first level; for a control of the scene.</summary>
     public void Next() => Scenes.LoadScene(SceneIds.Level(1));
 
-    private static bool AnyBelow(float height, params GameObject?[] gauges)
+    // The gauges cube to cube12 as the fields hold them now, in an array kept for it: every contact
+    // reads them, and an array made per contact was most of what a frame of blob play allocated.
+    private readonly GameObject?[] _gauges = new GameObject?[13];
+
+    // The first eleven gauges (cube to cube10) pulse on a pickup and end the run when one is too small.
+    private const int PulsedGauges = 11;
+
+    private GameObject?[] Gauges()
     {
-        foreach (var g in gauges)
+        _gauges[0] = cube;
+        _gauges[1] = cube1;
+        _gauges[2] = cube2;
+        _gauges[3] = cube3;
+        _gauges[4] = cube4;
+        _gauges[5] = cube5;
+        _gauges[6] = cube6;
+        _gauges[7] = cube7;
+        _gauges[8] = cube8;
+        _gauges[9] = cube9;
+        _gauges[10] = cube10;
+        _gauges[11] = cube11;
+        _gauges[12] = cube12;
+        return _gauges;
+    }
+
+    private static bool AnyBelow(float height, GameObject?[] gauges, int count)
+    {
+        for (var i = 0; i < count; i++)
         {
+            var g = gauges[i];
             if (g is not null && g.Transform.LocalScale.Y < height)
             {
                 return true;

@@ -185,6 +185,42 @@ public class BlobContactTests
         Assert.Equal(5f, finished - started, 3);
     }
 
+    // A contact that takes nothing (the blob brushing a barrier, which only the tower minds) and the blob going
+    // through a gate: the frame of the contact, warm, allocates nothing on the game's side.
+    [Theory]
+    [InlineData("Barriere")]
+    [InlineData("green1")]
+    public void A_warm_frame_of_a_contact_that_takes_nothing_allocates_nothing(string tag)
+    {
+        using var level = new BlobLevel();
+        var other = level.Touch(tag);
+        var contacts = other.AddComponent<ContactCount>();
+        level.Part(other);
+        level.Touch(tag);
+        level.Part(other);
+        var blob = level.BlobTransform;
+
+        long allocated = 0;
+        for (var i = 0; i < 3; i++)
+        {
+            other.Transform.Position = blob.Position + new System.Numerics.Vector3(0f, 0.4f, 0f);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            level.Step();
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            level.Part(other);
+        }
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(4, contacts.Entered);
+    }
+
+    private sealed class ContactCount : Behaviour
+    {
+        [NonSerialized] public int Entered;
+
+        protected internal override void OnTriggerEnter(Collider other) => Entered++;
+    }
+
     private static int CountBlasts(World world, string colour)
     {
         var name = colour switch { "Blue" => "Blast_blue", "green" => "Blast_green", _ => "Blast_yellow" };
