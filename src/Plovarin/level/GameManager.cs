@@ -316,9 +316,9 @@ public sealed partial class GameManager : Behaviour
     {
         if (label is not null)
         {
-            label.Text = Decimal(value);
+            NumberText.Show(label, value);
         }
     }
 
-    private static string Decimal(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    private static string Decimal(int value) => NumberText.Of(value);
 }

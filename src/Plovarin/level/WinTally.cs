@@ -103,7 +103,7 @@ public sealed class WinTally : Behaviour
     {
         if (Total is not null)
         {
-            Total.Text = ShownTotal.ToString(CultureInfo.InvariantCulture);
+            NumberText.Show(Total, ShownTotal);
         }
     }
 }

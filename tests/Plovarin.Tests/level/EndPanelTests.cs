@@ -9,6 +9,7 @@ public class EndPanelTests
     [Theory]
     [InlineData("1", 0, "Great stacking!", null)]
     [InlineData("1", 100, "Great stacking!", null)]
+    [InlineData("1", 20_000, "Great stacking!", null)]
     [InlineData("4", 0, "Big blob, big bonus!", "Blob bonus: 18 x 4 = 72")]
     public void The_win_card_counts_its_total_up_to_the_coins_owned_after_the_level_as_the_coins_land(
         string level, int owned, string subtitle, string? sum)
@@ -31,6 +32,12 @@ public class EndPanelTests
         Assert.True(run.RunUntil(() => seen.Add(tally.ShownTotal) && tally.ShownTotal == owned + won, 3f), run.Describe());
         Assert.True(seen.Count > 3, $"the total jumped instead of counting: {string.Join(", ", seen)}");
         Assert.Equal((owned + won).ToString(System.Globalization.CultureInfo.InvariantCulture), total.Text);
+        // Counted up, the card holds still: its frames write no new text, whatever the total.
+        run.World.Step(run.World.FixedStep);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        run.World.Step(run.World.FixedStep);
+        run.World.Step(run.World.FixedStep);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
 
         // The level's coins show once, labelled; the store holds the total from before until the level is left.
         Assert.Equal(won.ToString(System.Globalization.CultureInfo.InvariantCulture), manager.collectedCoin!.Text);
