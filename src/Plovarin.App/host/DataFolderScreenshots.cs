@@ -15,16 +15,44 @@ internal sealed class DataFolderScreenshots(string dataDir, WindowScreenshots wi
             written?.Invoke(false);
             return;
         }
+        var folder = Path.GetDirectoryName(path)!;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            // As with every file the game writes, nothing goes through a link: the screenshots
+            // folder is a folder of its own, and a picture is a new file in it.
+            if (new DirectoryInfo(folder).LinkTarget is null && BoundedFile.KindOf(folder) == FileKind.Missing)
+            {
+                if (OperatingSystem.IsWindows())
+                {
+                    Directory.CreateDirectory(folder);
+                }
+                else
+                {
+                    Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+                }
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Engine($"screenshot \"{fileName}\" refused: the screenshots folder cannot be made ({e.Message})");
-            written?.Invoke(false);
+            Refuse($"the screenshots folder cannot be made ({e.Message})");
+            return;
+        }
+        if (new DirectoryInfo(folder).LinkTarget is not null || BoundedFile.KindOf(folder) != FileKind.Directory)
+        {
+            Refuse($"{folder} is not a folder of its own (a link or a file stands there)");
+            return;
+        }
+        if (new FileInfo(path).LinkTarget is not null || BoundedFile.KindOf(path) != FileKind.Missing)
+        {
+            Refuse($"{path} is there already");
             return;
         }
         window.Capture(path, scale, written);
+
+        void Refuse(string why)
+        {
+            log.Engine($"screenshot \"{fileName}\" refused: {why}");
+            written?.Invoke(false);
+        }
     }
 }
