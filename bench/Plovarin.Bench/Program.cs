@@ -16,8 +16,12 @@ public static class Program
         {
             return Plovarin.Program.Dispatch(["bench", .. args[1..]], Console.Out, Console.Error);
         }
+        // The benchmarks live in the app, whose assembly (plovarin) is not named as its project
+        // file: BenchmarkDotNet cannot build a process of its own around them, so they run in
+        // this one.
+        string[] inProcess = args.Contains("--inProcess") || args.Contains("-i") ? args : [.. args, "--inProcess"];
         BenchmarkSwitcher.FromAssembly(typeof(Plovarin.Benchmarks.FrameBenchmarks).Assembly)
-            .Run(args, DefaultConfig.Instance.AddDiagnoser(MemoryDiagnoser.Default));
+            .Run(inProcess, DefaultConfig.Instance.AddDiagnoser(MemoryDiagnoser.Default));
         return 0;
     }
 }

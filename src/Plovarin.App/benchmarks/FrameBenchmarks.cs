@@ -3,7 +3,9 @@ using BenchmarkDotNet.Attributes;
 namespace Plovarin.Benchmarks;
 
 /// <summary>One frame of 2,000 objects with two behaviours each, against the same work as a plain loop.</summary>
-public sealed class FrameBenchmarks : IDisposable
+// BenchmarkDotNet needs the class open for its own subclass, and ends it through [GlobalCleanup].
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "the harness calls Cleanup")]
+public class FrameBenchmarks
 {
     private FrameScenario _engine = null!;
     private PlainFrameLoop _plain = null!;
@@ -16,7 +18,7 @@ public sealed class FrameBenchmarks : IDisposable
     }
 
     [GlobalCleanup]
-    public void Dispose() => _engine?.Dispose();
+    public void Cleanup() => _engine?.Dispose();
 
     [Benchmark(Baseline = true)]
     public void PlainLoop() => _plain.RunFrame();
