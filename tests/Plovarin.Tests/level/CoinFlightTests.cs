@@ -55,4 +55,29 @@ public class CoinFlightTests
         Assert.Equal(2, coins.coinsQueue.Count);
         Assert.Equal(2, coins.Transform.ChildCount);
     }
+
+    // A coin sent off and flown to the counter, once the pool has flown one before: nothing is
+    // made for it, from the send to the landing.
+    [Fact]
+    public void A_warm_coin_flight_allocates_nothing_from_the_send_to_the_landing()
+    {
+        using var run = new LevelRun("coin-pool-of-two-three-coins.scene.json");
+        var coins = run.Tower.coinM!;
+        var from = new System.Numerics.Vector3(100f, 200f, 0f);
+        coins.animate(from, 1);
+        run.Run(1f);
+        Assert.Equal(1, coins.Coins);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        coins.animate(from, 2);
+        for (var i = 0; i < 60; i++)
+        {
+            run.World.Step(run.World.FixedStep);
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(3, coins.Coins);
+        Assert.Equal(2, coins.coinsQueue.Count);
+    }
 }
