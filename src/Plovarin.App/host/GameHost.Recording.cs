@@ -98,7 +98,9 @@ public sealed partial class GameHost
         {
             replayRecord = replayRecord with { Window = replayRecord.Window with { Width = size.Width, Height = size.Height } };
         }
-        var launch = Prepare(replayRecord);
+        // A replay plays in a folder of its own, made below: the player's folders are neither used
+        // nor asked for, so a replay runs beside a game the player has open.
+        var launch = Prepare(replayRecord with { Persistent = false });
         if (!record.ReplayAnyway)
         {
             if (start.Build != BuildVersion)

@@ -57,6 +57,34 @@ public class RecordAndReplayTests
         }
     }
 
+    [Fact]
+    public async Task A_replay_runs_beside_a_game_that_holds_the_players_data_folder()
+    {
+        using var home = CliFixtures.NewDataDir();
+        using var scratch = CliFixtures.NewDataDir();
+        Directory.CreateDirectory(scratch);
+        var players = Path.Combine(home, "data", "plovarin");
+        Directory.CreateDirectory(players);
+        var file = Path.Combine(scratch, "session.plovrec");
+        Assert.Equal(0, Run(["run", "--scene", "1", "--frames", "60", "--offline", "--data-dir", Path.Combine(scratch, "d"), "--record", file]).Status);
+
+        // The player's own game is open on the player's folder while the replay plays.
+        using var game = Engine.DataFolderLock.TryTake(players, out _);
+        Assert.NotNull(game);
+        var environment = new Dictionary<string, string?>
+        {
+            ["XDG_DATA_HOME"] = Path.Combine(home, "data"),
+            ["XDG_CONFIG_HOME"] = Path.Combine(home, "config"),
+            ["XDG_STATE_HOME"] = Path.Combine(home, "state"),
+        };
+        var (code, _, stderr) = await TestProcess.Run("dotnet", [Path.Combine(AppContext.BaseDirectory, "plovarin.dll"), "run", "--replay", file],
+            scratch, TestProcess.HangGuard, environment);
+
+        Assert.True(code == 0, stderr);
+        Assert.StartsWith("replay: the same ", stderr.TrimEnd().Split('\n')[^1], StringComparison.Ordinal);
+        Assert.Equal([Engine.DataFolderLock.FileName], Directory.GetFiles(players).Select(Path.GetFileName));
+    }
+
     public static TheoryData<string, Func<string, string>, string[], int, string> Refusals => new()
     {
         { "other content", t => ReplaceLine(t, "content ", "content \"sha256:00\""), [], 2, "was recorded on other content (sha256:00), not this content (sha256:" },
