@@ -249,11 +249,10 @@ public sealed partial class World
         _pendingRemoval.Add(target);
     }
 
-    // Apart from Destroy, so that the closure is made only for a delayed destroy: a captured
-    // parameter would have its closure made on every call, delayed or not.
-    private void DestroyLater(GameObject target, float delay) => Sequences.Schedule(null, delay, () => Destroy(target));
+    // A delayed destroy waits as a timer of its own kind, which holds the target: no closure.
+    private void DestroyLater(GameObject target, float delay) => Sequences.ScheduleDestroy(target, delay);
 
-    private void DestroyLater(Component target, float delay) => Sequences.Schedule(null, delay, () => Destroy(target));
+    private void DestroyLater(Component target, float delay) => Sequences.ScheduleDestroy(target, delay);
 
     private void MarkDestroyed(GameObject go)
     {

@@ -97,12 +97,42 @@ public sealed class SequenceRunner
             _world.Log.Engine($"{owner.GetType().Name} has no operation \"{methodName}\" to call later");
             return;
         }
-        _timers.Add(new Timer(owner, methodName, null, _world.Time.ScaledTime + Math.Max(0f, seconds), _order++));
+        _timers.Add(Rent(owner, methodName, null, null, seconds));
     }
 
     /// <summary>Runs an action after a delay in scaled seconds; with an owner, only while it lives.</summary>
     public void Schedule(Behaviour? owner, float seconds, Action action) =>
-        _timers.Add(new Timer(owner, null, action, _world.Time.ScaledTime + Math.Max(0f, seconds), _order++));
+        _timers.Add(Rent(owner, null, action, null, seconds));
+
+    /// <summary>Destroys an object or component after a delay in scaled seconds (a delayed destroy), with nothing made for it.</summary>
+    internal void ScheduleDestroy(object doomed, float seconds) =>
+        _timers.Add(Rent(null, null, null, doomed, seconds));
+
+    // Timers are the runner's own and nothing outside holds one, so one that has fired or gone
+    // serves a later call: a delayed destroy or call in play makes nothing.
+    private readonly Stack<Timer> _spareTimers = new();
+
+    private Timer Rent(Behaviour? owner, string? method, Action? action, object? doomed, float seconds)
+    {
+        var t = _spareTimers.TryPop(out var spare) ? spare : new Timer();
+        t.Owner = owner;
+        t.Method = method;
+        t.Action = action;
+        t.Doomed = doomed;
+        t.Due = _world.Time.ScaledTime + Math.Max(0f, seconds);
+        t.Order = _order++;
+        t.Cancelled = false;
+        return t;
+    }
+
+    private void Return(Timer t)
+    {
+        t.Owner = null;
+        t.Method = null;
+        t.Action = null;
+        t.Doomed = null;
+        _spareTimers.Push(t);
+    }
 
     internal void CancelInvoke(Behaviour owner, string? methodName)
     {
@@ -139,6 +169,7 @@ public sealed class SequenceRunner
             var t = _timers[i];
             if (t.Owner == owner)
             {
+                Return(t);
                 continue;
             }
             if (kept != i)
@@ -187,6 +218,10 @@ public sealed class SequenceRunner
                         Fire(t);
                     }
                 }
+                for (var i = 0; i < _dueTimers.Count; i++)
+                {
+                    Return(_dueTimers[i]);
+                }
                 _dueTimers.Clear();
             }
         }
@@ -209,7 +244,15 @@ public sealed class SequenceRunner
         {
             return;
         }
-        if (t.Action is not null)
+        if (t.Doomed is GameObject go)
+        {
+            _world.Destroy(go);
+        }
+        else if (t.Doomed is Component c)
+        {
+            _world.Destroy(c);
+        }
+        else if (t.Action is not null)
         {
             _world.Guard(t.Owner, t.Action);
         }
@@ -297,8 +340,14 @@ public sealed class SequenceRunner
         public int FrameStarted { get; set; }
     }
 
-    private sealed record Timer(Behaviour? Owner, string? Method, Action? Action, double Due, long Order)
+    private sealed class Timer
     {
-        public bool Cancelled { get; set; }
+        public Behaviour? Owner;
+        public string? Method;
+        public Action? Action;
+        public object? Doomed;
+        public double Due;
+        public long Order;
+        public bool Cancelled;
     }
 }

@@ -84,16 +84,19 @@ public class AllocationTests
         StartedWhenFirstOn,
         ObjectDestroyed,
         ComponentDestroyed,
+        ObjectDestroyedAfterADelay,
     }
 
     // What a frame of play does to objects made before it: a pooled object switched on and off, a
     // held-back object switched on for the first time (its Start), objects and components
-    // destroyed. Each frame's hooks and the removal at its end allocate nothing.
+    // destroyed, at once or after a delay. Each frame's hooks and the removal at its end allocate
+    // nothing.
     [Theory]
     [InlineData(LifeChange.SwitchedOnAndOff)]
     [InlineData(LifeChange.StartedWhenFirstOn)]
     [InlineData(LifeChange.ObjectDestroyed)]
     [InlineData(LifeChange.ComponentDestroyed)]
+    [InlineData(LifeChange.ObjectDestroyedAfterADelay)]
     public void A_frame_that_switches_starts_or_destroys_made_objects_allocates_nothing(LifeChange change)
     {
         using var world = new World();
@@ -128,6 +131,9 @@ public class AllocationTests
                     break;
                 case LifeChange.ComponentDestroyed:
                     world.Destroy(hooks[next]);
+                    break;
+                case LifeChange.ObjectDestroyedAfterADelay:
+                    world.Destroy(go, 0.05f);
                     break;
             }
             next++;
