@@ -115,7 +115,8 @@ public sealed partial class GameConfig
             {
                 throw new GameConfigException($"{path}: {problem}", fromOverride: false);
             }
-            text = System.Text.Encoding.UTF8.GetString(bytes);
+            // An editor's byte order mark is no part of the text, as in every other file the game reads.
+            text = System.Text.Encoding.UTF8.GetString(bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsSpan(3) : bytes);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

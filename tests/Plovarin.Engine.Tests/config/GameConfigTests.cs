@@ -60,6 +60,16 @@ public class GameConfigTests
     }
 
     [Fact]
+    public void A_configuration_saved_with_a_byte_order_mark_loads()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("config.json");
+        File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes(Valid)]);
+        var config = GameConfig.Load(path, _noEnvironment, Array.Empty<KeyValuePair<string, string>>());
+        Assert.Equal("https://plovarin.example/store", config.StorePageUrl);
+    }
+
+    [Fact]
     public void The_shipped_configuration_loads()
     {
         var path = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "content", "config.json");
