@@ -30,7 +30,7 @@ public static class RunCommand
 
         var status = ExitCodes.Completed;
         var started = false;
-        // SIGTERM or SIGINT end the run after its frame, with the store written as at its end.
+        // SIGTERM, SIGINT or SIGHUP end the run after its frame, with the store written as at its end.
         var signals = TerminationSignals.Watch(host.World);
         try
         {

@@ -4,9 +4,9 @@ using Plovarin.Engine;
 namespace Plovarin.Hosting;
 
 /// <summary>
-/// SIGTERM (logout, shutdown, <c>kill</c>) and SIGINT (Ctrl+C) end a run the way closing the
-/// window does: the world stops after its frame, the host writes the store and the settings
-/// out, and the program exits with status 0. A second signal while that is under way is left to
+/// SIGTERM (logout, shutdown, <c>kill</c>), SIGINT (Ctrl+C) and SIGHUP (the terminal that started
+/// the game closed) end a run the way closing the window does: the world stops after its frame,
+/// the host writes the store and the settings out, and the program exits with status 0. A second signal while that is under way is left to
 /// the runtime, which ends the process at once.
 /// </summary>
 public sealed class TerminationSignals : IDisposable
@@ -20,10 +20,11 @@ public sealed class TerminationSignals : IDisposable
         [
             PosixSignalRegistration.Create(PosixSignal.SIGTERM, context => Handle(world, context)),
             PosixSignalRegistration.Create(PosixSignal.SIGINT, context => Handle(world, context)),
+            PosixSignalRegistration.Create(PosixSignal.SIGHUP, context => Handle(world, context)),
         ];
     }
 
-    /// <summary>Stops <paramref name="world"/>'s run on SIGTERM or SIGINT until disposed.</summary>
+    /// <summary>Stops <paramref name="world"/>'s run on SIGTERM, SIGINT or SIGHUP until disposed.</summary>
     public static TerminationSignals Watch(World world)
     {
         ArgumentNullException.ThrowIfNull(world);

@@ -15,6 +15,7 @@ public class TerminationSignalTests(ITestOutputHelper output)
     {
         { "TERM", false },
         { "INT", false },
+        { "HUP", false },
         // The published native game, where the signal handlers must survive trimming.
         { "TERM", true },
     };
