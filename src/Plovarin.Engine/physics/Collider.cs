@@ -22,7 +22,10 @@ public abstract class Collider : Component
     [NonSerialized] internal bool _inSweep;
     [NonSerialized] internal Rigidbody? _body;
     [NonSerialized] internal ColliderShape _shape;
-    [NonSerialized] private Collision? _collision;
+    // Made with the collider (at a load, or with the object), not at its first collision in play.
+    [NonSerialized] private readonly Collision _collision;
+
+    protected Collider() => _collision = new Collision(this);
     [NonSerialized] private ColliderShape _current;
     [NonSerialized] private int _currentVersion;
     [NonSerialized] private bool _hasCurrent;
@@ -68,7 +71,7 @@ public abstract class Collider : Component
     private protected abstract void KeepShapeFields();
 
     /// <summary>What a collision hook of the other side is given about this collider.</summary>
-    internal Collision AsCollision => _collision ??= new Collision(this);
+    internal Collision AsCollision => _collision;
 
     internal Rigidbody? FindBody()
     {
