@@ -12,6 +12,23 @@ internal static class CliFixtures
     /// <summary>A data folder path that does not exist yet; removed with the returned scope.</summary>
     public static ScratchDir NewDataDir() => new();
 
+    /// <summary>
+    /// As <see cref="Plovarin"/>, with the game's class-level state forgotten before and after, for
+    /// tests in the <see cref="GameSingletons"/> collection that look at the game after a command.
+    /// </summary>
+    public static (int Status, string Stdout, string Stderr) PlovarinAfresh(params string[] args)
+    {
+        GameSingletons.Forget();
+        try
+        {
+            return Plovarin(args);
+        }
+        finally
+        {
+            GameSingletons.Forget();
+        }
+    }
+
     /// <summary>Runs the command line in this process and returns its status and output.</summary>
     public static (int Status, string Stdout, string Stderr) Plovarin(params string[] args)
     {

@@ -171,16 +171,5 @@ public class RecordAndReplayTests
     private static string ReplaceLine(string text, string start, string line) =>
         string.Join('\n', text.Split('\n').Select(l => l.StartsWith(start, StringComparison.Ordinal) ? line : l));
 
-    private static (int Status, string Stdout, string Stderr) Run(string[] args)
-    {
-        GameSingletons.Forget();
-        try
-        {
-            return CliFixtures.Plovarin(args);
-        }
-        finally
-        {
-            GameSingletons.Forget();
-        }
-    }
+    private static (int Status, string Stdout, string Stderr) Run(string[] args) => CliFixtures.PlovarinAfresh(args);
 }

@@ -141,16 +141,5 @@ public class ReportCommandTests
         return entries;
     }
 
-    private static (int Status, string Stdout, string Stderr) Run(string[] args)
-    {
-        GameSingletons.Forget();
-        try
-        {
-            return CliFixtures.Plovarin(args);
-        }
-        finally
-        {
-            GameSingletons.Forget();
-        }
-    }
+    private static (int Status, string Stdout, string Stderr) Run(string[] args) => CliFixtures.PlovarinAfresh(args);
 }

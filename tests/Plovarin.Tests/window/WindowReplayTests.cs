@@ -1,3 +1,4 @@
+using Plovarin.Engine.Tests;
 using Xunit.Abstractions;
 
 namespace Plovarin.Tests.window;
