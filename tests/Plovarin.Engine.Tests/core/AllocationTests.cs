@@ -102,7 +102,7 @@ public class AllocationTests
         using var world = new World();
         var objects = new List<GameObject>();
         var hooks = new List<Hooked>();
-        for (var i = 0; i < 120; i++)
+        for (var i = 0; i < 160; i++)
         {
             var go = world.CreateObject("o");
             hooks.Add(go.AddComponent<Hooked>());
@@ -145,12 +145,22 @@ public class AllocationTests
         }
         var calls = hooks.Sum(h => h.Calls);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 60; i++)
+        long Measure()
         {
-            Act();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 60; i++)
+            {
+                Act();
+            }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The runtime's own one-time work (a method compiled again at a higher tier on a loaded
+        // machine) can land in a window once; what the frames themselves allocate shows in both.
+        var allocated = Measure();
+        if (allocated != 0)
+        {
+            allocated = Measure();
+        }
 
         Assert.Equal(0, allocated);
         Assert.True(hooks.Sum(h => h.Calls) >= calls + 60, "every frame's change calls a hook");
