@@ -226,15 +226,17 @@ public class RealWindowTests(ITestOutputHelper output)
         await Until(again, "Alt+Enter to fill the screen", async () => await Viewable() is { Width: 1366, Height: 768 } ? true : (bool?)null);
     }
 
+    // Read without the .NET file-sharing lock, which the game's appends would refuse at times.
     private static bool Logged(string log, string line)
     {
         try
         {
-            using var reader = new StreamReader(new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
-            return reader.ReadToEnd().Split('\n').Any(l => l.TrimEnd('\r').EndsWith(line, StringComparison.Ordinal));
+            return System.Text.Encoding.UTF8.GetString(Engine.BoundedFile.ReadAll(log, 64L * 1024 * 1024))
+                .Split('\n').Any(l => l.TrimEnd('\r').EndsWith(line, StringComparison.Ordinal));
         }
-        catch (FileNotFoundException)
+        catch (IOException)
         {
+            // Not there yet, or held a moment longer than a read waits: the next look sees it.
             return false;
         }
     }
