@@ -11,35 +11,18 @@ internal sealed class DataFolderScreenshots(string dataDir, WindowScreenshots wi
         var path = ScreenshotPath.Resolve(dataDir, fileName, out var reason);
         if (path is null)
         {
-            log.Engine($"screenshot \"{fileName}\" refused: {reason}");
-            written?.Invoke(false);
+            Refuse(reason);
             return;
         }
-        var folder = Path.GetDirectoryName(path)!;
         try
         {
             // As with every file the game writes, nothing goes through a link: the screenshots
             // folder is a folder of its own, and a picture is a new file in it.
-            if (new DirectoryInfo(folder).LinkTarget is null && BoundedFile.KindOf(folder) == FileKind.Missing)
-            {
-                if (OperatingSystem.IsWindows())
-                {
-                    Directory.CreateDirectory(folder);
-                }
-                else
-                {
-                    Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-                }
-            }
+            OwnFolder.Ensure(Path.GetDirectoryName(path)!);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Refuse($"the screenshots folder cannot be made ({e.Message})");
-            return;
-        }
-        if (new DirectoryInfo(folder).LinkTarget is not null || BoundedFile.KindOf(folder) != FileKind.Directory)
-        {
-            Refuse($"{folder} is not a folder of its own (a link or a file stands there)");
+            Refuse(e.Message);
             return;
         }
         if (new FileInfo(path).LinkTarget is not null || BoundedFile.KindOf(path) != FileKind.Missing)

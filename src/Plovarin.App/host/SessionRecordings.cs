@@ -43,21 +43,7 @@ public static class SessionRecordings
     public static (string Path, Stream Stream) CreateNext(string stateDir, DateTime utc)
     {
         var folder = Folder(stateDir);
-        if (BoundedFile.KindOf(folder) == FileKind.Missing)
-        {
-            if (OperatingSystem.IsWindows())
-            {
-                Directory.CreateDirectory(folder);
-            }
-            else
-            {
-                Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-            }
-        }
-        if (BoundedFile.KindOf(folder) != FileKind.Directory || new DirectoryInfo(folder).LinkTarget is not null)
-        {
-            throw new IOException($"{folder} is not a folder of its own");
-        }
+        OwnFolder.Ensure(folder);
         foreach (var old in All(stateDir).Skip(Kept - 1))
         {
             File.Delete(old);
